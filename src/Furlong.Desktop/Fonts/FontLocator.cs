@@ -1,0 +1,184 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+
+namespace Furlong.Desktop.Fonts;
+
+/// <summary>A font file ready for the native loader: single-face bytes and where they came from.</summary>
+/// <param name="FileName">The font file's name, for messages.</param>
+/// <param name="SourcePath">Full path of the file that was read.</param>
+/// <param name="Data">A standalone TrueType/OpenType font (the first face, when the file was a collection).</param>
+/// <param name="FileType">".ttf" or ".otf": the type the native loader is told.</param>
+/// <param name="FromCollection">True when <paramref name="Data"/> was copied out of a .ttc/.otc collection.</param>
+public sealed record FontChoice(string FileName, string SourcePath, byte[] Data, string FileType, bool FromCollection);
+
+/// <summary>
+/// Finds a font that draws Chinese as well as Latin text. Candidates come from fontconfig's list of
+/// fonts that really cover Chinese (the best-match query can answer with a Latin-only font), with a
+/// few well-known files as a fallback when fontconfig is missing. Single-face files are preferred;
+/// a collection is used through its first face.
+/// </summary>
+public sealed class FontLocator
+{
+    /// <summary>Known to draw Chinese well with the native loader; tried first when present.</summary>
+    public const string PreferredFileName = "DroidSansFallbackFull.ttf";
+
+    private static readonly string[] WellKnownFiles =
+    {
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc",
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+    };
+
+    private readonly Func<IReadOnlyList<string>> _listCandidates;
+    private readonly Func<string, byte[]> _readFile;
+
+    /// <param name="listCandidates">Paths of fonts that cover Chinese, in any order.</param>
+    /// <param name="readFile">Reads a font file; may throw <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</param>
+    public FontLocator(Func<IReadOnlyList<string>> listCandidates, Func<string, byte[]> readFile)
+    {
+        _listCandidates = listCandidates;
+        _readFile = readFile;
+    }
+
+    /// <summary>The locator for this machine: fontconfig's list, else the well-known files that exist.</summary>
+    public static FontLocator ForThisSystem() => new(ListSystemCandidates, File.ReadAllBytes);
+
+    /// <summary>
+    /// Picks the first usable candidate and reports one line naming it, or one line saying that no
+    /// Chinese font was found (then the caller falls back to the built-in Latin font). Damaged files
+    /// are skipped with a line each.
+    /// </summary>
+    public FontChoice? Locate(Action<string> report)
+    {
+        foreach (var path in Rank(_listCandidates()))
+        {
+            var choice = TryLoad(path, out var problem);
+            if (choice is not null)
+            {
+                var face = choice.FromCollection ? ", first face of the collection" : "";
+                report($"Font: {choice.FileName} ({choice.SourcePath}{face}) for Chinese and Latin text");
+                return choice;
+            }
+            report($"Font {Path.GetFileName(path)} skipped: {problem}");
+        }
+        report("No font covering Chinese was found (install fonts-droid-fallback); Chinese text will not show and Latin text uses the built-in font");
+        return null;
+    }
+
+    /// <summary>
+    /// Order in which candidates are tried: the preferred file, then other single-face fonts, then
+    /// collections; alphabetical within each group so the choice is the same on every run. Files of
+    /// other kinds (bitmap fonts, web fonts) are dropped.
+    /// </summary>
+    public static IReadOnlyList<string> Rank(IEnumerable<string> paths) =>
+        paths.Where(p => KindOf(p) != FontFileKind.Unusable)
+             .Distinct(StringComparer.Ordinal)
+             .OrderBy(p => string.Equals(Path.GetFileName(p), PreferredFileName, StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+             .ThenBy(p => KindOf(p) == FontFileKind.SingleFace ? 0 : 1)
+             .ThenBy(p => p, StringComparer.Ordinal)
+             .ToList();
+
+    /// <summary>Paths from the output of <c>fc-list ':lang=zh' file</c> ("path: " per line).</summary>
+    public static IReadOnlyList<string> ParseFontList(string output)
+    {
+        var paths = new List<string>();
+        foreach (var raw in output.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.EndsWith(':')) line = line[..^1].TrimEnd();
+            if (line.Length > 0) paths.Add(line);
+        }
+        return paths;
+    }
+
+    private FontChoice? TryLoad(string path, out string problem)
+    {
+        byte[] bytes;
+        try { bytes = _readFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+            return null;
+        }
+
+        bool fromCollection = TrueTypeCollection.IsCollection(bytes);
+        if (fromCollection)
+        {
+            try { bytes = TrueTypeCollection.ExtractFirstFace(bytes); }
+            catch (InvalidDataException e)
+            {
+                problem = e.Message;
+                return null;
+            }
+        }
+
+        var type = SingleFaceType(bytes);
+        if (type is null)
+        {
+            problem = "not a TrueType or OpenType font";
+            return null;
+        }
+        problem = "";
+        return new FontChoice(Path.GetFileName(path), path, bytes, type, fromCollection);
+    }
+
+    /// <summary>".otf" for CFF outlines, ".ttf" for TrueType outlines, null when the header is neither.</summary>
+    private static string? SingleFaceType(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return null;
+        return BinaryPrimitives.ReadUInt32BigEndian(data) switch
+        {
+            0x00010000 or 0x74727565 /* 'true' */ => ".ttf",
+            0x4F54544F /* 'OTTO' */ => ".otf",
+            _ => null,
+        };
+    }
+
+    private enum FontFileKind { SingleFace, Collection, Unusable }
+
+    private static FontFileKind KindOf(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".ttf" or ".otf" => FontFileKind.SingleFace,
+        ".ttc" or ".otc" => FontFileKind.Collection,
+        _ => FontFileKind.Unusable,
+    };
+
+    private static IReadOnlyList<string> ListSystemCandidates()
+    {
+        var listed = RunFontList();
+        if (listed is not null) return listed;
+        return WellKnownFiles.Where(File.Exists).ToList();
+    }
+
+    /// <summary>fontconfig's list of fonts covering Chinese; null when fontconfig cannot be run.</summary>
+    private static IReadOnlyList<string>? RunFontList()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-list")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(":lang=zh");
+            start.ArgumentList.Add("file");
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            var output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(10_000))
+            {
+                process.Kill();
+                return null;
+            }
+            return process.ExitCode == 0 ? ParseFontList(output) : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+namespace Furlong.Engine;
+
+/// <summary>
+/// A sound source on an object. The engine keeps its state (playing, paused, position); the
+/// desktop host makes it audible. Headless, a one-shot clip stops by itself when its length has
+/// passed, so a test can tell a sound that is still playing from one that has ended.
+/// </summary>
+public sealed class SoundSource : Component
+{
+    /// <summary>Id of the sound clip; empty plays nothing.</summary>
+    public string Clip { get; set; } = "";
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+
+    public bool IsPlaying { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>How often <see cref="Play"/> was called; the host restarts the sound when it changes.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Starts the clip from the beginning.</summary>
+    public void Play()
+    {
+        PlayCount++;
+        Time = 0;
+        IsPlaying = Clip.Length > 0;
+        IsPaused = false;
+    }
+
+    /// <summary>Holds the clip where it is; <see cref="UnPause"/> or <see cref="Play"/> goes on.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        IsPaused = true;
+    }
+
+    public void UnPause()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        IsPlaying = true;
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        IsPaused = false;
+        Time = 0;
+    }
+
+    internal void Advance(float realDelta, float clipLength)
+    {
+        if (!IsPlaying) return;
+        Time += realDelta;
+        if (clipLength <= 0 || Time < clipLength) return;
+        if (Loop) Time %= clipLength;
+        else Stop();
+    }
+}
+
+/// <summary>The engine's sound bookkeeping: clip lengths and the master volume.</summary>
+public sealed class SoundSystem
+{
+    private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
+
+    /// <summary>Volume over every source, 0..1 (the music switch sets it).</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Tells the engine how long a clip lasts; unknown clips play until stopped.</summary>
+    public void RegisterClip(string id, float lengthSeconds) => _lengths[id] = lengthSeconds;
+
+    public float LengthOf(string id) => _lengths.GetValueOrDefault(id);
+}

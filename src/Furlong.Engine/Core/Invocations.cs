@@ -1,0 +1,79 @@
+namespace Furlong.Engine;
+
+/// <summary>Timed invocations of behaviour methods by name, due in scaled game time.</summary>
+public sealed class Invocations
+{
+    private sealed class Entry
+    {
+        public required Behaviour Owner;
+        public required string Method;
+        public required Action Target;
+        public double Due;
+        public double Period; // negative: once
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
+    private readonly Engine _engine;
+    private long _order;
+
+    internal Invocations(Engine engine) => _engine = engine;
+
+    /// <summary>Pending invocations (for leak checks).</summary>
+    public int Count => _entries.Count;
+
+    internal void Schedule(Behaviour owner, string method, Action target, float delay, float period)
+    {
+        _entries.Add(new Entry
+        {
+            Owner = owner, Method = method, Target = target,
+            Due = _engine.Time.Time + Math.Max(0, delay), Period = period, Order = _order++,
+        });
+    }
+
+    internal void Cancel(Behaviour owner, string? method)
+    {
+        foreach (var e in _entries)
+            if (e.Owner == owner && (method is null || e.Method == method)) e.Cancelled = true;
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal bool IsPending(Behaviour owner, string method)
+    {
+        foreach (var e in _entries)
+            if (e.Owner == owner && e.Method == method && !e.Cancelled) return true;
+        return false;
+    }
+
+    internal void RemoveOwnedBy(SceneObject obj)
+    {
+        foreach (var e in _entries) if (e.Owner.Object == obj) e.Cancelled = true;
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    /// <summary>Runs every invocation due by <paramref name="now"/>, earliest first; a repeating one runs at most once per frame.</summary>
+    internal void RunDue(double now)
+    {
+        if (_entries.Count == 0) return;
+        _due.Clear();
+        foreach (var e in _entries)
+            if (e.Due <= now + 1e-9) _due.Add(e);
+        if (_due.Count == 0) return;
+        if (_due.Count > 1) _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+
+        bool removeAny = false;
+        foreach (var e in _due)
+        {
+            if (e.Cancelled || e.Owner.Object.IsDestroyed) { e.Cancelled = true; removeAny = true; continue; }
+            if (e.Period < 0) { e.Cancelled = true; removeAny = true; }
+            else e.Due = e.Period > 0 ? e.Due + e.Period : now + 1e-6;
+            e.Target();
+        }
+        _due.Clear();
+        if (removeAny) _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal void Clear() => _entries.Clear();
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Furlong.Engine;
+
+/// <summary>
+/// A box or sphere that follows its object's world transform. Triggers report objects entering
+/// them; solid colliders report collisions with other solid ones. Nothing pushes anything, except
+/// that a collider with <see cref="SlidesAlongSolids"/> set is kept out of colliders that
+/// <see cref="BlocksMovers"/> (rails): its object slides along them.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _enabled = true;
+
+    private Vector3 _centre;
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 Centre
+    {
+        get => _centre;
+        set { _centre = value; BoundsVersion = -1; }
+    }
+
+    /// <summary>A solid that movers cannot pass (for example a rail).</summary>
+    public bool BlocksMovers { get; set; }
+
+    /// <summary>This collider is pushed out of blocking solids by moving <see cref="MoverRoot"/> (its own object when unset).</summary>
+    public bool SlidesAlongSolids { get; set; }
+
+    /// <summary>The transform moved when this collider is pushed out of a blocking solid.</summary>
+    public Transform? MoverRoot { get; set; }
+
+    /// <summary>Promise that the object never moves, so the collider can be indexed once.</summary>
+    public bool IsStatic { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    internal bool Participates => _enabled && !Object.IsDestroyed && Object.ActiveInHierarchy;
+
+    internal int Id;
+    internal int QueryStamp;
+    internal Aabb WorldBounds;
+    internal int BoundsVersion = -1;
+    internal Vector3 WorldCentre;
+    internal Quaternion WorldRotation;
+    internal Vector3 WorldHalfExtents; // box: half size; sphere: radius in X
+
+    /// <summary>Recomputes the world shape when the transform moved since the last time.</summary>
+    internal void RefreshWorldShape()
+    {
+        var t = Transform;
+        if (BoundsVersion == t.Version) return;
+        BoundsVersion = t.Version;
+        WorldRotation = t.Rotation;
+        WorldCentre = t.TransformPoint(Centre);
+        ComputeWorld(t.LossyScale);
+    }
+
+    private protected abstract void ComputeWorld(Vector3 scale);
+
+    /// <summary>The world-space box enclosing the collider, as of the last physics step.</summary>
+    public Aabb Bounds
+    {
+        get { RefreshWorldShape(); return WorldBounds; }
+    }
+}
+
+/// <summary>A box collider; <see cref="Size"/> is in the object's local units.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; BoundsVersion = -1; }
+    }
+
+    private protected override void ComputeWorld(Vector3 scale)
+    {
+        WorldHalfExtents = Vector3.Abs(Size * scale) * 0.5f;
+        var h = WorldHalfExtents;
+        var m = Matrix4x4.CreateFromQuaternion(WorldRotation);
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        WorldBounds = new Aabb(WorldCentre - ext, WorldCentre + ext);
+    }
+}
+
+/// <summary>A sphere collider; the radius scales with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; BoundsVersion = -1; }
+    }
+
+    private protected override void ComputeWorld(Vector3 scale)
+    {
+        float r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        WorldHalfExtents = new Vector3(r, r, r);
+        WorldBounds = new Aabb(WorldCentre - WorldHalfExtents, WorldCentre + WorldHalfExtents);
+    }
+}
+
+/// <summary>What a behaviour learns of a collision: the other object and its collider.</summary>
+public readonly record struct Collision(Collider Collider, Collider Other)
+{
+    public SceneObject OtherObject => Other.Object;
+}
+
+/// <summary>The nearest thing a ray met.</summary>
+public readonly record struct RayHit(Collider Collider, Vector3 Point, float Distance)
+{
+    public SceneObject Object => Collider.Object;
+}

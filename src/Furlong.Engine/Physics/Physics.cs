@@ -1,0 +1,239 @@
+using System.Numerics;
+
+namespace Furlong.Engine;
+
+/// <summary>
+/// The colliders of the loaded scenes: overlap events after every physics step, the sliding of
+/// movers along blocking solids, and ray casts. Static colliders sit in a uniform grid so a step
+/// costs little more than the moving colliders' own tests.
+/// </summary>
+public sealed class Physics
+{
+    private const float CellSize = 16f;
+
+    private readonly Engine _engine;
+    private readonly List<Collider> _all = new();
+    private readonly List<Collider> _dynamic = new();
+    private readonly List<Collider> _static = new();
+    private readonly List<Collider> _sliders = new();
+    private readonly Dictionary<long, List<Collider>> _grid = new();
+    private readonly List<Collider> _candidates = new();
+    private bool _gridDirty = true;
+    private int _stamp;
+    private int _nextId = 1;
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private readonly List<(Collider A, Collider B)> _entered = new();
+
+    internal Physics(Engine engine) => _engine = engine;
+
+    public int ColliderCount => _all.Count;
+
+    internal void Add(Collider c)
+    {
+        c.Id = _nextId++;
+        _all.Add(c);
+        if (c.IsStatic) { _static.Add(c); _gridDirty = true; }
+        else _dynamic.Add(c);
+        if (c.SlidesAlongSolids) _sliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        _all.Remove(c);
+        if (_static.Remove(c)) _gridDirty = true;
+        _dynamic.Remove(c);
+        _sliders.Remove(c);
+    }
+
+    internal void Clear()
+    {
+        _all.Clear(); _dynamic.Clear(); _static.Clear(); _sliders.Clear(); _grid.Clear();
+        _touching.Clear(); _touchingNext.Clear();
+        _gridDirty = true;
+    }
+
+    /// <summary>Casts a ray of unit direction up to <paramref name="maxDistance"/>; triggers and colliders the ray starts inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0) return false;
+        direction = Vector3.Normalize(direction);
+        var end = origin + direction * maxDistance;
+        var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        GatherStatic(box);
+        float best = float.MaxValue;
+        Collider? bestCollider = null;
+        foreach (var c in _candidates) Consider(c);
+        foreach (var c in _dynamic)
+        {
+            if (!c.Participates) continue;
+            c.RefreshWorldShape();
+            if (c.WorldBounds.Overlaps(box)) Consider(c);
+        }
+        if (bestCollider is null) return false;
+        hit = new RayHit(bestCollider, origin + direction * best, best);
+        return true;
+
+        void Consider(Collider c)
+        {
+            if (c.IsTrigger || !c.Participates) return;
+            if (Shapes.Contains(c, origin)) return;
+            float t = Shapes.Ray(c, origin, direction, maxDistance);
+            if (t >= 0 && t < best) { best = t; bestCollider = c; }
+        }
+    }
+
+    /// <summary>Every participating collider overlapping the given collider's shape (for tests and tools).</summary>
+    public bool Overlaps(Collider a, Collider b)
+    {
+        a.RefreshWorldShape();
+        b.RefreshWorldShape();
+        return Shapes.Overlap(a, b);
+    }
+
+    /// <summary>One physics step's contact work, after the behaviours have moved things.</summary>
+    internal void Step()
+    {
+        RefreshStatics();
+        SlideMovers();
+        DetectContacts();
+        DeliverEntered();
+    }
+
+    private void RefreshStatics()
+    {
+        foreach (var c in _static)
+        {
+            int before = c.BoundsVersion;
+            c.RefreshWorldShape();
+            if (c.BoundsVersion != before) _gridDirty = true;
+        }
+        if (!_gridDirty) return;
+        foreach (var list in _grid.Values) list.Clear();
+        foreach (var c in _static)
+            ForEachCell(c.WorldBounds, key =>
+            {
+                if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new List<Collider>();
+                list.Add(c);
+            });
+        _gridDirty = false;
+    }
+
+    private void SlideMovers()
+    {
+        foreach (var mover in _sliders)
+        {
+            if (!mover.Participates) continue;
+            for (int pass = 0; pass < 3; pass++)
+            {
+                mover.RefreshWorldShape();
+                GatherStatic(mover.WorldBounds);
+                var total = Vector3.Zero;
+                foreach (var solid in _candidates)
+                {
+                    if (!solid.BlocksMovers || solid.IsTrigger || !solid.Participates) continue;
+                    if (!Shapes.Separation(mover, solid, out var push)) continue;
+                    push.Y = 0; // slide sideways; never lift a mover onto a rail
+                    if (push.LengthSquared() > total.LengthSquared()) total = push;
+                }
+                if (total.LengthSquared() < 1e-10f) break;
+                var root = mover.MoverRoot ?? mover.Transform;
+                root.Position += total * 1.001f;
+            }
+        }
+    }
+
+    private void DetectContacts()
+    {
+        _touchingNext.Clear();
+        _entered.Clear();
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var a = _dynamic[i];
+            if (!a.Participates) continue;
+            a.RefreshWorldShape();
+            GatherStatic(a.WorldBounds);
+            foreach (var s in _candidates)
+                if (s.Participates) Test(a, s);
+            for (int j = i + 1; j < _dynamic.Count; j++)
+            {
+                var b = _dynamic[j];
+                if (!b.Participates) continue;
+                b.RefreshWorldShape();
+                Test(a, b);
+            }
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    private void Test(Collider a, Collider b)
+    {
+        if (a.Object == b.Object || Root(a.Object) == Root(b.Object)) return;
+        if (!a.WorldBounds.Overlaps(b.WorldBounds) || !Shapes.Overlap(a, b)) return;
+        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        _touchingNext.Add(key);
+        if (!_touching.Contains(key)) _entered.Add((a, b));
+    }
+
+    private void DeliverEntered()
+    {
+        if (_entered.Count == 0) return;
+        // Colliders may be deactivated by the callbacks of an earlier pair; each pair still counts once.
+        for (int i = 0; i < _entered.Count; i++)
+        {
+            var (a, b) = _entered[i];
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                _engine.DeliverTrigger(a.Object, b);
+                _engine.DeliverTrigger(b.Object, a);
+            }
+            else
+            {
+                _engine.DeliverCollision(a.Object, new Collision(a, b));
+                _engine.DeliverCollision(b.Object, new Collision(b, a));
+            }
+        }
+        _entered.Clear();
+    }
+
+    private static SceneObject Root(SceneObject o)
+    {
+        while (o.Parent is not null) o = o.Parent;
+        return o;
+    }
+
+    private void GatherStatic(Aabb box)
+    {
+        _candidates.Clear();
+        _stamp++;
+        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096)
+        {
+            foreach (var c in _static) if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_grid.TryGetValue(Key(x, z), out var list)) continue;
+                foreach (var c in list)
+                {
+                    if (c.QueryStamp == _stamp) continue;
+                    c.QueryStamp = _stamp;
+                    if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
+                }
+            }
+    }
+
+    private static void ForEachCell(Aabb box, Action<long> action)
+    {
+        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                action(Key(x, z));
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Furlong.Engine;
+
+/// <summary>Overlap, separation and ray tests between the world shapes of colliders.</summary>
+internal static class Shapes
+{
+    public static bool Overlap(Collider a, Collider b) => Separation(a, b, out _);
+
+    /// <summary>Whether the two shapes overlap; if so, <paramref name="push"/> moves <paramref name="a"/> out of <paramref name="b"/> by the least distance.</summary>
+    public static bool Separation(Collider a, Collider b, out Vector3 push)
+    {
+        push = Vector3.Zero;
+        if (!a.WorldBounds.Overlaps(b.WorldBounds)) return false;
+        return (a, b) switch
+        {
+            (SphereCollider sa, SphereCollider sb) => SphereSphere(sa, sb, out push),
+            (SphereCollider s, BoxCollider bx) => SphereBox(s.WorldCentre, s.WorldHalfExtents.X, bx, out push),
+            (BoxCollider bx, SphereCollider s) => SphereBoxReversed(bx, s, out push),
+            _ => BoxBox(a, b, out push),
+        };
+    }
+
+    private static bool SphereSphere(SphereCollider a, SphereCollider b, out Vector3 push)
+    {
+        var d = a.WorldCentre - b.WorldCentre;
+        float r = a.WorldHalfExtents.X + b.WorldHalfExtents.X;
+        float dist2 = d.LengthSquared();
+        push = Vector3.Zero;
+        if (dist2 >= r * r) return false;
+        float dist = MathF.Sqrt(dist2);
+        push = dist > 1e-6f ? d / dist * (r - dist) : new Vector3(0, 0, r);
+        return true;
+    }
+
+    private static bool SphereBox(Vector3 centre, float radius, Collider box, out Vector3 push)
+    {
+        push = Vector3.Zero;
+        var inv = Quaternion.Conjugate(box.WorldRotation);
+        var local = Vector3.Transform(centre - box.WorldCentre, inv);
+        var h = box.WorldHalfExtents;
+        var closest = Vector3.Clamp(local, -h, h);
+        var d = local - closest;
+        float dist2 = d.LengthSquared();
+        if (dist2 >= radius * radius) return false;
+        Vector3 localPush;
+        if (dist2 > 1e-12f)
+        {
+            float dist = MathF.Sqrt(dist2);
+            localPush = d / dist * (radius - dist);
+        }
+        else
+        {
+            // Centre inside the box: leave through the nearest face.
+            var depth = h - Vector3.Abs(local);
+            if (depth.X <= depth.Y && depth.X <= depth.Z) localPush = new Vector3(MathF.CopySign(depth.X + radius, local.X), 0, 0);
+            else if (depth.Y <= depth.Z) localPush = new Vector3(0, MathF.CopySign(depth.Y + radius, local.Y), 0);
+            else localPush = new Vector3(0, 0, MathF.CopySign(depth.Z + radius, local.Z));
+        }
+        push = Vector3.Transform(localPush, box.WorldRotation);
+        return true;
+    }
+
+    private static bool SphereBoxReversed(BoxCollider box, SphereCollider sphere, out Vector3 push)
+    {
+        bool hit = SphereBox(sphere.WorldCentre, sphere.WorldHalfExtents.X, box, out var p);
+        push = -p;
+        return hit;
+    }
+
+    private static bool BoxBox(Collider a, Collider b, out Vector3 push)
+    {
+        push = Vector3.Zero;
+        Span<Vector3> axesA = stackalloc Vector3[3];
+        Span<Vector3> axesB = stackalloc Vector3[3];
+        Axes(a.WorldRotation, axesA);
+        Axes(b.WorldRotation, axesB);
+        var d = a.WorldCentre - b.WorldCentre;
+        float best = float.MaxValue;
+        Vector3 bestAxis = Vector3.Zero;
+
+        for (int i = 0; i < 3; i++)
+            if (!TestAxis(axesA[i], a, b, axesA, axesB, d, ref best, ref bestAxis)) return false;
+        for (int i = 0; i < 3; i++)
+            if (!TestAxis(axesB[i], a, b, axesA, axesB, d, ref best, ref bestAxis)) return false;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                float len2 = axis.LengthSquared();
+                if (len2 < 1e-8f) continue;
+                if (!TestAxis(axis / MathF.Sqrt(len2), a, b, axesA, axesB, d, ref best, ref bestAxis)) return false;
+            }
+        push = bestAxis * best;
+        return true;
+    }
+
+    private static bool TestAxis(Vector3 axis, Collider a, Collider b, ReadOnlySpan<Vector3> axesA, ReadOnlySpan<Vector3> axesB,
+        Vector3 d, ref float best, ref Vector3 bestAxis)
+    {
+        float ra = Project(a.WorldHalfExtents, axesA, axis);
+        float rb = Project(b.WorldHalfExtents, axesB, axis);
+        float dist = Vector3.Dot(d, axis);
+        float overlap = ra + rb - MathF.Abs(dist);
+        if (overlap <= 0) return false;
+        if (overlap < best)
+        {
+            best = overlap;
+            bestAxis = dist < 0 ? -axis : axis;
+        }
+        return true;
+    }
+
+    private static float Project(Vector3 h, ReadOnlySpan<Vector3> axes, Vector3 axis) =>
+        h.X * MathF.Abs(Vector3.Dot(axes[0], axis)) + h.Y * MathF.Abs(Vector3.Dot(axes[1], axis)) + h.Z * MathF.Abs(Vector3.Dot(axes[2], axis));
+
+    private static void Axes(Quaternion q, Span<Vector3> axes)
+    {
+        axes[0] = Vector3.Transform(Vector3.UnitX, q);
+        axes[1] = Vector3.Transform(Vector3.UnitY, q);
+        axes[2] = Vector3.Transform(Vector3.UnitZ, q);
+    }
+
+    public static bool Contains(Collider c, Vector3 point)
+    {
+        if (c is SphereCollider)
+            return Vector3.DistanceSquared(point, c.WorldCentre) < c.WorldHalfExtents.X * c.WorldHalfExtents.X;
+        var local = Vector3.Transform(point - c.WorldCentre, Quaternion.Conjugate(c.WorldRotation));
+        var h = c.WorldHalfExtents;
+        return MathF.Abs(local.X) < h.X && MathF.Abs(local.Y) < h.Y && MathF.Abs(local.Z) < h.Z;
+    }
+
+    /// <summary>Distance along a unit direction to the shape's surface, or -1 when the ray misses within maxDistance.</summary>
+    public static float Ray(Collider c, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (c is SphereCollider)
+        {
+            var m = origin - c.WorldCentre;
+            float r = c.WorldHalfExtents.X;
+            float b = Vector3.Dot(m, direction);
+            float cc = Vector3.Dot(m, m) - r * r;
+            if (cc > 0 && b > 0) return -1;
+            float disc = b * b - cc;
+            if (disc < 0) return -1;
+            float t = -b - MathF.Sqrt(disc);
+            if (t < 0) t = 0;
+            return t <= maxDistance ? t : -1;
+        }
+        var inv = Quaternion.Conjugate(c.WorldRotation);
+        var o = Vector3.Transform(origin - c.WorldCentre, inv);
+        var dir = Vector3.Transform(direction, inv);
+        var h = c.WorldHalfExtents;
+        float tMin = 0, tMax = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
+            float ha = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < -ha || oa > ha) return -1;
+                continue;
+            }
+            float t1 = (-ha - oa) / da, t2 = (ha - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return -1;
+        }
+        return tMin;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Furlong.Engine;
+
+/// <summary>The host activity the game runs inside, reached by method name.</summary>
+public interface IHostActivity
+{
+    /// <summary>Calls a method with int, bool or string arguments; returns an int, bool, string or null.</summary>
+    object? Call(string method, params object?[] args);
+}
+
+/// <summary>
+/// The bridge to the host activity: whether the game runs "on Android" (inside a host that answers),
+/// calls by method name, and named messages from the host to named objects. Messages may be posted
+/// from any thread; they are delivered on the main thread at the start of the next frame.
+/// </summary>
+public sealed class HostBridge
+{
+    private readonly Engine _engine;
+    private readonly ConcurrentQueue<(string Target, string Method, string Argument)> _messages = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    internal HostBridge(Engine engine) => _engine = engine;
+
+    /// <summary>True when a host activity stands behind the bridge.</summary>
+    public bool IsAndroid { get; set; }
+
+    public IHostActivity? Activity { get; set; }
+
+    public int PendingMessages => _messages.Count;
+
+    public object? Call(string method, params object?[] args) => Activity?.Call(method, args);
+
+    public int CallInt(string method, params object?[] args) => Call(method, args) switch
+    {
+        int i => i,
+        long l => (int)l,
+        string s when int.TryParse(s, out var v) => v,
+        _ => 0,
+    };
+
+    public bool CallBool(string method, params object?[] args) => Call(method, args) switch
+    {
+        bool b => b,
+        int i => i != 0,
+        string s => s == "true" || s == "1",
+        _ => false,
+    };
+
+    public string CallString(string method, params object?[] args) => Call(method, args)?.ToString() ?? "";
+
+    /// <summary>Queues a message with one string argument for the behaviours of the active object named <paramref name="target"/>.</summary>
+    public void PostMessage(string target, string method, string? argument) =>
+        _messages.Enqueue((target, method, argument ?? ""));
+
+    internal void DeliverQueued()
+    {
+        while (_messages.TryDequeue(out var m))
+        {
+            var obj = _engine.FindObject(m.Target);
+            if (obj is null)
+            {
+                _engine.Log.Write($"Host message \"{m.Method}\" for \"{m.Target}\" dropped: no active object has that name");
+                continue;
+            }
+            bool delivered = false;
+            foreach (var c in obj.Components)
+            {
+                if (c is not Behaviour b) continue;
+                var method = MethodCache.GetOrAdd((b.GetType(), m.Method), static key =>
+                    key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(string) })
+                    ?? key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+                if (method is null) continue;
+                method.Invoke(b, method.GetParameters().Length == 1 ? new object[] { m.Argument } : null);
+                delivered = true;
+            }
+            if (!delivered)
+                _engine.Log.Write($"Host message \"{m.Method}\" for \"{m.Target}\" dropped: no behaviour there has that method");
+        }
+    }
+}
