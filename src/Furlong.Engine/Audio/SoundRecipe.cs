@@ -122,7 +122,7 @@ public sealed record SoundRecipe
         if (layer.Duration is { } d && (Bad(d) || d == 0)) return "duration must be positive";
         if (Bad(layer.Gain)) return "gain must be finite and not negative";
         var e = layer.Envelope;
-        if (Bad(e.Attack) || Bad(e.Decay) || Bad(e.Release) || Bad(e.Sustain) || e.Sustain > 1) return "envelope times must be positive and sustain within 0..1";
+        if (Bad(e.Attack) || Bad(e.Decay) || Bad(e.Release) || Bad(e.Sustain) || e.Sustain > 1) return "envelope times must not be negative and sustain must lie within 0..1";
         if (layer.Pulse is { } p && (Bad(p.Period) || p.Period == 0 || Bad(p.Duty) || p.Duty == 0 || p.Duty > 1 || Bad(p.Offset)))
             return "pulse needs a positive period, a duty within 0..1 and an offset not below 0";
         if (layer.Tremolo is { } t && (Bad(t.Rate) || Bad(t.Depth) || t.Depth > 1)) return "tremolo needs a rate not below 0 and a depth within 0..1";
