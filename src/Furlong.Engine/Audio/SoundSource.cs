@@ -62,10 +62,11 @@ public sealed class SoundSource : Component
     }
 }
 
-/// <summary>The engine's sound bookkeeping: clip lengths and the master volume.</summary>
+/// <summary>The engine's sound bookkeeping: clip lengths, the game's sound recipes and the master volume.</summary>
 public sealed class SoundSystem
 {
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundRecipe> _recipes = new(StringComparer.Ordinal);
 
     /// <summary>Volume over every source, 0..1 (the music switch sets it).</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -74,4 +75,16 @@ public sealed class SoundSystem
     public void RegisterClip(string id, float lengthSeconds) => _lengths[id] = lengthSeconds;
 
     public float LengthOf(string id) => _lengths.GetValueOrDefault(id);
+
+    /// <summary>Registers a clip by its recipe: the host synthesises it, the engine learns its length.</summary>
+    public void Register(SoundRecipe recipe)
+    {
+        _recipes[recipe.Id] = recipe;
+        _lengths[recipe.Id] = recipe.Length;
+    }
+
+    /// <summary>Every recipe registered so far, for the host to turn into sound.</summary>
+    public IReadOnlyCollection<SoundRecipe> Recipes => _recipes.Values;
+
+    public SoundRecipe? RecipeOf(string id) => _recipes.GetValueOrDefault(id);
 }
