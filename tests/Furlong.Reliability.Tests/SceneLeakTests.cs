@@ -1,0 +1,92 @@
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Scenes;
+using GameEngine = Furlong.Engine.Engine;
+
+namespace Furlong.Reliability.Tests;
+
+/// <summary>
+/// Playing scene after scene must not pile up objects, timers, routines or memory: after any number of
+/// loads the engine holds what one load of the same scene holds.
+/// </summary>
+public sealed class SceneLeakTests
+{
+    private readonly record struct Census(int Objects, int Colliders, int Invocations, int Routines, int Meshes, int Screen, int Canvas, int Sounds, int Cameras)
+    {
+        public static Census Of(GameEngine e) => new(e.Objects.Count, e.Physics.ColliderCount, e.Invocations.Count, e.Routines.Count,
+            e.MeshRenderers.Count, e.ScreenElements.Count, e.UiElements.Count, e.SoundSources.Count, e.Cameras.Count);
+    }
+
+    private static (GameEngine Engine, HeadlessHost Host) NewGame()
+    {
+        var engine = new GameEngine(new EngineOptions { Store = new MemoryStore(), Seed = 3 });
+        GameScenes.Register(engine);
+        return (engine, new HeadlessHost(engine));
+    }
+
+    private static IEnumerable<string> BuildList(GameEngine engine)
+    {
+        for (int i = 0; i < engine.Scenes.Count; i++) yield return engine.Scenes.NameAt(i);
+    }
+
+    /// <summary>Loads a scene and lets it settle; the race scenes stand at their countdown then.</summary>
+    private static Census Visit(GameEngine engine, HeadlessHost host, string scene)
+    {
+        engine.Scenes.Load(scene);
+        host.Step(3);
+        return Census.Of(engine);
+    }
+
+    [Fact]
+    public void ReloadingEachSceneKeepsTheEngineAtOneScenesWorth()
+    {
+        var (engine, host) = NewGame();
+        engine.Start(runStartupHook: false);
+        Assert.True(engine.Scenes.Count > 0, "the game registers no scenes");
+        foreach (var scene in BuildList(engine).ToList())
+        {
+            var first = Visit(engine, host, scene);
+            for (int reload = 0; reload < 25; reload++)
+            {
+                var again = Visit(engine, host, scene);
+                Assert.True(first == again, $"{scene}, reload {reload}: {first} became {again}");
+            }
+        }
+        Assert.Equal(0, engine.BehaviourErrors);
+    }
+
+    [Fact]
+    public void TouringTheBuildListDoesNotGrowMemory()
+    {
+        var (engine, host) = NewGame();
+        engine.Start(runStartupHook: false);
+        var scenes = BuildList(engine).ToList();
+        Census? firstLap = null;
+        long settled = 0;
+        for (int tour = 0; tour < 30; tour++)
+        {
+            foreach (var scene in scenes) Visit(engine, host, scene);
+            var census = Census.Of(engine);
+            if (tour == 5)
+            {
+                firstLap = census;
+                settled = SettledMemory();
+            }
+            else if (firstLap is { } expected && tour > 5)
+            {
+                Assert.True(expected == census, $"tour {tour}: {expected} became {census}");
+            }
+        }
+        long end = SettledMemory();
+        // Caches fill during the first tours; after that, twenty-four more tours may not add a megabyte.
+        Assert.True(end - settled < 1_000_000, $"managed memory grew from {settled} to {end} bytes");
+    }
+
+    private static long SettledMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
