@@ -2,6 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Game.Tests.Rules;
 
@@ -32,7 +33,7 @@ public class BackAndHelpTests
     [InlineData(false)]
     public void Help_page_returns_to_the_menu_on_the_first_press_anywhere(bool byTouch)
     {
-        var game = new RulesHarness(e => e.CreateObject("help").AddComponent<help>());
+        var game = new RulesHarness(HelpScene.Build);
         game.Host.Step(30);
         Assert.Equal("fixture", game.Engine.Scenes.ActiveName);
 
