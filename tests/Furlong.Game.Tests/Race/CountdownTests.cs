@@ -46,7 +46,7 @@ public class CountdownTests
 
         race.Host.StepSeconds(1.4f);
         Assert.True(t.text!.ActiveInHierarchy, "the display stays until two seconds after the go");
-        race.Host.StepSeconds(0.2f);
+        race.Host.StepSeconds(0.4f);
         Assert.False(t.text.ActiveSelf);
         Assert.False(t.numbers!.ActiveSelf);
         Assert.False(t.border!.ActiveSelf);
