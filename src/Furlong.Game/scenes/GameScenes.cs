@@ -11,5 +11,6 @@ public static class GameScenes
     public static void Register(Furlong.Engine.Engine engine)
     {
         // Each subsystem adds its scenes here, one line per scene, in build order.
+        engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
     }
 }
