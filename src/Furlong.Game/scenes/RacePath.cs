@@ -17,5 +17,6 @@ public sealed class StraightStrip(float length, float width) : ITrackPath
     public Vector3 RightAt(float distance) => Vector3.UnitX;
     public float YawAt(float distance) => 0;
     public float CurvatureAt(float distance) => 0;
+    public IReadOnlyList<TrackPiece> Pieces { get; } = new[] { new TrackPiece(0, length, 0) };
     public TrackPosition DistanceOf(Vector3 position) => new(position.Z, position.X);
 }

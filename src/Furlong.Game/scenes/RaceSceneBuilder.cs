@@ -123,27 +123,28 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>
-    /// Makes a horse rig the player's: the controller, the progress collider ("wp8"), the checkpoint
-    /// collider ("head") at the head, the body collider on the rig's body part (it rises in a jump
-    /// and keeps the horse off the rails), and two sound sources (the second is the gallop).
+    /// Makes a horse rig one of the player's models: a root carrying the controller, two sound
+    /// sources (the second the gallop), the progress collider ("wp8"), the checkpoint collider
+    /// ("head") and the body collider, which follows the rig's body part (it rises in a jump and keeps
+    /// the horse off the rails). The rig hangs under the root, so the rider's view can hide it alone.
     /// </summary>
-    public move EquipPlayerHorse(SceneObject rig, string hoofSound, string gallopSound)
+    public move AddPlayerHorse(SceneObject rig, string hoofSound, string gallopSound)
     {
+        var root = Engine.CreateObject("PlayerHorse" + _playerHorses.Count);
         var (position, rotation) = GridPlace(0);
-        rig.Transform.Position = position;
-        rig.Transform.Rotation = rotation;
-        AddTaggedTriggers(rig, HorseTags.PlayerProgress, HorseTags.PlayerCheckpoint);
-        var first = rig.AddComponent<SoundSource>();
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        rig.Transform.SetParent(root.Transform, keepWorld: false);
+        AddTaggedTriggers(root, HorseTags.PlayerProgress, HorseTags.PlayerCheckpoint);
+        var first = root.AddComponent<SoundSource>();
         first.Clip = hoofSound;
-        var gallop = rig.AddComponent<SoundSource>();
+        var gallop = root.AddComponent<SoundSource>();
         gallop.Clip = gallopSound;
         gallop.Loop = true;
         _raceSounds.Add(first);
         _raceSounds.Add(gallop);
-        var m = rig.AddComponent<move>();
-        var body = rig.Transform.FindDeep(HorseBodyPart)?.Object ?? rig;
-        AddBodyCollider(body, rig);
-        var contact = body.AddComponent<HorseBodyContact>();
+        var m = root.AddComponent<move>();
+        var contact = AddBodyCollider(root, rig);
         contact.horse = m;
         _playerHorses.Add(m);
         _playerModels.Add(rig);
@@ -192,12 +193,17 @@ public sealed partial class RaceSceneBuilder
         h.Size = new Vector3(0.5f, 0.6f, 0.6f);
     }
 
-    private static void AddBodyCollider(SceneObject body, SceneObject rig)
+    private HorseBodyContact AddBodyCollider(SceneObject root, SceneObject rig)
     {
-        var box = body.AddComponent<BoxCollider>();
+        var obj = Engine.CreateObject("bodyCollider", root);
+        var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 0.8f, 1.9f);
         box.SlidesAlongSolids = true;
-        box.MoverRoot = rig.Transform;
+        box.MoverRoot = root.Transform;
+        var contact = obj.AddComponent<HorseBodyContact>();
+        contact.part = rig.Transform.FindDeep(HorseBodyPart) ?? rig.Transform;
+        obj.Transform.Position = contact.part.Position;
+        return contact;
     }
 
     /// <summary>A static trigger across the track, <see cref="TriggerDepth"/> deep along it.</summary>

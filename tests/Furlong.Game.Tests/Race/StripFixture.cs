@@ -37,7 +37,7 @@ internal sealed class StripFixture
             Builder.AddStandings();
             Builder.AddHud();
             Builder.AddProgressMarkers();
-            Builder.EquipPlayerHorse(BoxHorse(e, "PlayerHorse"), "hoof", "gallop");
+            Builder.AddPlayerHorse(BoxHorse(e, "PlayerRig"), "hoof", "gallop");
             extra?.Invoke(Builder);
             Builder.Complete();
         });
