@@ -54,8 +54,9 @@ public sealed partial class RaceSceneBuilder
     /// <summary>
     /// The time trial: the running clock at the top of the screen, and a results panel that shows
     /// the final time and the three stars (hidden until earned). The panel's own table stays empty.
+    /// Call once the countdown, the HUD, the horses and the pause menu are in.
     /// </summary>
-    public timetrial AddTimeTrial(string medalSound, timer? countdown)
+    public timetrial AddTimeTrial(string medalSound)
     {
         var clock = Engine.CreateObject("TrialClock");
         clock.Transform.Position = new Vector3(0.5f, 0.07f, 0);
@@ -78,7 +79,7 @@ public sealed partial class RaceSceneBuilder
         trial.display = display;
         trial.final = final;
         trial.a = chime;
-        trial.t = countdown;
+        trial.t = Countdown;
         trial.m.AddRange(PlayerHorses);
 
         Colour[] medals = [new(0.8f, 0.5f, 0.25f), new(0.8f, 0.83f, 0.88f), Gold];
