@@ -29,7 +29,8 @@ public static class HostStandInView
         bool video = overlay.Kind == StandInOverlayKind.Video;
         Raylib.DrawRectangleRounded(panel, 0.06f, 8, video ? VideoFill : PanelFill);
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.06f, 8, 2 * k, Accent);
-        DrawCentred(font, overlay.Title, new Vector2(panel.X + panel.Width / 2, panel.Y + 60 * k), 34 * k, Accent);
+        // A video's title sits below its close button in the top corner.
+        DrawCentred(font, overlay.Title, new Vector2(panel.X + panel.Width / 2, panel.Y + (video ? 100 : 60) * k), 34 * k, Accent);
         if (video)
         {
             // A stand-in for the advert itself: a play symbol that fills up as the video runs.

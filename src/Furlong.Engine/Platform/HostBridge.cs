@@ -68,9 +68,7 @@ public sealed class HostBridge
             foreach (var c in obj.Components)
             {
                 if (c is not Behaviour b) continue;
-                var method = MethodCache.GetOrAdd((b.GetType(), m.Method), static key =>
-                    key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(string) })
-                    ?? key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+                var method = MethodCache.GetOrAdd((b.GetType(), m.Method), static key => FindReceiver(key.Item1, key.Item2));
                 if (method is null) continue;
                 delivered = true;
                 var args = method.GetParameters().Length == 1 ? new object[] { m.Argument } : null;
@@ -84,5 +82,20 @@ public sealed class HostBridge
             if (!delivered)
                 _engine.Log.Write($"Host message \"{m.Method}\" for \"{m.Target}\" dropped: no behaviour there has that method");
         }
+    }
+
+    /// <summary>
+    /// The method a host message may call: public, declared by the game's own behaviour class (not by the
+    /// engine's base classes, so the host cannot cancel timers or reach lifecycle calls), returning nothing,
+    /// taking one string or nothing. Whatever else the host names is dropped with a log line.
+    /// </summary>
+    private static MethodInfo? FindReceiver(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(string) })
+            ?? type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        if (method is null || method.ReturnType != typeof(void) || method.IsSpecialName) return null;
+        var declaring = method.DeclaringType;
+        if (declaring is null || !typeof(Behaviour).IsAssignableFrom(declaring) || declaring.Assembly == typeof(Behaviour).Assembly) return null;
+        return method;
     }
 }

@@ -42,6 +42,9 @@ public sealed class ButtonScaleEff : Behaviour
 
     private IEnumerator Pulse()
     {
+        // One wait object for the whole pulse: it steps every frame or so and must not make garbage.
+        float waitLength = scaleCD;
+        var wait = Wait.Seconds(waitLength);
         while (true)
         {
             if (Time.TimeScale != 1f)
@@ -51,7 +54,8 @@ public sealed class ButtonScaleEff : Behaviour
             }
             float step = isAdd ? 0.01f : -0.01f;
             Transform.LocalScale += new Vector3(step, step, step);
-            yield return Wait.Seconds(scaleCD);
+            if (scaleCD != waitLength) wait = Wait.Seconds(waitLength = scaleCD);
+            yield return wait;
         }
     }
 
