@@ -87,6 +87,12 @@ public sealed class Engine
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
 
+    /// <summary>True once the game has asked to quit; the host ends its loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after the current frame (the host saves the store on the way out).</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Exceptions caught in behaviours (when the options catch them).</summary>
     public int BehaviourErrors { get; private set; }
 

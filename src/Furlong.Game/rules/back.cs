@@ -7,7 +7,7 @@ namespace Furlong.Game.Rules;
 /// <summary>A back button in the top-left corner that returns to the main menu; it starts its screen's own sound.</summary>
 public sealed class back : Behaviour
 {
-    public GuiStyle style = new() { Name = PauseMenu.BackStyle };
+    public GuiStyle style = new() { Name = PauseButtons.BackStyle };
 
     protected override void OnBeforeFirstFrame()
     {
@@ -16,7 +16,7 @@ public sealed class back : Behaviour
 
     protected override void OnGui()
     {
-        if (Gui.Button(PauseMenu.Square(Screen.Width, 0.04f, 0.04f), "", style))
+        if (Gui.Button(PauseButtons.Square(Screen.Width, 0.04f, 0.04f), "", style))
             Scenes.Load(SceneNames.Menu);
     }
 }

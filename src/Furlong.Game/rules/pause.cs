@@ -16,10 +16,10 @@ public sealed class pause : Behaviour
 
     public bool paused;
     public bool flag;
-    public GuiStyle paus = new() { Name = PauseMenu.PauseStyle };
-    public GuiStyle resume = new() { Name = PauseMenu.ResumeStyle };
-    public GuiStyle restart = new() { Name = PauseMenu.RestartStyle };
-    public GuiStyle home = new() { Name = PauseMenu.HomeStyle };
+    public GuiStyle paus = new() { Name = PauseButtons.PauseStyle };
+    public GuiStyle resume = new() { Name = PauseButtons.ResumeStyle };
+    public GuiStyle restart = new() { Name = PauseButtons.RestartStyle };
+    public GuiStyle home = new() { Name = PauseButtons.HomeStyle };
     public List<SoundSource> a = new();
 
     protected override void OnCreated()
@@ -32,7 +32,7 @@ public sealed class pause : Behaviour
     protected override void OnGui()
     {
         float w = Screen.Width;
-        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.02f), "", paus))
+        if (Gui.Button(PauseButtons.Square(w, 0.02f, 0.02f), "", paus))
         {
             paused = !paused;
             flag = true;
@@ -40,17 +40,17 @@ public sealed class pause : Behaviour
         }
         if (!paused) return;
 
-        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.12f), "", resume))
+        if (Gui.Button(PauseButtons.Square(w, 0.02f, 0.12f), "", resume))
         {
             flag = true;
             paused = !paused;
         }
-        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.22f), "", restart))
+        if (Gui.Button(PauseButtons.Square(w, 0.02f, 0.22f), "", restart))
         {
             Time.TimeScale = 1;
             Scenes.Reload();
         }
-        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.32f), "", home))
+        if (Gui.Button(PauseButtons.Square(w, 0.02f, 0.32f), "", home))
         {
             Ads.ShowInterstitial();
             Time.TimeScale = 1;
@@ -81,7 +81,7 @@ public sealed class pause : Behaviour
 }
 
 /// <summary>Where the in-race buttons sit and the names of their looks (the desktop host finds the pause button by its style name).</summary>
-public static class PauseMenu
+public static class PauseButtons
 {
     public const string PauseStyle = "pause";
     public const string ResumeStyle = "resume";

@@ -22,7 +22,7 @@ public class BackAndHelpTests
         game.Host.Step();
         Assert.Equal(expectPlaying, game.Find<SoundSource>("back").IsPlaying);
 
-        var rect = game.Engine.Gui.Find(PauseMenu.BackStyle)!.Value.Rect;
+        var rect = game.Engine.Gui.Find(PauseButtons.BackStyle)!.Value.Rect;
         RulesHarness.AssertRect(rect, 43.2f, 43.2f, 86.4f);
         game.Host.Click(rect.Centre);
         Assert.Equal(SceneNames.Menu, game.Engine.Scenes.ActiveName);

@@ -33,9 +33,9 @@ public class PauseTests
     {
         var game = Race();
         game.Host.Step();
-        Assert.Null(game.Engine.Gui.Find(PauseMenu.ResumeStyle));
+        Assert.Null(game.Engine.Gui.Find(PauseButtons.ResumeStyle));
 
-        game.Host.ClickGui(PauseMenu.PauseStyle);
+        game.Host.ClickGui(PauseButtons.PauseStyle);
         // The press is taken in the GUI pass; time and sound follow in the next frame update.
         Assert.Equal(1f, game.TimeScale);
         Assert.True(Sounds(game)[13].IsPlaying);
@@ -44,19 +44,19 @@ public class PauseTests
         game.Host.Step();
         Assert.Equal(0f, game.TimeScale);
         Assert.All(Sounds(game), s => Assert.False(s.IsPlaying));
-        foreach (var style in new[] { PauseMenu.ResumeStyle, PauseMenu.RestartStyle, PauseMenu.HomeStyle })
+        foreach (var style in new[] { PauseButtons.ResumeStyle, PauseButtons.RestartStyle, PauseButtons.HomeStyle })
             Assert.NotNull(game.Engine.Gui.Find(style));
     }
 
     [Theory]
-    [InlineData(PauseMenu.PauseStyle, 0, true)]
-    [InlineData(PauseMenu.ResumeStyle, 0, true)]
-    [InlineData(PauseMenu.ResumeStyle, 1, false)]
+    [InlineData(PauseButtons.PauseStyle, 0, true)]
+    [InlineData(PauseButtons.ResumeStyle, 0, true)]
+    [InlineData(PauseButtons.ResumeStyle, 1, false)]
     public void Resume_restores_time_and_plays_every_race_sound_unless_sound_is_off(string button, int soundSetting, bool expectPlaying)
     {
         var game = Race(soundSetting: soundSetting);
         game.Host.Step();
-        game.Host.ClickGui(PauseMenu.PauseStyle);
+        game.Host.ClickGui(PauseButtons.PauseStyle);
         game.Host.Step();
         // The player may switch sound off elsewhere; the store is read at the moment of resuming.
         game.Host.ClickGui(button);
@@ -65,7 +65,7 @@ public class PauseTests
         Assert.Equal(1f, game.TimeScale);
         Assert.False(game.Find<pause>("pause").paused);
         Assert.All(Sounds(game), s => Assert.Equal(expectPlaying, s.IsPlaying));
-        Assert.Null(game.Engine.Gui.Find(PauseMenu.ResumeStyle));
+        Assert.Null(game.Engine.Gui.Find(PauseButtons.ResumeStyle));
     }
 
     [Fact]
@@ -73,9 +73,9 @@ public class PauseTests
     {
         var game = Race();
         game.Host.Step();
-        game.Host.ClickGui(PauseMenu.PauseStyle);
+        game.Host.ClickGui(PauseButtons.PauseStyle);
         game.Host.Step();
-        game.Host.ClickGui(PauseMenu.RestartStyle);
+        game.Host.ClickGui(PauseButtons.RestartStyle);
 
         Assert.Equal(2, game.FixtureBuilds);
         Assert.Equal("fixture", game.Engine.Scenes.ActiveName);
@@ -88,9 +88,9 @@ public class PauseTests
     {
         var game = Race();
         game.Host.Step();
-        game.Host.ClickGui(PauseMenu.PauseStyle);
+        game.Host.ClickGui(PauseButtons.PauseStyle);
         game.Host.Step();
-        game.Host.ClickGui(PauseMenu.HomeStyle);
+        game.Host.ClickGui(PauseButtons.HomeStyle);
 
         Assert.Equal(SceneNames.Menu, game.Engine.Scenes.ActiveName);
         Assert.Equal(1, game.Ads.InterstitialShowCount);
@@ -99,11 +99,11 @@ public class PauseTests
     }
 
     [Theory]
-    [InlineData(PauseMenu.PauseStyle, 1920, 21.6f, 21.6f)]
-    [InlineData(PauseMenu.ResumeStyle, 1920, 21.6f, 129.6f)]
-    [InlineData(PauseMenu.RestartStyle, 600, 21.6f, 237.6f)]
-    [InlineData(PauseMenu.HomeStyle, 1920, 21.6f, 345.6f)]
-    [InlineData(PauseMenu.HomeStyle, 600, 21.6f, 345.6f)]
+    [InlineData(PauseButtons.PauseStyle, 1920, 21.6f, 21.6f)]
+    [InlineData(PauseButtons.ResumeStyle, 1920, 21.6f, 129.6f)]
+    [InlineData(PauseButtons.RestartStyle, 600, 21.6f, 237.6f)]
+    [InlineData(PauseButtons.HomeStyle, 1920, 21.6f, 345.6f)]
+    [InlineData(PauseButtons.HomeStyle, 600, 21.6f, 345.6f)]
     public void Buttons_are_squares_measured_in_screen_widths(string style, int height, float x, float y)
     {
         var game = Race(width: 1080, height: height);
