@@ -152,7 +152,7 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>Name of the rig part that carries the body collider.</summary>
-    public const string HorseBodyPart = "body";
+    public const string HorseBodyPart = HorseRig.Body;
 
     /// <summary>
     /// Wires what refers across the steps: every player horse gets the standings, the HUD's health
@@ -176,32 +176,35 @@ public sealed partial class RaceSceneBuilder
 
     // ---- helpers ---------------------------------------------------------------------------------
 
-    private void AddTaggedTriggers(SceneObject rig, string progressTag, string checkpointTag)
+    private void AddTaggedTriggers(SceneObject root, string progressTag, string checkpointTag)
     {
-        var progress = Engine.CreateObject("progress", rig);
+        var progress = Engine.CreateObject("progressCollider", root);
         progress.Tag = progressTag;
-        progress.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        progress.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var p = progress.AddComponent<BoxCollider>();
         p.IsTrigger = true;
-        p.Size = new Vector3(0.9f, 1.6f, 2.2f);
+        p.Size = new Vector3(1.0f, 1.6f, 2.4f);
 
-        var head = Engine.CreateObject("head", rig);
+        var head = Engine.CreateObject("checkpointCollider", root);
         head.Tag = checkpointTag;
-        head.Transform.LocalPosition = new Vector3(0, 1.7f, 1.3f);
+        head.Transform.LocalPosition = HorseRig.NoseOffset;
         var h = head.AddComponent<BoxCollider>();
         h.IsTrigger = true;
-        h.Size = new Vector3(0.5f, 0.6f, 0.6f);
+        h.Size = new Vector3(0.6f, 0.7f, 0.7f);
     }
 
     private HorseBodyContact AddBodyCollider(SceneObject root, SceneObject rig)
     {
         var obj = Engine.CreateObject("bodyCollider", root);
         var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.8f, 0.8f, 1.9f);
+        var part = rig.Transform.FindDeep(HorseBodyPart);
+        // Sized for the horse rig's body part (legs included); a rig without one gets a box at the root.
+        box.Size = HorseRig.BodyColliderSize;
+        box.Centre = part is null ? new Vector3(0, 1.4f, 0) : HorseRig.BodyColliderCentre;
         box.SlidesAlongSolids = true;
         box.MoverRoot = root.Transform;
         var contact = obj.AddComponent<HorseBodyContact>();
-        contact.part = rig.Transform.FindDeep(HorseBodyPart) ?? rig.Transform;
+        contact.part = part ?? rig.Transform;
         obj.Transform.Position = contact.part.Position;
         return contact;
     }
