@@ -10,6 +10,7 @@ public static class GameScenes
 {
     public static void Register(Furlong.Engine.Engine engine)
     {
+        Furlong.Game.Content.GameSounds.RegisterAll(engine.Sound);
         // Each subsystem adds its scenes here, one line per scene, in build order.
     }
 }
