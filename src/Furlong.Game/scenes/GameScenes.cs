@@ -13,6 +13,7 @@ public static class GameScenes
     public static void Register(Furlong.Engine.Engine engine)
     {
         GameResources.Install(engine);
+        Furlong.Game.Content.GameSounds.RegisterAll(engine.Sound);
         // Each subsystem adds its scenes here, one line per scene, in build order.
         engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
         engine.Scenes.Register(SceneNames.Normal, RaceScenes.BuildNormal);
