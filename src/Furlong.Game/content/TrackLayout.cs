@@ -70,6 +70,15 @@ public sealed class TrackLayout : ITrackPath
     /// <summary>Distance at which the second curve ends and the home straight begins again.</summary>
     public float SecondCurveEnd => BackStraightEnd + MathF.PI * Radius;
 
+    /// <summary>How many progress markers go round the lap, one every <see cref="MarkerSpacing"/>.</summary>
+    public int MarkerCount => (int)MathF.Round(LapLength / MarkerSpacing);
+
+    /// <summary>Distances of the progress markers: the start line, then one every <see cref="MarkerSpacing"/>.</summary>
+    public float[] MarkerDistances() => this.EvenDistances(MarkerCount);
+
+    /// <summary>Distances of the four lap checkpoints: the start line and each quarter lap after it.</summary>
+    public float[] CheckpointDistances() => this.EvenDistances(4);
+
     /// <summary>The underlying centre line.</summary>
     public LoopPath Path => _path;
 

@@ -1,6 +1,7 @@
 #pragma warning disable CS8981, IDE1006
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Content;
 
 namespace Furlong.Game.Race;
 

@@ -1,6 +1,7 @@
 #pragma warning disable CS8981, IDE1006
 using System.Collections;
 using Furlong.Engine;
+using Furlong.Game.Channel;
 
 namespace Furlong.Game.Race;
 
@@ -20,9 +21,6 @@ public sealed class timer : Behaviour
     public float starttime;
     public SoundSource[] a = Array.Empty<SoundSource>();
 
-    /// <summary>The host hears which screen shows through this; the race start tells it state 2.</summary>
-    public static Action<Furlong.Engine.Engine, int>? HostState { get; set; }
-
     protected override void OnBeforeFirstFrame()
     {
         Time.TimeScale = 1;
@@ -30,7 +28,8 @@ public sealed class timer : Behaviour
         a = Object.GetComponents<SoundSource>().ToArray();
         SetHorsesEnabled(false);
         StartRoutine(countdown());
-        HostState?.Invoke(Engine, 2);
+        // The host learns that a race is starting.
+        Constant.instance?.changeState(2);
     }
 
     private IEnumerator countdown()

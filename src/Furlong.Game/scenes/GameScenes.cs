@@ -1,5 +1,6 @@
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.Race;
 
 namespace Furlong.Game.Scenes;
 
@@ -12,7 +13,11 @@ public static class GameScenes
     public static void Register(Furlong.Engine.Engine engine)
     {
         GameResources.Install(engine);
+        Furlong.Game.Content.GameSounds.RegisterAll(engine.Sound);
         // Each subsystem adds its scenes here, one line per scene, in build order.
         engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
+        engine.Scenes.Register(SceneNames.Normal, RaceScenes.BuildNormal);
+        engine.Scenes.Register(SceneNames.Hurdles, RaceScenes.BuildHurdles);
+        engine.Scenes.Register(LapChooserScene.SceneName, LapChooserScene.Build);
     }
 }

@@ -52,6 +52,8 @@ public sealed partial class RaceSceneBuilder
         AddTaggedTriggers(root, HorseTags.ProgressOf(n), HorseTags.CheckpointOf(n));
         AddBodyCollider(root, rig);
         var a = root.AddComponent<automove>();
+        // The race's opponent animations keep the gallop as the opponents' default clip.
+        if (rig.GetComponent<ClipAnimation>() is { } anim) anim.DefaultClip = HorseClips.Gallop;
         _opponents.Add(a);
         _opponentNumbers[a] = n;
         return a;

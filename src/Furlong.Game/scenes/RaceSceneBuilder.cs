@@ -111,6 +111,30 @@ public sealed partial class RaceSceneBuilder
         return obj;
     }
 
+    /// <summary>Height of a hurdle's top bar: a jump timed well clears it, a horse at a gallop does not.</summary>
+    public const float HurdleHeight = 1.1f;
+
+    /// <summary>
+    /// A hurdle across the whole track at a distance from the start line, tagged "obstacle". Its
+    /// collider reaches just below the ground, so the opponents' look-ahead from their hooves meets it.
+    /// </summary>
+    public SceneObject AddHurdle(string name, float distance)
+    {
+        float width = Path.Width;
+        var obj = AddObstacle(name, distance, 0, new Vector3(width, HurdleHeight + 0.5f, 0.6f));
+        var box = obj.GetComponent<BoxCollider>()!;
+        box.Centre = new Vector3(0, (HurdleHeight - 0.5f) / 2, 0);
+        var mesh = new MeshBuilder(name);
+        var white = new Colour(0.97f, 0.97f, 0.95f);
+        var red = new Colour(0.85f, 0.15f, 0.12f);
+        for (int i = 0; i < 2; i++)
+            mesh.AddBox(new Vector3(0, HurdleHeight * (0.55f + 0.42f * i), 0), new Vector3(width, 0.14f, 0.14f), i == 0 ? red : white);
+        for (float x = -width / 2; x <= width / 2 + 0.01f; x += width / 6)
+            mesh.AddBox(new Vector3(x, HurdleHeight / 2, 0), new Vector3(0.16f, HurdleHeight, 0.16f), white);
+        obj.AttachMeshes(mesh);
+        return obj;
+    }
+
     /// <summary>
     /// Where horse n starts (0 the player's): rows one marker apart behind the start line, horses 1
     /// and 2 in front, then 3 and 4, then the player and 5, then 6 and 7.
@@ -152,7 +176,7 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>Name of the rig part that carries the body collider.</summary>
-    public const string HorseBodyPart = "body";
+    public const string HorseBodyPart = HorseRig.Body;
 
     /// <summary>
     /// Wires what refers across the steps: every player horse gets the standings, the HUD's health
@@ -176,32 +200,35 @@ public sealed partial class RaceSceneBuilder
 
     // ---- helpers ---------------------------------------------------------------------------------
 
-    private void AddTaggedTriggers(SceneObject rig, string progressTag, string checkpointTag)
+    private void AddTaggedTriggers(SceneObject root, string progressTag, string checkpointTag)
     {
-        var progress = Engine.CreateObject("progress", rig);
+        var progress = Engine.CreateObject("progressCollider", root);
         progress.Tag = progressTag;
-        progress.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        progress.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var p = progress.AddComponent<BoxCollider>();
         p.IsTrigger = true;
-        p.Size = new Vector3(0.9f, 1.6f, 2.2f);
+        p.Size = new Vector3(1.0f, 1.6f, 2.4f);
 
-        var head = Engine.CreateObject("head", rig);
+        var head = Engine.CreateObject("checkpointCollider", root);
         head.Tag = checkpointTag;
-        head.Transform.LocalPosition = new Vector3(0, 1.7f, 1.3f);
+        head.Transform.LocalPosition = HorseRig.NoseOffset;
         var h = head.AddComponent<BoxCollider>();
         h.IsTrigger = true;
-        h.Size = new Vector3(0.5f, 0.6f, 0.6f);
+        h.Size = new Vector3(0.6f, 0.7f, 0.7f);
     }
 
     private HorseBodyContact AddBodyCollider(SceneObject root, SceneObject rig)
     {
         var obj = Engine.CreateObject("bodyCollider", root);
         var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.8f, 0.8f, 1.9f);
+        var part = rig.Transform.FindDeep(HorseBodyPart);
+        // Sized for the horse rig's body part (legs included); a rig without one gets a box at the root.
+        box.Size = HorseRig.BodyColliderSize;
+        box.Centre = part is null ? new Vector3(0, 1.4f, 0) : HorseRig.BodyColliderCentre;
         box.SlidesAlongSolids = true;
         box.MoverRoot = root.Transform;
         var contact = obj.AddComponent<HorseBodyContact>();
-        contact.part = rig.Transform.FindDeep(HorseBodyPart) ?? rig.Transform;
+        contact.part = part ?? rig.Transform;
         obj.Transform.Position = contact.part.Position;
         return contact;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Content;
 using Furlong.Engine.Headless;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;

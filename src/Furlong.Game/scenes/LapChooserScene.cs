@@ -1,0 +1,86 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Race;
+using Furlong.Game.Rules;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>
+/// The lap chooser: the number of laps in the middle, a fewer and a more arrow either side.
+/// <see cref="AddTo"/> puts it on any screen (the horse shop); the scene "lapchooser" shows it on its
+/// own, with a race button that goes on to the race of the chosen race type.
+/// </summary>
+public static class LapChooserScene
+{
+    public const string SceneName = "lapchooser";
+    public const string FewerName = "LapsFewer", MoreName = "LapsMore", RaceName = "LapsRace";
+
+    /// <summary>Adds the chooser's seven pictures, centred at a viewport point; the stored 2 laps show first.</summary>
+    public static lapchange AddTo(Furlong.Engine.Engine engine, Vector2 centre, SceneObject? parent = null)
+    {
+        var root = engine.CreateObject("LapChooser", parent);
+        var pictures = new ScreenPicture[7];
+        for (int k = 0; k < 5; k++)
+        {
+            int laps = lapchange.LapChoices[k];
+            pictures[k] = Picture(engine, root, "Laps" + laps, centre, new Rect(-90, -60, 180, 120), new Picture("laps " + laps)
+            {
+                Label = laps == 1 ? "1 LAP" : laps + " LAPS", Fill = new Colour(0.1f, 0.3f, 0.15f, 0.85f), Width = 180, Height = 120,
+            });
+            pictures[k].Object.SetActive(laps == 2);
+        }
+        pictures[5] = Picture(engine, root, FewerName, centre, new Rect(-210, -50, 100, 100), new Picture("fewer laps")
+        {
+            Icon = PictureIcon.ArrowLeft, CornerRadius = 0.5f, Width = 100, Height = 100,
+        });
+        pictures[6] = Picture(engine, root, MoreName, centre, new Rect(110, -50, 100, 100), new Picture("more laps")
+        {
+            Icon = PictureIcon.ArrowRight, CornerRadius = 0.5f, Width = 100, Height = 100,
+        });
+        var chooser = root.AddComponent<lapchange>();
+        chooser.lapgui = pictures;
+        return chooser;
+    }
+
+    /// <summary>The chooser on a screen of its own, and a button on to the race.</summary>
+    public static void Build(Furlong.Engine.Engine engine)
+    {
+        var camera = engine.CreateObject("Camera");
+        camera.AddComponent<Camera>().Background = new Colour(0.16f, 0.35f, 0.2f);
+        var title = engine.CreateObject("LapsTitle");
+        title.Transform.Position = new Vector3(0.5f, 0.22f, 0);
+        var text = title.AddComponent<ScreenText>();
+        text.Text = "LAPS";
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Inset = new Rect(-200, -40, 400, 80);
+        AddTo(engine, new Vector2(0.5f, 0.48f));
+        var go = Picture(engine, null, RaceName, new Vector2(0.5f, 0.78f), new Rect(-130, -50, 260, 100), new Picture("race")
+        {
+            Icon = PictureIcon.Flag, Label = "RACE", Fill = new Colour(0.8f, 0.3f, 0.1f, 0.9f), Width = 260, Height = 100,
+        });
+        go.Object.AddComponent<GoToRace>().button = go;
+    }
+
+    private static ScreenPicture Picture(Furlong.Engine.Engine engine, SceneObject? parent, string name, Vector2 at, Rect inset, Picture picture)
+    {
+        var obj = engine.CreateObject(name, parent);
+        obj.Transform.Position = new Vector3(at.X, at.Y, 0);
+        var p = obj.AddComponent<ScreenPicture>();
+        p.Picture = picture;
+        p.Inset = inset;
+        return p;
+    }
+}
+
+/// <summary>On a press, loads the race scene of the stored race type (the ordinary race when none is stored).</summary>
+public sealed class GoToRace : Behaviour
+{
+    public ScreenPicture? button;
+
+    protected override void OnFrame()
+    {
+        if (button is null || !Input.PointerWentDown || !button.HitTest(Input.PointerPosition)) return;
+        Scenes.Load(SceneNames.ForRaceType(StoreKeys.Type.Read(Store)) ?? SceneNames.Normal);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Channel;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>
+/// The race scenes on the oval: "game_normal", "game_hurdles" (the same with hurdles across the
+/// track) and "game_training". <see cref="BeginOval"/> and <see cref="AddField"/> are the shared
+/// first steps, so other race scenes (the time trial) compose the same track, horses and HUD.
+/// </summary>
+public static class RaceScenes
+{
+    /// <summary>The sounds every race plays.</summary>
+    public static RaceSoundSet Sounds { get; } = new(
+        Hoof: "race.hoof", Gallop: "race.gallop",
+        Beeps: new[] { "race.beep_low", "race.beep_mid", "race.beep_high" },
+        Shot: "race.gun", Background: new[] { "race.crowd", "race.wind" });
+
+    public static void BuildNormal(Furlong.Engine.Engine engine) => BuildRace(engine, hurdles: false);
+
+    public static void BuildHurdles(Furlong.Engine.Engine engine) => BuildRace(engine, hurdles: true);
+
+    /// <summary>
+    /// The host bridge, the track and a builder along it with the standings, the HUD and the
+    /// progress markers: the start of every race scene on the oval.
+    /// </summary>
+    public static RaceSceneBuilder BeginOval(Furlong.Engine.Engine engine, TrackLayout? layout = null, TrackBuildOptions? options = null)
+    {
+        ChannelObjects.AddServices(engine);
+        layout ??= TrackLayout.Standard;
+        TrackBuilder.Build(engine, layout, options);
+        var b = new RaceSceneBuilder(engine, layout);
+        b.AddStandings();
+        b.AddHud();
+        b.AddProgressMarkers(TrackLayout.MarkerSpacing);
+        return b;
+    }
+
+    /// <summary>The six player horse models (one coat each; the shop's choice is switched on) and the horse chooser.</summary>
+    public static void AddPlayerHorses(RaceSceneBuilder b)
+    {
+        for (int i = 0; i < HorseLook.PlayerCoats.Count; i++)
+            b.AddPlayerHorse(HorseRig.Build(b.Engine, "PlayerRig" + i, HorseLook.Player(i)), Sounds.Hoof, Sounds.Gallop);
+        b.AddHorseChooser(Sounds);
+    }
+
+    /// <summary>
+    /// The player's horses, the seven opponents with their waypoints, the checkpoints and the lap
+    /// bookkeeper, the start gun, the opponents' animations and the cameras.
+    /// </summary>
+    public static void AddField(RaceSceneBuilder b)
+    {
+        AddPlayerHorses(b);
+        for (int n = 1; n <= 7; n++)
+            b.AddOpponent(n, HorseRig.Build(b.Engine, "OpponentRig" + n, HorseLook.Opponent(n)));
+        b.AddOpponentWaypoints();
+        b.AddCheckpoints();
+        b.AddStartGun(Sounds);
+        b.AddSceneryAnimations(b.Opponents.Select(a => a.Animation ?? a.Object.GetComponentInChildren<ClipAnimation>(true)!).Where(a => a is not null));
+        AddCameras(b);
+    }
+
+    /// <summary>The five camera rigs; the broadcast view watches from the grandstands beside the home straight.</summary>
+    public static void AddCameras(RaceSceneBuilder b)
+    {
+        float beside = b.Path is TrackLayout t ? t.RailLateral + 16f : b.Path.Width;
+        var stand = b.Path.PointAt(40f, beside) + new Vector3(0, 12f, 0);
+        b.AddCameras(stand, PlayerMarker(b.Engine));
+    }
+
+    private static void BuildRace(Furlong.Engine.Engine engine, bool hurdles)
+    {
+        var b = BeginOval(engine);
+        AddField(b);
+        if (hurdles) AddHurdles(b);
+        b.AddCountdown(Sounds);
+        b.AddPauseMenu();
+        b.AddResultsPanel();
+        b.Complete();
+    }
+
+    /// <summary>Hurdles across the track on the straights, tagged "obstacle": the player must jump them, the opponents jump by their look-ahead.</summary>
+    public static void AddHurdles(RaceSceneBuilder b)
+    {
+        if (b.Path is not TrackLayout t) return;
+        var hurdles = new List<float>();
+        for (float d = 60f; d < t.HomeStraightEnd - 20f; d += 70f) hurdles.Add(d);
+        for (float d = t.BackStraightStart + 30f; d < t.BackStraightEnd - 20f; d += 70f) hurdles.Add(d);
+        int k = 0;
+        foreach (float d in hurdles)
+            b.AddHurdle("hurdle" + k++, d);
+    }
+
+    /// <summary>A spinning marker that hovers over the player's horse in the wide views.</summary>
+    private static SceneObject PlayerMarker(Furlong.Engine.Engine engine)
+    {
+        var mesh = new MeshBuilder("player marker");
+        var gold = new Colour(1f, 0.82f, 0.2f);
+        mesh.AddCone(new Vector3(0, 0.9f, 0), Vector3.Zero, 0.55f, 4, gold);
+        mesh.AddCone(new Vector3(0, 0.9f, 0), new Vector3(0, 1.5f, 0), 0.55f, 4, gold);
+        return SceneParts.MeshObject(engine, "tag", null, mesh, unlit: true);
+    }
+}

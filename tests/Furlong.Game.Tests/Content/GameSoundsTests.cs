@@ -1,0 +1,58 @@
+using Furlong.Engine;
+using Furlong.Game.Content;
+
+namespace Furlong.Game.Tests.Content;
+
+public class GameSoundsTests
+{
+    [Fact]
+    public void Every_sound_the_game_plays_is_registered_once()
+    {
+        var sound = new SoundSystem();
+        GameSounds.RegisterAll(sound);
+        Assert.Equal(SoundIds.All.Count, GameSounds.All().Count);
+        foreach (var id in SoundIds.All)
+        {
+            var recipe = sound.RecipeOf(id);
+            Assert.True(recipe is not null, $"no recipe for {id}");
+            Assert.Equal(recipe!.Length, sound.LengthOf(id));
+        }
+        foreach (var id in new[] { SoundIds.Gallop, SoundIds.Crowd, SoundIds.Wind, SoundIds.MenuMusic, SoundIds.ShopMusic })
+            Assert.True(sound.RecipeOf(id)!.Loop, $"{id} should loop");
+        Assert.False(sound.RecipeOf(SoundIds.StartShot)!.Loop);
+    }
+
+    [Fact]
+    public void Loops_join_without_a_cut_note()
+    {
+        foreach (var recipe in GameSounds.All())
+        {
+            foreach (var layer in recipe.Layers)
+            {
+                float end = layer.Start + (layer.Duration ?? recipe.Length - layer.Start);
+                Assert.True(end <= recipe.Length + 1e-4f, $"{recipe.Id}: a layer runs past the end");
+                if (!recipe.Loop || layer.Pulse is not { } pulse) continue;
+                // Every pulse note ends before the next period, and the periods fill the loop exactly.
+                Assert.True(pulse.Offset + pulse.Period * pulse.Duty <= pulse.Period + 1e-4f, $"{recipe.Id}: a pulse note spills over");
+                float periods = recipe.Length / pulse.Period;
+                Assert.Equal(MathF.Round(periods), periods, 0.001f);
+            }
+            if (recipe.Loop)
+                foreach (var layer in recipe.Layers)
+                    if (layer.Tremolo is { } tremolo && tremolo.Rate > 0)
+                    {
+                        float cycles = recipe.Length * tremolo.Rate;
+                        Assert.Equal(MathF.Round(cycles), cycles, 0.001f);
+                    }
+        }
+    }
+
+    [Fact]
+    public void The_countdown_beeps_rise_in_pitch()
+    {
+        var all = GameSounds.All().ToDictionary(r => r.Id);
+        float Pitch(string id) => all[id].Layers[0].StartFrequency;
+        Assert.True(Pitch(SoundIds.BeepLow) < Pitch(SoundIds.BeepMid));
+        Assert.True(Pitch(SoundIds.BeepMid) < Pitch(SoundIds.BeepHigh));
+    }
+}

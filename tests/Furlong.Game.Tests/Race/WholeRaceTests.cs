@@ -1,0 +1,87 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Race;
+
+/// <summary>Whole races on the oval, headless, with a scripted player holding run and steering by tilt.</summary>
+public class WholeRaceTests
+{
+    private sealed class Session
+    {
+        public required Furlong.Engine.Engine Engine;
+        public required HeadlessHost Host;
+        public required MemoryStore Store;
+        public TrackLayout Track => TrackLayout.Standard;
+        public move Player => Engine.FindAll<move>()[0];
+        public rank Standings => Engine.FindAll<rank>()[0];
+        public List<automove> Opponents => Engine.FindAll<automove>();
+    }
+
+    private static Session Start(string scene, int laps, float topSpeed)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
+        StoreKeys.Laps.Write(store, laps);
+        StoreKeys.TopSpeed.Write(store, topSpeed);
+        StoreKeys.Horse.Write(store, 2);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 7 });
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        return new Session { Engine = engine, Host = new HeadlessHost(engine, 1 / 60f), Store = store };
+    }
+
+    /// <summary>Tilts toward a point 12 units ahead on the player's line, as a player steering along the track would.</summary>
+    private static void Steer(Session s, float lane)
+    {
+        var t = s.Player.Transform;
+        var at = s.Track.DistanceOf(t.Position);
+        var aim = s.Track.PointAt(at.Distance + 12f, lane) - t.Position;
+        float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
+        error = (error + 540f) % 360f - 180f;
+        s.Host.Tilt(Math.Clamp(error / 5f, -1f, 1f));
+    }
+
+    [Fact]
+    public void A_two_lap_race_runs_from_the_countdown_to_the_result()
+    {
+        // A slow rider, so that the whole field has done its two laps before the player's race ends
+        // and the end of the race stops the opponents.
+        var s = Start(SceneNames.Normal, laps: 2, topSpeed: 0.45f);
+        Assert.Equal("PlayerHorse2", s.Player.Object.Name);
+        s.Host.HoldOn(RaceHud.RunButtonName);
+        var orders = new HashSet<string>();
+        var lastMoved = s.Opponents.ToDictionary(a => a, a => (Position: a.Transform.Position, Time: 0f));
+        float worstStall = 0, worstLateral = 0;
+        bool ended = s.Host.StepUntil(() =>
+        {
+            Steer(s, lane: -4f);
+            if (StoreKeys.Start.Read(s.Store) != 1) return s.Player.gameover;
+            float now = s.Engine.Time.Time;
+            orders.Add(string.Join(",", s.Standings.myrank));
+            foreach (var a in s.Opponents)
+            {
+                var p = a.Transform.Position;
+                if (Vector3.Distance(p, lastMoved[a].Position) > 1f) lastMoved[a] = (p, now);
+                worstStall = MathF.Max(worstStall, now - lastMoved[a].Time - 5f); // the go comes at 5 s
+                worstLateral = MathF.Max(worstLateral, MathF.Abs(s.Track.DistanceOf(p).Lateral));
+            }
+            worstLateral = MathF.Max(worstLateral, MathF.Abs(s.Track.DistanceOf(s.Player.Transform.Position).Lateral));
+            return false;
+        }, 150f);
+
+        Assert.True(ended, "the player's race ends");
+        Assert.Equal(2, s.Standings.lapcount[0]);
+        Assert.Equal(0, s.Player.h);
+        for (int n = 1; n <= 7; n++) Assert.True(s.Standings.lapcount[n] >= 2, $"opponent {n} completed {s.Standings.lapcount[n]} laps");
+        Assert.True(worstStall < 2f, $"an opponent stood still for {worstStall:0.0} s");
+        Assert.True(worstLateral < s.Track.Width / 2f, $"a horse left the track ({worstLateral:0.0} from the centre line)");
+        Assert.True(orders.Count > 2, "the standings change during the race");
+        s.Host.StepSeconds(0.5f);
+        Assert.True(s.Engine.FindObject(RaceHud.ResultName) is not null, "the result shows");
+        Assert.Equal(0f, s.Engine.Time.TimeScale);
+    }
+}
