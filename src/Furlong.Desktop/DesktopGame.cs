@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Furlong.Desktop.Audio;
 using Furlong.Desktop.Cli;
@@ -31,6 +32,7 @@ public sealed partial class DesktopGame
     private Furlong.Engine.Engine _engine = null!;
     private IHostStandIn? _standIn;
     private volatile bool _quitRequested;
+    private string? _nativeCaptures;
 
     /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
     static partial void CreateHostStandIn(HostStandInRequest request);
@@ -116,10 +118,14 @@ public sealed partial class DesktopGame
 
         if (!OpenWindow(out var windowError))
         {
+            RemoveNativeCaptures();
             Console.Error.WriteLine($"Furlong: the window cannot be opened: {windowError}");
             return ExitNoWindow;
         }
-        Console.CancelKeyPress += OnCancel;
+        // Ctrl+C, a terminal closing or a polite kill end the game like closing the window, so the settings are saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
         try
         {
             Play(store);
@@ -133,15 +139,22 @@ public sealed partial class DesktopGame
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            RemoveNativeCaptures();
         }
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    private void RemoveNativeCaptures()
     {
-        // Ctrl+C ends the game like closing the window, so the settings are saved.
-        e.Cancel = true;
+        if (_nativeCaptures is null) return;
+        try { Directory.Delete(_nativeCaptures, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _nativeCaptures = null;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
         _quitRequested = true;
     }
 
@@ -154,7 +167,13 @@ public sealed partial class DesktopGame
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        // The native library saves its own F12 captures into the folder that is current when the window
+        // opens; open it inside a private scratch folder (removed at the end) so F12 saves only ours.
+        var current = Environment.CurrentDirectory;
+        _nativeCaptures = Directory.CreateTempSubdirectory("furlong-native-").FullName;
+        Environment.CurrentDirectory = _nativeCaptures;
+        try { Raylib.InitWindow(_options.Width, _options.Height, Title); }
+        finally { Environment.CurrentDirectory = current; }
         if (!Raylib.IsWindowReady())
         {
             error = "the graphics system refused to open it (no OpenGL 3.3 driver?)";
@@ -224,11 +243,11 @@ public sealed partial class DesktopGame
         {
             frame++;
             float seconds = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotPath = Path.Combine(_dataDir, $"furlong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            devices.Read(device);
+            if (devices.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
+            if (devices.ScreenshotPressed) screenshotPath = Path.Combine(_dataDir, $"furlong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            devices.Read(device);
             bool focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused && _options.PauseOnFocusLoss && _engine.Time.TimeScale > 0 && mapper.IsShown("pause"))
             {

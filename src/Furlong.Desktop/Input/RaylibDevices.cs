@@ -20,7 +20,14 @@ public sealed class RaylibDevices
         (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
     };
 
+    private static readonly KeyCode[] ByNativeKey = BuildReverseTable();
     private bool _padWasConnected;
+
+    /// <summary>F11 went down since the last frame (fullscreen).</summary>
+    public bool FullscreenPressed { get; private set; }
+
+    /// <summary>F12 went down since the last frame (screenshot).</summary>
+    public bool ScreenshotPressed { get; private set; }
 
     /// <summary>Raised once when a gamepad appears (they can appear late, so this is polled every frame).</summary>
     public event Action<string>? GamepadConnected;
@@ -32,6 +39,15 @@ public sealed class RaylibDevices
         state.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         state.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (from, to) in KeyTable) state.Keys[(int)to] = Raylib.IsKeyDown(from);
+        // A tap shorter than a frame (or during a slow one) is down and up again before the next poll;
+        // the queue of presses still has it, so it counts as held for this one frame.
+        FullscreenPressed = ScreenshotPressed = false;
+        for (int native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
+        {
+            if (native == (int)KeyboardKey.F11) FullscreenPressed = true;
+            else if (native == (int)KeyboardKey.F12) ScreenshotPressed = true;
+            else if ((uint)native < (uint)ByNativeKey.Length && ByNativeKey[native] != KeyCode.None) state.Keys[(int)ByNativeKey[native]] = true;
+        }
 
         bool connected = Raylib.IsGamepadAvailable(0);
         if (connected && !_padWasConnected) GamepadConnected?.Invoke(Raylib.GetGamepadName_(0));
@@ -47,6 +63,13 @@ public sealed class RaylibDevices
         foreach (var (from, to) in PadTable) state.PadButtons[(int)to] = Raylib.IsGamepadButtonDown(0, from);
         if (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > TriggerPressed) state.PadButtons[(int)PadButton.RightTrigger] = true;
         if (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > TriggerPressed) state.PadButtons[(int)PadButton.LeftTrigger] = true;
+    }
+
+    private static KeyCode[] BuildReverseTable()
+    {
+        var table = new KeyCode[512];
+        foreach (var (from, to) in KeyTable) table[(int)from] = to;
+        return table;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()

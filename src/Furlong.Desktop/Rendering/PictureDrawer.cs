@@ -49,7 +49,13 @@ public sealed class PictureDrawer(TextRenderer text)
             IconPainter.Draw(picture.Icon, centre, iconBox, SceneRenderer.ToColor(Multiply(picture.IconColour, tint)));
             if (hasLabel) content = content with { Y = content.Y + iconBox, Height = content.Height - iconBox };
         }
-        if (hasLabel) DrawLabel(picture.Label!, content, Multiply(picture.LabelColour, tint), hasIcon);
+        if (hasLabel)
+        {
+            // Round panels are narrower away from their middle: keep the label inside the curve.
+            float narrowing = hasIcon ? 0.3f * Math.Clamp(picture.CornerRadius * 2, 0, 1) : 0.12f * Math.Clamp(picture.CornerRadius * 2, 0, 1);
+            var area = content with { X = content.X + content.Width * narrowing / 2, Width = content.Width * (1 - narrowing) };
+            DrawLabel(picture.Label!, area, Multiply(picture.LabelColour, tint), hasIcon);
+        }
     }
 
     private void DrawLabel(string label, Rect area, Colour colour, bool underIcon)
