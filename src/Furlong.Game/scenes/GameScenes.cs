@@ -1,4 +1,5 @@
 using Furlong.Engine;
+using Furlong.Game.Channel;
 
 namespace Furlong.Game.Scenes;
 
@@ -10,6 +11,8 @@ public static class GameScenes
 {
     public static void Register(Furlong.Engine.Engine engine)
     {
+        GameResources.Install(engine);
         // Each subsystem adds its scenes here, one line per scene, in build order.
+        engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
     }
 }

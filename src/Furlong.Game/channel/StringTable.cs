@@ -1,0 +1,44 @@
+namespace Furlong.Game.Channel;
+
+/// <summary>
+/// Reads the string table: one entry per line, "key=Chinese=English". Lines end at a line feed and
+/// fields at "=", and nothing is trimmed, so a carriage return before the line feed stays on the English
+/// text. A line with fewer than three fields, or a key seen before, is reported with its line number and
+/// skipped (the first occurrence of a key wins). The line feed that ends the last line is allowed.
+/// </summary>
+public static class StringTable
+{
+    /// <summary>Fills <paramref name="chinese"/> and <paramref name="english"/> from <paramref name="text"/>; problems go to <paramref name="report"/>.</summary>
+    public static void Read(string text, string source, Dictionary<string, string> chinese, Dictionary<string, string> english, Action<string> report)
+    {
+        var firstLineOf = new Dictionary<string, int>(StringComparer.Ordinal);
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int number = i + 1;
+            if (line.Length == 0 && i == lines.Length - 1 && i > 0) break; // the file's final line feed
+            var fields = line.Split('=');
+            if (fields.Length < 3)
+            {
+                report($"{source} line {number}: needs key=Chinese=English, found {Describe(line, fields.Length)}; the line is skipped");
+                continue;
+            }
+            var key = fields[0];
+            if (firstLineOf.TryGetValue(key, out int first))
+            {
+                report($"{source} line {number}: the key \"{key}\" was already given on line {first}; the first one is kept");
+                continue;
+            }
+            firstLineOf[key] = number;
+            chinese[key] = fields[1];
+            english[key] = fields[2];
+        }
+    }
+
+    private static string Describe(string line, int fields) =>
+        line.Length == 0 || line == "\r" ? "an empty line" : fields == 1 ? "no \"=\"" : "only two fields";
+
+    /// <summary>The text as a label shows it: every "@@" becomes a line break.</summary>
+    public static string ForDisplay(string text) => text.Replace("@@", "\n", StringComparison.Ordinal);
+}

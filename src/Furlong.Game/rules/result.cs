@@ -1,0 +1,103 @@
+#pragma warning disable CS8981, IDE1006
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Rules;
+
+/// <summary>
+/// The results panel. The player's horse shows it at game over, so its set-up runs then: it hides
+/// the race's own controls, and once the race is really over it ranks the eight horses by progress,
+/// stops the race sounds and freezes the game. Home and replay are polled every frame, so they keep
+/// working while the game stands still.
+/// </summary>
+public sealed class result : Behaviour
+{
+    public rank? r;
+    public List<ScreenText> points = new();
+    public List<ScreenText> names = new();
+    public string[] nametemp = ResultsTable.NewNameTable();
+    public List<move> m = new();
+    public bool gameover;
+    public float[] pointsf = new float[ResultsTable.Horses];
+    public bool flag = true;
+    public List<SceneObject> obj = new();
+    public ScreenPicture? home;
+    public ScreenPicture? replay;
+    public int health;
+    public List<SoundSource> a = new();
+
+    protected override void OnBeforeFirstFrame()
+    {
+        foreach (var o in obj) o?.SetActive(false);
+        Ads.LoadInterstitial();
+    }
+
+    protected override void OnFrame()
+    {
+        foreach (var horse in m)
+        {
+            if (horse is null || !horse.Object.ActiveInHierarchy || !horse.gameover) continue;
+            gameover = true;
+            health = horse.h;
+        }
+
+        if (gameover && flag)
+        {
+            foreach (var s in a) s?.Stop();
+            // The time trial shows its own result; the panel only keeps the race quiet there.
+            if (StoreKeys.Type.Read(Store) != RaceTypes.TimeTrial && r is not null) FillTable(r);
+        }
+
+        PollButtons();
+    }
+
+    /// <summary>The fifth hit knocks the player's horse out.</summary>
+    private const int MostHitsStillStanding = 4;
+
+    private void FillTable(rank standings)
+    {
+        int entries = Math.Min(standings.horses.Length, pointsf.Length);
+        for (int i = 0; i < entries; i++) pointsf[i] = standings.horses[i];
+        // A horse that was knocked out finished nothing, whatever ground it covered.
+        if (health > MostHitsStillStanding) pointsf[0] = 0;
+
+        ResultsTable.SortBestFirst(pointsf, nametemp, standings.horses.Length);
+
+        int rows = Math.Min(Math.Min(points.Count, names.Count), Math.Min(pointsf.Length, nametemp.Length));
+        for (int k = 0; k < rows; k++)
+        {
+            if (points[k] is { } p) p.Text = ResultsTable.PointsText(pointsf[k]);
+            if (names[k] is { } n) n.Text = nametemp[k];
+        }
+        flag = false;
+        Time.TimeScale = 0;
+    }
+
+    private void PollButtons()
+    {
+        if (Input.PointerHeld && Press(Input.PointerPosition)) return;
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase != TouchPhase.Ended && Press(touch.Position)) return;
+        }
+    }
+
+    private bool Press(Vector2 p)
+    {
+        if (home is not null && home.HitTest(p))
+        {
+            Time.TimeScale = 1;
+            Ads.ShowInterstitial();
+            Scenes.Load(SceneNames.Menu);
+            return true;
+        }
+        if (replay is not null && replay.HitTest(p))
+        {
+            Scenes.Reload();
+            return true;
+        }
+        return false;
+    }
+}

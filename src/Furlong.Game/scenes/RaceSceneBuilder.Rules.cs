@@ -1,0 +1,154 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Race;
+using Furlong.Game.Rules;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>The race scenes' pause menu and results panel, and the time trial's clock and medals.</summary>
+public sealed partial class RaceSceneBuilder
+{
+    /// <summary>Object names the desktop host and the tests press by.</summary>
+    public const string PauseObjectName = "pause", ResultHomeName = "ResultHome", ResultReplayName = "ResultReplay";
+
+    public pause? PauseMenu { get; private set; }
+    public result? ResultsPanel { get; private set; }
+    public timetrial? Trial { get; private set; }
+
+    private static readonly Colour PanelFill = new(0.06f, 0.1f, 0.08f, 0.88f);
+    private static readonly Colour Gold = new(1f, 0.82f, 0.3f);
+    private static readonly Colour Ink = new(1f, 0.97f, 0.9f);
+
+    /// <summary>The pause button and its menu over the race's looping sounds. Call once the horses and the race sounds are in.</summary>
+    public pause AddPauseMenu()
+    {
+        var p = Engine.CreateObject(PauseObjectName).AddComponent<pause>();
+        p.paus.Background = ButtonPicture("pause button", PictureIcon.Pause);
+        p.resume.Background = ButtonPicture("resume button", PictureIcon.Play);
+        p.restart.Background = ButtonPicture("restart button", PictureIcon.Restart);
+        p.home.Background = ButtonPicture("home button", PictureIcon.Home);
+        // One-shot sounds (beeps, the gun, hooves) are left out: a resume starts every listed sound
+        // afresh, and a second start shot in the middle of a race would only confuse.
+        foreach (var s in RaceSounds) if (s.Loop) p.a.Add(s);
+        PauseMenu = p;
+        return p;
+    }
+
+    /// <summary>
+    /// The results panel on the HUD's result object: eight rows of points and names, home and replay.
+    /// Showing it hides the HUD and the pause button. Call once the HUD, the horses, the sounds and the pause menu are in.
+    /// </summary>
+    public result AddResultsPanel()
+    {
+        var r = AddPanel(Bilingual.Pick(Engine.Store, "比赛结果", "Results"));
+        for (int k = 0; k < ResultsTable.Horses; k++)
+        {
+            float y = -190 + k * 46;
+            PanelText("ResultPlace" + (k + 1), DecimalText.Of(k + 1) + ".", new Rect(-250, y, 60, 44), 30, Gold, TextAnchor.MiddleRight);
+            r.points.Add(PanelText("ResultPoints" + (k + 1), "", new Rect(-170, y, 110, 44), 30, Ink, TextAnchor.MiddleRight));
+            r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-20, y, 260, 44), 30, Ink, TextAnchor.MiddleLeft));
+        }
+        return r;
+    }
+
+    /// <summary>
+    /// The time trial: the running clock at the top of the screen, and a results panel that shows
+    /// the final time and the three stars (hidden until earned). The panel's own table stays empty.
+    /// Call once the countdown, the HUD, the horses and the pause menu are in.
+    /// </summary>
+    public timetrial AddTimeTrial(string medalSound)
+    {
+        var clock = Engine.CreateObject("TrialClock");
+        clock.Transform.Position = new Vector3(0.5f, 0.07f, 0);
+        var display = clock.AddComponent<ScreenText>();
+        display.Inset = new Rect(-120, -34, 240, 68);
+        display.FontSize = 56;
+        display.Bold = true;
+        display.Text = "00:00";
+
+        var r = AddPanel(Bilingual.Pick(Engine.Store, "计时赛", "Time trial"));
+        r.obj.Add(clock);
+        PanelText("TrialTimeCaption", Bilingual.Pick(Engine.Store, "用时", "Your time"), new Rect(-200, -180, 400, 44), 30, Gold, TextAnchor.MiddleCentre);
+        var final = PanelText("TrialFinal", "", new Rect(-200, -130, 400, 90), 80, Ink, TextAnchor.MiddleCentre);
+        final.Bold = true;
+
+        var trialObject = Engine.CreateObject("timetrial");
+        var chime = trialObject.AddComponent<SoundSource>();
+        chime.Clip = medalSound;
+        var trial = trialObject.AddComponent<timetrial>();
+        trial.display = display;
+        trial.final = final;
+        trial.a = chime;
+        trial.t = Countdown;
+        trial.m.AddRange(PlayerHorses);
+
+        Colour[] medals = [new(0.8f, 0.5f, 0.25f), new(0.8f, 0.83f, 0.88f), Gold];
+        string[] names = ["bronze", "silver", "gold"];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Engine.CreateObject("Star" + names[i], r.Object);
+            star.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+            var picture = star.AddComponent<ScreenPicture>();
+            picture.Picture = new Picture(names[i] + " star")
+            {
+                Icon = PictureIcon.Star, IconColour = medals[i], Fill = new Colour(0, 0, 0, 0.3f), Border = medals[i], CornerRadius = 0.5f, Width = 110, Height = 110,
+            };
+            picture.Inset = new Rect(-185 + i * 130, -10, 110, 110);
+            star.SetActive(false);
+            trial.stars.Add(picture);
+        }
+        Trial = trial;
+        return trial;
+    }
+
+    private result AddPanel(string title)
+    {
+        var panel = PanelRoot;
+        var background = Engine.CreateObject("ResultPanel", panel);
+        background.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var back = background.AddComponent<ScreenPicture>();
+        back.Picture = new Picture("result panel") { Fill = PanelFill, Border = Gold, BorderWidth = 0.01f, CornerRadius = 0.06f, Width = 640, Height = 620 };
+        back.Inset = new Rect(-320, -310, 640, 620);
+        PanelText("ResultTitle", title, new Rect(-300, -290, 600, 70), 48, Gold, TextAnchor.MiddleCentre).Bold = true;
+
+        var r = panel.AddComponent<result>();
+        r.r = Standings;
+        r.m.AddRange(PlayerHorses);
+        r.a.AddRange(RaceSounds);
+        if (Hud is not null) r.obj.Add(Hud.Root);
+        if (PauseMenu is not null) r.obj.Add(PauseMenu.Object);
+        r.home = PanelButton(ResultHomeName, PictureIcon.Home, Bilingual.Pick(Engine.Store, "主页", "Home"), -150);
+        r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, Bilingual.Pick(Engine.Store, "再来一次", "Replay"), 30);
+        ResultsPanel = r;
+        return r;
+    }
+
+    private ScreenText PanelText(string name, string text, Rect inset, float size, Colour colour, TextAnchor alignment)
+    {
+        var o = Engine.CreateObject(name, PanelRoot);
+        o.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var t = o.AddComponent<ScreenText>();
+        t.Text = text;
+        t.Inset = inset;
+        t.FontSize = size;
+        t.Colour = colour;
+        t.Alignment = alignment;
+        return t;
+    }
+
+    private ScreenPicture PanelButton(string name, PictureIcon icon, string label, float left)
+    {
+        var o = Engine.CreateObject(name, PanelRoot);
+        o.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var p = o.AddComponent<ScreenPicture>();
+        p.Picture = new Picture(name) { Icon = icon, Label = label, Fill = new Colour(0.15f, 0.45f, 0.25f, 0.95f), CornerRadius = 0.25f, Width = 120, Height = 110 };
+        p.Inset = new Rect(left, 175, 120, 110);
+        return p;
+    }
+
+    private SceneObject PanelRoot =>
+        Hud?.Result ?? throw new InvalidOperationException("the results panel goes on the HUD's result object: add the HUD first");
+
+    private static Picture ButtonPicture(string name, PictureIcon icon) =>
+        new(name) { Icon = icon, Fill = new Colour(0.1f, 0.1f, 0.12f, 0.75f), CornerRadius = 0.25f };
+}
