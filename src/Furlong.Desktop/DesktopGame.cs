@@ -33,6 +33,7 @@ public sealed partial class DesktopGame
     private IHostStandIn? _standIn;
     private volatile bool _quitRequested;
     private string? _nativeCaptures;
+    private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
 
     /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
     static partial void CreateHostStandIn(HostStandInRequest request);
@@ -115,6 +116,7 @@ public sealed partial class DesktopGame
             return ExitBadCommandLine;
         }
         _standIn = request.StandIn;
+        _standInTexts = request.Texts;
 
         if (!OpenWindow(out var windowError))
         {
@@ -196,6 +198,7 @@ public sealed partial class DesktopGame
         _engine.Log.Write(FontLocator.Describe(chinese, latin));
         var texts = GameTexts.LiteralsOf(typeof(GameScenes).Assembly).ToList();
         if (_engine.Resources.LoadText("My/lang") is { } table) texts.Add(table);
+        texts.AddRange(_standInTexts);
         var text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write);
         if (text.CoveredCount < text.WantedCount)
             _engine.Log.Write($"Font: {text.WantedCount - text.CoveredCount} of the game's {text.WantedCount} characters are in none of the fonts");
@@ -239,7 +242,7 @@ public sealed partial class DesktopGame
         bool wasFocused = Raylib.IsWindowFocused();
         bool mouseWasDown = false;
         long frame = 0;
-        while (!lastFrame && !_quitRequested && !Raylib.WindowShouldClose())
+        while (!lastFrame && !_quitRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose())
         {
             frame++;
             float seconds = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);

@@ -21,8 +21,9 @@ public class InputMapperTests
         {
             Engine.Scenes.Register("controls", e =>
             {
-                Picture(e, "run", new Vector2(0.85f, 0.8f));
-                Picture(e, "jump", new Vector2(0.15f, 0.8f));
+                Picture(e, "RunButton", new Vector2(0.85f, 0.8f));
+                Picture(e, "JumpButton", new Vector2(0.15f, 0.8f));
+                Picture(e, "CameraButton", new Vector2(0.5f, 0.9f));
                 Seen = e.CreateObject("recorder").AddComponent<Recorder>();
             });
             Engine.Start();
@@ -82,9 +83,9 @@ public class InputMapperTests
     }
 
     [Theory]
-    [InlineData(KeyCode.W, "run")]
-    [InlineData(KeyCode.UpArrow, "run")]
-    [InlineData(KeyCode.Space, "jump")]
+    [InlineData(KeyCode.W, "RunButton")]
+    [InlineData(KeyCode.UpArrow, "RunButton")]
+    [InlineData(KeyCode.Space, "JumpButton")]
     public void A_held_key_is_a_finger_held_on_its_control_until_the_key_is_let_go(KeyCode key, string control)
     {
         var rig = new Rig();
@@ -108,12 +109,12 @@ public class InputMapperTests
         var rig = new Rig();
         rig.Device.PadConnected = true;
         rig.Device.PadButtons[(int)PadButton.RightTrigger] = true;
-        rig.Device.Mouse = rig.Find("jump").ScreenRect.Centre;
+        rig.Device.Mouse = rig.Find("JumpButton").ScreenRect.Centre;
         rig.Device.MouseDown = true;
         rig.Step(10);
 
-        Assert.Contains(rig.Seen.StepTouches, t => t.On == "run" && t.Phase == TouchPhase.Stationary);
-        Assert.Contains(rig.Seen.StepTouches, t => t.On == "jump" && t.Phase == TouchPhase.Began);
+        Assert.Contains(rig.Seen.StepTouches, t => t.On == "RunButton" && t.Phase == TouchPhase.Stationary);
+        Assert.Contains(rig.Seen.StepTouches, t => t.On == "JumpButton" && t.Phase == TouchPhase.Began);
         Assert.True(rig.Engine.Input.PointerHeld);
     }
 
@@ -188,14 +189,20 @@ public class InputMapperTests
     }
 
     [Fact]
-    public void Ordinary_keys_also_reach_the_game_as_keys()
+    public void A_bound_key_presses_only_its_shown_control_and_reaches_the_game_as_a_key_when_the_control_is_gone()
     {
         var rig = new Rig();
         rig.Hold(KeyCode.C, true);
-        rig.Hold(KeyCode.W, true);
+        rig.Step(4);
+        Assert.Equal(1, rig.Seen.StepTouches.Count(t => t.On == "CameraButton" && t.Phase == TouchPhase.Began));
+        Assert.DoesNotContain(KeyCode.C, rig.Seen.KeysDown);
+
+        rig.Hold(KeyCode.C, false);
+        rig.Step();
+        rig.Find("CameraButton").Object.SetActive(false);
+        rig.Hold(KeyCode.C, true);
         rig.Step(2);
         Assert.Contains(KeyCode.C, rig.Seen.KeysDown);
-        Assert.Contains(KeyCode.W, rig.Seen.KeysDown);
     }
 
     [Fact]
@@ -215,7 +222,7 @@ public class InputMapperTests
     public void A_control_whose_picture_is_hidden_is_not_pressed()
     {
         var rig = new Rig();
-        rig.Find("jump").Object.SetActive(false);
+        rig.Find("JumpButton").Object.SetActive(false);
         rig.Hold(KeyCode.Space, true);
         rig.Step(5);
         Assert.Empty(rig.Seen.StepTouches);

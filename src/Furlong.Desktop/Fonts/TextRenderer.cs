@@ -225,12 +225,8 @@ public sealed unsafe class TextRenderer : IDisposable
         var codepoints = new int[_codepoints.Count];
         _codepoints.CopyTo(codepoints);
         var faces = new List<Face>();
-        foreach (var choice in _choices)
-        {
-            if (choice is null) continue;
-            var face = Load(choice, codepoints);
-            if (face is not null) faces.Add(face);
-        }
+        var merged = LoadMerged(codepoints);
+        if (merged is not null) faces.Add(merged);
         var builtIn = new Face { Font = Raylib.GetFontDefault() };
         for (int i = 0; i < builtIn.Font.GlyphCount; i++) builtIn.Glyphs[builtIn.Font.Glyphs[i].Value] = i;
         faces.Add(builtIn);
@@ -240,27 +236,72 @@ public sealed unsafe class TextRenderer : IDisposable
         _generation++;
     }
 
-    private Face? Load(FontChoice choice, int[] codepoints)
+    /// <summary>The font every text draws with first: the merged atlas, or the built-in font when there is none.</summary>
+    public Font Font => _faces[0].Font;
+
+    /// <summary>
+    /// One atlas from all the fonts: each character's glyph comes from the first font that has it (the
+    /// Chinese font, then the Latin one), so any text, whoever draws it, needs this one font only.
+    /// </summary>
+    private Face? LoadMerged(int[] codepoints)
     {
-        var font = Raylib.LoadFontFromMemory(choice.FileType, choice.Data, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        const int padding = 4;
+        var sources = new List<nint>();
+        try
         {
-            _report($"Font {choice.FileName} could not be rasterised; it is not used");
-            return null;
+            foreach (var choice in _choices)
+            {
+                if (choice is null) continue;
+                GlyphInfo* glyphs;
+                fixed (byte* data = choice.Data)
+                fixed (int* wanted = codepoints)
+                    glyphs = Raylib.LoadFontData(data, choice.Data.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+                if (glyphs is null) _report($"Font {choice.FileName} could not be rasterised; it is not used");
+                else sources.Add((nint)glyphs);
+            }
+            if (sources.Count == 0) return null;
+
+            var picked = new List<nint>(codepoints.Length);
+            var byValue = new Dictionary<int, nint>[sources.Count];
+            for (int s = 0; s < sources.Count; s++)
+            {
+                byValue[s] = new Dictionary<int, nint>();
+                var glyphs = (GlyphInfo*)sources[s];
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    // A character the file lacks comes back empty: no advance and no outline (a space has an advance).
+                    if (glyphs[i].AdvanceX > 0 || glyphs[i].Image.Width > 0) byValue[s].TryAdd(glyphs[i].Value, (nint)(glyphs + i));
+                }
+            }
+            foreach (int c in codepoints)
+                for (int s = 0; s < sources.Count; s++)
+                    if (byValue[s].TryGetValue(c, out var g)) { picked.Add(g); break; }
+            if (picked.Count == 0) return null;
+
+            int count = picked.Count;
+            var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+            for (int k = 0; k < count; k++)
+            {
+                var source = (GlyphInfo*)picked[k];
+                merged[k] = *source;
+                merged[k].Image = source->Image.Width > 0 ? Raylib.ImageCopy(source->Image) : Raylib.GenImageColor(1, 1, Color.Blank);
+                if (source->Image.Width <= 0) Raylib.ImageFormat(ref merged[k].Image, PixelFormat.UncompressedGrayscale);
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(merged, &recs, count, AtlasSize, padding, 0);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var font = new Font { BaseSize = AtlasSize, GlyphCount = count, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = merged };
+            var face = new Face { Font = font, Owned = true };
+            for (int i = 0; i < count; i++) face.Glyphs[merged[i].Value] = i;
+            return face;
         }
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        var face = new Face { Font = font, Owned = true };
-        for (int i = 0; i < font.GlyphCount; i++)
+        finally
         {
-            var info = font.Glyphs[i];
-            // A character the file lacks comes back empty: no advance and no outline (a space has an advance).
-            bool present = info.AdvanceX > 0 || font.Recs[i].Width > 0;
-            if (present) face.Glyphs[info.Value] = i;
+            foreach (var g in sources) Raylib.UnloadFontData((GlyphInfo*)g, codepoints.Length);
         }
-        return face;
     }
 
     public void Dispose()

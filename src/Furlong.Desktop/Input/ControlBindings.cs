@@ -49,17 +49,19 @@ public sealed class ControlBindings
     }
 
     /// <summary>
-    /// Run and jump are held like a finger on their buttons; pause and camera are tapped. A full
+    /// Run and jump are held like a finger on their buttons; pause and camera are tapped. The targets
+    /// are the race's button objects ("RunButton", "JumpButton", "CameraButton") and the pause
+    /// button's GUI style ("pause"), with the plain control names as fallbacks. A full
     /// keyboard tilt is 0.4 g (a phone held at about 25 degrees), reached in a quarter second, which
     /// steers round the tracks' bends at top speed without spinning the horse.
     /// </summary>
     public static ControlBindings Defaults { get; } = new(
         new[]
         {
-            new ControlBinding("run", ControlAction.Hold, new[] { KeyCode.W, KeyCode.UpArrow }, new[] { PadButton.RightTrigger, PadButton.X }, new[] { "run", "runbutton", "run_button", "btnrun" }),
-            new ControlBinding("jump", ControlAction.Hold, new[] { KeyCode.Space }, new[] { PadButton.A }, new[] { "jump", "jumpbutton", "jump_button", "btnjump" }),
-            new ControlBinding("camera", ControlAction.Tap, new[] { KeyCode.C }, new[] { PadButton.Y }, new[] { "camera", "camerabutton", "camera_button", "cam" }),
-            new ControlBinding("pause", ControlAction.Tap, new[] { KeyCode.Escape, KeyCode.P }, new[] { PadButton.Start }, new[] { "pause", "paus", "pausebutton", "pause_button" }),
+            new ControlBinding("run", ControlAction.Hold, new[] { KeyCode.W, KeyCode.UpArrow }, new[] { PadButton.RightTrigger, PadButton.X }, new[] { "RunButton", "run" }),
+            new ControlBinding("jump", ControlAction.Hold, new[] { KeyCode.Space }, new[] { PadButton.A }, new[] { "JumpButton", "jump" }),
+            new ControlBinding("camera", ControlAction.Tap, new[] { KeyCode.C }, new[] { PadButton.Y }, new[] { "CameraButton", "camera" }),
+            new ControlBinding("pause", ControlAction.Tap, new[] { KeyCode.Escape, KeyCode.P }, new[] { PadButton.Start }, new[] { "pause", "paus" }),
         },
         new TiltBinding(new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }, FullTilt: 0.4f, RampSeconds: 0.25f, StickDeadZone: 0.15f));
 

@@ -8,8 +8,10 @@ namespace Furlong.Desktop.Input;
 /// primary pointer and, while its button is down, touch 0. A held bound key (or gamepad button) is a
 /// finger held on the centre of its control's screen picture; a tapped control gets a pointer and
 /// finger press for one frame and the release in the next. Left and right keys ramp the sideways tilt
-/// to full and back, the gamepad stick sets it directly. Ordinary keys reach the engine as keys;
-/// the engine's Delete (which clears every saved setting) is delivered only for Ctrl+Shift+Delete.
+/// to full and back, the gamepad stick sets it directly. Other keys reach the engine as keys, and so
+/// do bound keys whose control is not on screen (a bound key whose control is shown presses only the
+/// control, so a game that also reads the key does not see one press twice). The engine's Delete
+/// (which clears every saved setting) is delivered only for Ctrl+Shift+Delete.
 /// </summary>
 public sealed class InputMapper
 {
@@ -18,6 +20,7 @@ public sealed class InputMapper
     private readonly Furlong.Engine.Engine _engine;
     private readonly bool[] _controlWasHeld;
     private readonly bool[] _tapRequested;
+    private readonly bool[] _keyTaken = new bool[DeviceState.KeySlots];
     private int _tapControl = -1;
     private int _tapFramesLeft;
     private Vector2 _tapAt;
@@ -74,20 +77,27 @@ public sealed class InputMapper
         }
 
         var controls = Bindings.Controls;
+        Array.Clear(_keyTaken);
         for (int i = 0; i < controls.Count; i++)
         {
             var binding = controls[i];
             bool held = AnyHeld(binding, device);
             bool pressed = held && !_controlWasHeld[i];
             _controlWasHeld[i] = held;
+            if (!FindTarget(binding, out var centre))
+            {
+                _tapRequested[i] = false;
+                continue;
+            }
+            foreach (var k in binding.Keys) _keyTaken[(int)k] = true;
             if (binding.Action == ControlAction.Hold)
             {
-                if (held && FindTarget(binding, out var centre)) input.StageTouch(FirstKeyFinger + i, centre);
+                if (held) input.StageTouch(FirstKeyFinger + i, centre);
             }
-            else if ((pressed || _tapRequested[i]) && _tapControl < 0 && FindTarget(binding, out var at))
+            else if ((pressed || _tapRequested[i]) && _tapControl < 0)
             {
                 _tapControl = i;
-                _tapAt = at;
+                _tapAt = centre;
                 _tapFramesLeft = 2;
             }
             _tapRequested[i] = false;
@@ -109,7 +119,7 @@ public sealed class InputMapper
 
         for (int k = 0; k < DeviceState.KeySlots; k++)
         {
-            bool held = device.Keys[k];
+            bool held = device.Keys[k] && !_keyTaken[k];
             if (k == (int)KeyCode.Delete) held = held && device.Ctrl && device.Shift;
             input.StageKey((KeyCode)k, held);
         }

@@ -44,4 +44,6 @@ public sealed class HostStandInRequest(Furlong.Engine.Engine engine, List<string
     public string? Error { get; set; }
     /// <summary>Lines the stand-in adds to --help.</summary>
     public List<string> HelpLines { get; } = new();
+    /// <summary>Texts the stand-in can show, so the font's atlas has their characters from the start.</summary>
+    public List<string> Texts { get; } = new();
 }
