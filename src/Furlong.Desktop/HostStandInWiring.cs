@@ -1,0 +1,46 @@
+using System.Numerics;
+using Furlong.Desktop.Host;
+
+namespace Furlong.Desktop;
+
+public sealed partial class DesktopGame
+{
+    /// <summary>Switches the host-activity stand-in on when its settings are on the command line.</summary>
+    static partial void CreateHostStandIn(HostStandInRequest request)
+    {
+        request.HelpLines.AddRange(HostStandInOptions.Help.TrimEnd('\n').Split('\n'));
+        request.Texts.AddRange(HostStandIn.Texts);
+        var rest = new List<string>();
+        var errors = new List<string>();
+        var options = HostStandInOptions.Parse(request.Unclaimed, rest, errors);
+        request.Unclaimed.Clear();
+        request.Unclaimed.AddRange(rest);
+        if (errors.Count > 0)
+        {
+            request.Error = errors[0];
+            return;
+        }
+        if (HostStandIn.Install(request.Engine, options) is { } standIn) request.StandIn = new HostStandInAdapter(standIn);
+    }
+
+    /// <summary>Feeds the stand-in real time and mouse presses, and draws it with the game's font.</summary>
+    private sealed class HostStandInAdapter(HostStandIn standIn) : IHostStandIn
+    {
+        private bool _mouseWasDown;
+        private bool _waitForRelease;
+
+        // A press that closed an overlay belongs to the overlay: the game sees nothing until the button is let go.
+        public bool CapturesInput => standIn.CapturesInput || _waitForRelease;
+
+        public void Update(float realSeconds, Vector2 mouse, bool mouseDown)
+        {
+            standIn.Update(realSeconds);
+            if (mouseDown && !_mouseWasDown && standIn.Click(mouse)) _waitForRelease = true;
+            if (!mouseDown) _waitForRelease = false;
+            _mouseWasDown = mouseDown;
+        }
+
+        public void Draw(HostDrawing drawing) =>
+            HostStandInView.Draw(standIn, drawing.Text.Font, drawing.Screen.Width, drawing.Screen.Height);
+    }
+}

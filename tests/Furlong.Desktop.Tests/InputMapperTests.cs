@@ -1,0 +1,230 @@
+using System.Numerics;
+using Furlong.Desktop.Input;
+using Furlong.Engine;
+
+namespace Furlong.Desktop.Tests;
+
+/// <summary>The keyboard and gamepad press the same on-screen controls a finger would.</summary>
+public class InputMapperTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>A scene with run and jump pictures, a pause GUI button and a recorder of what the game sees.</summary>
+    private sealed class Rig
+    {
+        public readonly Furlong.Engine.Engine Engine = new(new EngineOptions { CatchBehaviourErrors = false });
+        public readonly DeviceState Device = new();
+        public readonly InputMapper Mapper;
+        public Recorder Seen = null!;
+
+        public Rig(ControlBindings? bindings = null)
+        {
+            Engine.Scenes.Register("controls", e =>
+            {
+                Picture(e, "RunButton", new Vector2(0.85f, 0.8f));
+                Picture(e, "JumpButton", new Vector2(0.15f, 0.8f));
+                Picture(e, "CameraButton", new Vector2(0.5f, 0.9f));
+                Seen = e.CreateObject("recorder").AddComponent<Recorder>();
+            });
+            Engine.Start();
+            Mapper = new InputMapper(Engine, bindings ?? ControlBindings.Defaults);
+        }
+
+        public ScreenPicture Find(string name) => (ScreenPicture)Engine.ScreenElements.First(e => e.Object.Name == name);
+
+        public void Step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Mapper.Stage(Device, Frame);
+                Engine.Step(Frame);
+            }
+        }
+
+        public void Hold(KeyCode key, bool held) => Device.Keys[(int)key] = held;
+
+        private static void Picture(Furlong.Engine.Engine e, string name, Vector2 at)
+        {
+            var o = e.CreateObject(name);
+            o.Transform.Position = new Vector3(at.X, at.Y, 0);
+            o.AddComponent<ScreenPicture>().Picture = new Picture(name);
+        }
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly GuiStyle PauseStyle = new() { Name = "paus" };
+        public int PauseClicks;
+        public readonly List<(TouchPhase Phase, string? On)> StepTouches = new();
+        public readonly List<KeyCode> KeysDown = new();
+
+        protected override void OnPhysicsStep()
+        {
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                var t = Input.GetTouch(i);
+                string? on = null;
+                foreach (var e in Engine.ScreenElements)
+                    if (e.HitTest(t.Position)) on = e.Object.Name;
+                StepTouches.Add((t.Phase, on));
+            }
+        }
+
+        protected override void OnFrame()
+        {
+            foreach (var k in new[] { KeyCode.Delete, KeyCode.C, KeyCode.W })
+                if (Input.GetKeyDown(k)) KeysDown.Add(k);
+        }
+
+        protected override void OnGui()
+        {
+            if (Gui.Button(new Rect(20, 20, 80, 80), "", PauseStyle)) PauseClicks++;
+        }
+    }
+
+    [Theory]
+    [InlineData(KeyCode.W, "RunButton")]
+    [InlineData(KeyCode.UpArrow, "RunButton")]
+    [InlineData(KeyCode.Space, "JumpButton")]
+    public void A_held_key_is_a_finger_held_on_its_control_until_the_key_is_let_go(KeyCode key, string control)
+    {
+        var rig = new Rig();
+        rig.Step();
+        rig.Hold(key, true);
+        rig.Step(30);
+        rig.Hold(key, false);
+        rig.Step(3);
+
+        var on = rig.Seen.StepTouches.Where(t => t.On == control).Select(t => t.Phase).ToList();
+        Assert.Equal(TouchPhase.Began, on.First());
+        Assert.Equal(TouchPhase.Ended, on.Last());
+        Assert.True(on.Count(p => p == TouchPhase.Stationary) >= 20, $"held {on.Count(p => p == TouchPhase.Stationary)} steps");
+        Assert.Equal(1, on.Count(p => p == TouchPhase.Began));
+        Assert.DoesNotContain(rig.Seen.StepTouches, t => t.On != control);
+    }
+
+    [Fact]
+    public void The_gamepad_holds_run_with_the_right_trigger_and_the_mouse_stays_touch_0()
+    {
+        var rig = new Rig();
+        rig.Device.PadConnected = true;
+        rig.Device.PadButtons[(int)PadButton.RightTrigger] = true;
+        rig.Device.Mouse = rig.Find("JumpButton").ScreenRect.Centre;
+        rig.Device.MouseDown = true;
+        rig.Step(10);
+
+        Assert.Contains(rig.Seen.StepTouches, t => t.On == "RunButton" && t.Phase == TouchPhase.Stationary);
+        Assert.Contains(rig.Seen.StepTouches, t => t.On == "JumpButton" && t.Phase == TouchPhase.Began);
+        Assert.True(rig.Engine.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void Each_press_of_the_pause_key_clicks_the_pause_button_once()
+    {
+        var rig = new Rig();
+        rig.Step(2);
+        foreach (var key in new[] { KeyCode.Escape, KeyCode.P, KeyCode.Escape })
+        {
+            rig.Hold(key, true);
+            rig.Step(8); // held for a while: still one click
+            rig.Hold(key, false);
+            rig.Step(3);
+        }
+        Assert.Equal(3, rig.Seen.PauseClicks);
+    }
+
+    [Fact]
+    public void Losing_focus_taps_pause_through_the_same_path()
+    {
+        var rig = new Rig();
+        rig.Step(2);
+        Assert.True(rig.Mapper.IsShown("pause"));
+        Assert.True(rig.Mapper.Tap("pause"));
+        rig.Step(3);
+        Assert.Equal(1, rig.Seen.PauseClicks);
+    }
+
+    [Fact]
+    public void Tilt_ramps_smoothly_to_full_and_back_and_the_stick_sets_it_directly()
+    {
+        var rig = new Rig();
+        var tilt = ControlBindings.Defaults.Tilt;
+        rig.Hold(KeyCode.D, true);
+        var rising = new List<float>();
+        for (int i = 0; i < 30; i++) { rig.Step(); rising.Add(rig.Engine.Input.Acceleration.X); }
+        Assert.True(rising[0] > 0 && rising[0] < tilt.FullTilt / 4, $"first frame {rising[0]}");
+        Assert.True(rising.Zip(rising.Skip(1)).All(p => p.Second >= p.First), "never falls back while held");
+        Assert.Equal(tilt.FullTilt, rising[^1], 3);
+
+        rig.Hold(KeyCode.D, false);
+        rig.Hold(KeyCode.LeftArrow, true);
+        rig.Step();
+        Assert.True(rig.Engine.Input.Acceleration.X > 0, "a reversal passes through the middle, it does not jump");
+        rig.Step(60);
+        Assert.Equal(-tilt.FullTilt, rig.Engine.Input.Acceleration.X, 3);
+
+        rig.Hold(KeyCode.LeftArrow, false);
+        rig.Device.PadConnected = true;
+        rig.Device.PadStickX = 1;
+        rig.Step();
+        Assert.Equal(tilt.FullTilt, rig.Engine.Input.Acceleration.X, 3);
+        rig.Device.PadStickX = 0.1f; // inside the dead zone: the keys (none) decide, ramping back
+        rig.Step(60);
+        Assert.Equal(0, rig.Engine.Input.Acceleration.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    public void Delete_reaches_the_game_only_with_ctrl_and_shift(bool ctrl, bool shift, bool delivered)
+    {
+        var rig = new Rig();
+        rig.Device.Ctrl = ctrl;
+        rig.Device.Shift = shift;
+        rig.Hold(KeyCode.Delete, true);
+        rig.Step(2);
+        Assert.Equal(delivered, rig.Seen.KeysDown.Contains(KeyCode.Delete));
+    }
+
+    [Fact]
+    public void A_bound_key_presses_only_its_shown_control_and_reaches_the_game_as_a_key_when_the_control_is_gone()
+    {
+        var rig = new Rig();
+        rig.Hold(KeyCode.C, true);
+        rig.Step(4);
+        Assert.Equal(1, rig.Seen.StepTouches.Count(t => t.On == "CameraButton" && t.Phase == TouchPhase.Began));
+        Assert.DoesNotContain(KeyCode.C, rig.Seen.KeysDown);
+
+        rig.Hold(KeyCode.C, false);
+        rig.Step();
+        rig.Find("CameraButton").Object.SetActive(false);
+        rig.Hold(KeyCode.C, true);
+        rig.Step(2);
+        Assert.Contains(KeyCode.C, rig.Seen.KeysDown);
+    }
+
+    [Fact]
+    public void While_blocked_by_an_advert_the_game_sees_no_finger_and_held_keys_are_let_go()
+    {
+        var rig = new Rig();
+        rig.Hold(KeyCode.W, true);
+        rig.Step(3);
+        rig.Mapper.Blocked = true;
+        rig.Seen.StepTouches.Clear();
+        rig.Step(5);
+        Assert.DoesNotContain(rig.Seen.StepTouches, t => t.Phase != TouchPhase.Ended);
+        Assert.False(rig.Engine.Input.GetKey(KeyCode.W));
+    }
+
+    [Fact]
+    public void A_control_whose_picture_is_hidden_is_not_pressed()
+    {
+        var rig = new Rig();
+        rig.Find("JumpButton").Object.SetActive(false);
+        rig.Hold(KeyCode.Space, true);
+        rig.Step(5);
+        Assert.Empty(rig.Seen.StepTouches);
+    }
+}
