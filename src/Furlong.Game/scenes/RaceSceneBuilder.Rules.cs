@@ -40,10 +40,10 @@ public sealed partial class RaceSceneBuilder
     /// </summary>
     public result AddResultsPanel()
     {
-        var r = AddPanel(Bilingual.Pick(Engine.Store, "比赛结果", "Results"));
+        var r = AddPanel("results.title");
         for (int k = 0; k < ResultsTable.Horses; k++)
         {
-            float y = -190 + k * 46;
+            float y = -205 + k * 44;
             PanelText("ResultPlace" + (k + 1), DecimalText.Of(k + 1) + ".", new Rect(-250, y, 60, 44), 30, Gold, TextAnchor.MiddleRight);
             r.points.Add(PanelText("ResultPoints" + (k + 1), "", new Rect(-170, y, 110, 44), 30, Ink, TextAnchor.MiddleRight));
             r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-20, y, 260, 44), 30, Ink, TextAnchor.MiddleLeft));
@@ -66,11 +66,14 @@ public sealed partial class RaceSceneBuilder
         display.Bold = true;
         display.Text = "00:00";
 
-        var r = AddPanel(Bilingual.Pick(Engine.Store, "计时赛", "Time trial"));
+        var r = AddPanel("mode.timetrial");
         r.obj.Add(clock);
-        PanelText("TrialTimeCaption", Bilingual.Pick(Engine.Store, "用时", "Your time"), new Rect(-200, -180, 400, 44), 30, Gold, TextAnchor.MiddleCentre);
+        SceneTexts.Follow(PanelText("TrialTimeCaption", "", new Rect(-200, -180, 400, 44), 30, Gold, TextAnchor.MiddleCentre), "timetrial.time");
         var final = PanelText("TrialFinal", "", new Rect(-200, -130, 400, 90), 80, Ink, TextAnchor.MiddleCentre);
         final.Bold = true;
+
+        var texts = SceneTexts.For(Engine);
+        PanelText("TrialTargets", TargetTimes(texts, StoreKeys.Track.Read(Engine.Store)), new Rect(-300, 112, 600, 44), 24, Ink, TextAnchor.MiddleCentre);
 
         var trialObject = Engine.CreateObject("timetrial");
         var chime = trialObject.AddComponent<SoundSource>();
@@ -101,7 +104,20 @@ public sealed partial class RaceSceneBuilder
         return trial;
     }
 
-    private result AddPanel(string title)
+    /// <summary>The times to beat on a track, so the player knows what the next star takes.</summary>
+    private static string TargetTimes(SceneTexts texts, int track)
+    {
+        var line = new System.Text.StringBuilder();
+        line.Append(texts.Text("timetrial.target")).Append(": ");
+        line.Append(texts.Text("timetrial.bronze")).Append(' ').Append(Seconds(MedalLimits.Bronze));
+        if (MedalLimits.Silver(track) is { } silver) line.Append(" · ").Append(texts.Text("timetrial.silver")).Append(' ').Append(Seconds(silver));
+        if (MedalLimits.Gold(track) is { } gold) line.Append(" · ").Append(texts.Text("timetrial.gold")).Append(' ').Append(Seconds(gold));
+        return line.ToString();
+
+        static string Seconds(float s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+    }
+
+    private result AddPanel(string titleKey)
     {
         var panel = PanelRoot;
         var background = Engine.CreateObject("ResultPanel", panel);
@@ -109,7 +125,9 @@ public sealed partial class RaceSceneBuilder
         var back = background.AddComponent<ScreenPicture>();
         back.Picture = new Picture("result panel") { Fill = PanelFill, Border = Gold, BorderWidth = 0.01f, CornerRadius = 0.06f, Width = 640, Height = 620 };
         back.Inset = new Rect(-320, -310, 640, 620);
-        PanelText("ResultTitle", title, new Rect(-300, -290, 600, 70), 48, Gold, TextAnchor.MiddleCentre).Bold = true;
+        var title = PanelText("ResultTitle", "", new Rect(-300, -290, 600, 70), 48, Gold, TextAnchor.MiddleCentre);
+        title.Bold = true;
+        SceneTexts.Follow(title, titleKey);
 
         var r = panel.AddComponent<result>();
         r.r = Standings;
@@ -117,8 +135,9 @@ public sealed partial class RaceSceneBuilder
         r.a.AddRange(RaceSounds);
         if (Hud is not null) r.obj.Add(Hud.Root);
         if (PauseMenu is not null) r.obj.Add(PauseMenu.Object);
-        r.home = PanelButton(ResultHomeName, PictureIcon.Home, Bilingual.Pick(Engine.Store, "主页", "Home"), -150);
-        r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, Bilingual.Pick(Engine.Store, "再来一次", "Replay"), 30);
+        var texts = SceneTexts.For(Engine);
+        r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), -150);
+        r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), 30);
         ResultsPanel = r;
         return r;
     }
