@@ -13,5 +13,6 @@ public static class GameScenes
     {
         GameResources.Install(engine);
         // Each subsystem adds its scenes here, one line per scene, in build order.
+        engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
     }
 }

@@ -1,0 +1,271 @@
+#pragma warning disable CS8981, IDE1006
+using System.Numerics;
+using Furlong.Engine;
+
+namespace Furlong.Game.Race;
+
+/// <summary>
+/// The player's horse. Holding run gallops ever faster up to the top speed, letting go coasts down
+/// through trot to a stand within two seconds, the jump button jumps and tilting steers. Five hits
+/// kill the horse. The horse also decides when the player's race is over (laps, a finish line or
+/// death) and shows the result object. It moves only by fixed distances per physics step.
+/// </summary>
+public sealed class move : Behaviour
+{
+    private const int GallopSound = 1;
+
+    public float starttime;
+    public float stoptime;
+    public bool stopflag;
+    public bool collide;
+    public rank? r;
+    public bool gameover;
+    public SceneObject[] health = Array.Empty<SceneObject>();
+    public int h;
+    public finishline[] f = Array.Empty<finishline>();
+    public float maxspeed;
+    public int x;
+    public SceneObject? result;
+    public ScreenPicture[] buttons = Array.Empty<ScreenPicture>();
+    public bool fool;
+
+    private ClipAnimation? _anim;
+    private SoundSource[] _sounds = Array.Empty<SoundSource>();
+    // Earliest game time at which a scheduled game-over step is due; the earliest one decides.
+    private float _gameDue = float.PositiveInfinity;
+
+    /// <summary>The horse's animation (on the horse or its rig below it).</summary>
+    public ClipAnimation? Animation => _anim;
+
+    protected override void OnCreated()
+    {
+        Time.TimeScale = 1;
+        maxspeed = StoreKeys.TopSpeed.Read(Store);
+        _anim = Object.GetComponent<ClipAnimation>() ?? Object.GetComponentInChildren<ClipAnimation>(includeInactive: true);
+        _sounds = Object.GetComponents<SoundSource>().ToArray();
+        if (_anim is not null)
+        {
+            _anim.DefaultWrapMode = WrapMode.Loop;
+            _anim.Play(HorseClips.Idle03);
+            if (_anim[HorseClips.Jump] is { } jump) { jump.WrapMode = WrapMode.Once; jump.Layer = 1; }
+            if (_anim[HorseClips.Death] is { } death) death.WrapMode = WrapMode.HoldLastFrame;
+        }
+        if (StoreKeys.Type.Read(Store) != RaceTypes.Training) result?.SetActive(false);
+        x = StoreKeys.Laps.Read(Store);
+        InvokeRepeating(nameof(getdown), 0f, 10f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (gameover) result?.SetActive(true);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float now = Time.Time;
+        int type = StoreKeys.Type.Read(Store);
+        if (StoreKeys.Start.Read(Store) != 1)
+        {
+            starttime = now;
+            stopflag = true;
+        }
+        else if (h >= 5)
+        {
+            if (type == RaceTypes.Training) Scenes.Reload();
+            else
+            {
+                Log.Write("health = 0");
+                ScheduleGame(2f);
+                if (_anim?[HorseClips.Death] is { } death) { death.WrapMode = WrapMode.HoldLastFrame; death.Speed = 0.5f; }
+                _anim?.Play(HorseClips.Death);
+            }
+        }
+        else
+        {
+            ReadTouches(now);
+            if (type == RaceTypes.Training) ReadMouse(now);
+            Transform.Rotate(new Vector3(0, 5f * Input.Acceleration.X, 0));
+        }
+
+        foreach (var line in f)
+            if (line is not null && line.finish) RunOut(now);
+        if (type != RaceTypes.Training && r is not null && r.lapcount[0] >= x) RunOut(now);
+
+        if (stopflag) CoastDown(now);
+    }
+
+    private void ReadTouches(float now)
+    {
+        var jump = buttons.Length > 0 ? buttons[0] : null;
+        var run = buttons.Length > 1 ? buttons[1] : null;
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            bool onRun = run is not null && run.HitTest(touch.Position);
+            if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position))
+            {
+                Forward(0.01f);
+                _anim?.CrossFade(HorseClips.Jump, 0.2f);
+            }
+            if (!onRun) continue;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began: GallopStart(now); break;
+                case TouchPhase.Stationary:
+                case TouchPhase.Moved: GallopStep(now); stoptime = now; break;
+                case TouchPhase.Ended: Release(now); break;
+            }
+        }
+    }
+
+    // In training the mouse button is a second run button: a press starts the gallop, a release coasts.
+    private void ReadMouse(float now)
+    {
+        if (Input.PointerWentDown)
+        {
+            GallopStart(now);
+            GallopStep(now);
+            stoptime = now;
+        }
+        else if (Input.PointerWentUp) Release(now);
+    }
+
+    private void GallopStart(float now)
+    {
+        starttime = now;
+        Transform.TranslateWorld(new Vector3(0, 0, 0.03f));
+        _anim?.CrossFade(HorseClips.Gallop, 0.2f);
+        PlaySound(GallopSound);
+    }
+
+    /// <summary>One physics step of the run button held: the ramp to top speed, timed from the press.</summary>
+    private void GallopStep(float now)
+    {
+        float e = now - starttime;
+        if (e > 0 && e < 0.5f) Gallop(0.4f, 1.2f);
+        else if (e >= 0.5f && e < 1f) Gallop(0.5f, 1.4f);
+        else if (e > 1f && e < 1.5f) Gallop(0.6f, 1.6f);
+        else if (e > 1.5f) Gallop(maxspeed, 2f);
+    }
+
+    private void Gallop(float distance, float clipSpeed)
+    {
+        Forward(distance);
+        _anim?.CrossFade(HorseClips.Gallop, 0.3f);
+        SetClipSpeed(HorseClips.Gallop, clipSpeed);
+    }
+
+    private void Release(float now)
+    {
+        PlaySound(GallopSound);
+        Forward(0.3f);
+        _anim?.CrossFade(HorseClips.Gallop, 0.2f);
+        SetClipSpeed(HorseClips.Gallop, 1f);
+        stoptime = now;
+        stopflag = true;
+    }
+
+    // Past a finish line or the last lap the horse runs out at a steady pace until the race stops.
+    private void RunOut(float now)
+    {
+        Forward(0.3f);
+        _anim?.CrossFade(HorseClips.Gallop, 0.2f);
+        SetClipSpeed(HorseClips.Gallop, 1f);
+        stopflag = true;
+        starttime = now;
+        ScheduleGame(0.5f);
+    }
+
+    /// <summary>The coast after the run button is let go: gallop, trot, slow trot, then a stand after 2 s.</summary>
+    private void CoastDown(float now)
+    {
+        float d = now - stoptime;
+        if (d > 0 && d < 1f)
+        {
+            Forward(0.12f);
+            _anim?.CrossFade(HorseClips.Gallop, 0.3f);
+            SetClipSpeed(HorseClips.Gallop, 1.2f);
+        }
+        else if (d >= 1f && d < 1.5f)
+        {
+            Forward(0.1f);
+            _anim?.CrossFade(HorseClips.Trot, 0.3f);
+            SetClipSpeed(HorseClips.Trot, 1.2f);
+        }
+        else if (d > 1.5f && d < 2f)
+        {
+            Forward(0.05f);
+            _anim?.CrossFade(HorseClips.Trot, 0.3f);
+            SetClipSpeed(HorseClips.Trot, 1f);
+        }
+        else if (d > 2f)
+        {
+            if (_sounds.Length > GallopSound) _sounds[GallopSound].Pause();
+            _anim?.CrossFade(HorseClips.Idle03, 0.3f);
+            SetClipSpeed(HorseClips.Idle03, 1f);
+            stopflag = false;
+        }
+        if (h >= 5)
+        {
+            _anim?.Play(HorseClips.Death);
+            stopflag = false;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => Hit(collision.OtherObject);
+
+    /// <summary>
+    /// The horse touched something: obstacles and health markers cost one health picture, at most
+    /// one per second. Called for the horse's own colliders and, through a relay, for its body part.
+    /// </summary>
+    public void Hit(SceneObject other)
+    {
+        if (collide) return;
+        if (other.Tag != HorseTags.Obstacle && other.Tag != HorseTags.Health) return;
+        if (h >= health.Length) return;
+        health[h]?.SetActive(false);
+        h++;
+        Log.Write("collision" + DecimalText.Of(h));
+        collide = true;
+        Invoke(nameof(fun), 1f);
+    }
+
+    /// <summary>Ends the one-second grace after a hit.</summary>
+    public void fun() => collide = false;
+
+    /// <summary>Plays the gallop sound; repeated every 10 s from the horse's creation.</summary>
+    public void getdown() => PlaySound(GallopSound);
+
+    /// <summary>The player's race is over: shows the result and clears the race-running flag, once.</summary>
+    public void game()
+    {
+        if (fool) return;
+        gameover = true;
+        StoreKeys.Start.WriteAndSave(Store, 0);
+        fool = true;
+    }
+
+    // The end steps repeat every physics step; only the earliest scheduled game-over step matters,
+    // so a later request than one already pending is not queued again.
+    private void ScheduleGame(float delay)
+    {
+        if (fool) return;
+        float due = Time.Time + delay;
+        if (due >= _gameDue) return;
+        _gameDue = due;
+        Invoke(nameof(game), delay);
+    }
+
+    private void Forward(float distance) => Transform.Translate(new Vector3(0, 0, distance));
+
+    private void SetClipSpeed(string clip, float speed)
+    {
+        if (_anim?[clip] is { } state) state.Speed = speed;
+    }
+
+    private void PlaySound(int index)
+    {
+        if (StoreKeys.Sound.Read(Store) != 0 || index >= _sounds.Length) return;
+        _sounds[index].Play();
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Furlong.Game.Rules;
+
+/// <summary>The time trial's clock text, minutes and seconds, rebuilt only when the shown second changes.</summary>
+public sealed class TrialClock
+{
+    private long _shownSecond = -1;
+    private string _text = "";
+
+    /// <summary>"mm:ss" for a non-negative trial time: whole minutes, then the whole seconds within the minute.</summary>
+    public static string Format(float seconds)
+    {
+        int minutes = (int)(seconds / 60f);
+        int within = (int)(seconds % 60f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, within);
+    }
+
+    /// <summary>The text for this time, reusing the last one while the whole second is the same.</summary>
+    public string TextFor(float seconds)
+    {
+        long second = (long)seconds;
+        if (second != _shownSecond)
+        {
+            _shownSecond = second;
+            _text = Format(seconds);
+        }
+        return _text;
+    }
+}

@@ -1,0 +1,98 @@
+#pragma warning disable CS8981, IDE1006
+using Furlong.Engine;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Rules;
+
+/// <summary>
+/// The pause button in the top-left corner of a race and the column of resume, restart and home
+/// buttons under it. A press only records the change; the next frame applies it to time and sound,
+/// so the GUI pass never changes the clock in the middle of a frame.
+/// </summary>
+public sealed class pause : Behaviour
+{
+    /// <summary>Sources from this index on are the ones a race starts as soon as it is built.</summary>
+    public const int FirstSoundStartedAtCreation = 13;
+
+    public bool paused;
+    public bool flag;
+    public GuiStyle paus = new() { Name = PauseMenu.PauseStyle };
+    public GuiStyle resume = new() { Name = PauseMenu.ResumeStyle };
+    public GuiStyle restart = new() { Name = PauseMenu.RestartStyle };
+    public GuiStyle home = new() { Name = PauseMenu.HomeStyle };
+    public List<SoundSource> a = new();
+
+    protected override void OnCreated()
+    {
+        if (StoreKeys.Sound.Read(Store) == 0)
+            for (int i = FirstSoundStartedAtCreation; i < a.Count; i++) a[i]?.Play();
+        Ads.LoadInterstitial();
+    }
+
+    protected override void OnGui()
+    {
+        float w = Screen.Width;
+        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.02f), "", paus))
+        {
+            paused = !paused;
+            flag = true;
+            Ads.LoadInterstitial();
+        }
+        if (!paused) return;
+
+        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.12f), "", resume))
+        {
+            flag = true;
+            paused = !paused;
+        }
+        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.22f), "", restart))
+        {
+            Time.TimeScale = 1;
+            Scenes.Reload();
+        }
+        if (Gui.Button(PauseMenu.Square(w, 0.02f, 0.32f), "", home))
+        {
+            Ads.ShowInterstitial();
+            Time.TimeScale = 1;
+            Scenes.Load(SceneNames.Menu);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!flag) return;
+        if (paused)
+        {
+            Time.TimeScale = 0;
+            flag = false;
+            foreach (var s in a) s?.Pause();
+            return;
+        }
+        bool soundOff = StoreKeys.Sound.Read(Store) == 1;
+        // Every race sound is started afresh on resume, also one that was silent when the game paused.
+        foreach (var s in a)
+        {
+            if (s is null) continue;
+            if (soundOff) s.Pause(); else s.Play();
+        }
+        Time.TimeScale = 1;
+        flag = false;
+    }
+}
+
+/// <summary>Where the in-race buttons sit and the names of their looks (the desktop host finds the pause button by its style name).</summary>
+public static class PauseMenu
+{
+    public const string PauseStyle = "pause";
+    public const string ResumeStyle = "resume";
+    public const string RestartStyle = "restart";
+    public const string HomeStyle = "home";
+    public const string BackStyle = "back";
+
+    /// <summary>Side of every in-race button as a fraction of the screen width.</summary>
+    public const float Side = 0.08f;
+
+    /// <summary>A square button whose place and size are fractions of the screen width only, so it keeps its place whatever the height.</summary>
+    public static Rect Square(float screenWidth, float x, float y) =>
+        new(x * screenWidth, y * screenWidth, Side * screenWidth, Side * screenWidth);
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>
+/// Builds a race scene step by step along a <see cref="IRacePath"/>. Each Add step creates its
+/// objects and remembers them; <see cref="Complete"/> then wires what refers across steps (the
+/// player's horses get the standings, HUD, result and finish lines). The race scenes, the time trial
+/// and the practice scenes compose the steps they need and may add their own objects in between.
+/// </summary>
+public sealed partial class RaceSceneBuilder
+{
+    /// <summary>Distance between progress markers; the start grid rows stand this far apart.</summary>
+    public const float DefaultMarkerSpacing = 10f;
+
+    /// <summary>Depth of every trigger along the track: more than any horse moves in one physics step.</summary>
+    public const float TriggerDepth = 1.5f;
+
+    /// <summary>How far behind the start line the front row stands.</summary>
+    public const float FrontRowSetBack = 1.5f;
+
+    private readonly List<move> _playerHorses = new();
+    private readonly List<SceneObject> _playerModels = new();
+    private readonly List<finishline> _finishLines = new();
+    private readonly List<test> _markers = new();
+    private readonly List<SoundSource> _raceSounds = new();
+
+    public RaceSceneBuilder(Furlong.Engine.Engine engine, IRacePath path)
+    {
+        Engine = engine;
+        Path = path;
+    }
+
+    public Furlong.Engine.Engine Engine { get; }
+    public IRacePath Path { get; }
+
+    /// <summary>Distance along the path of the start line; the front row stands just behind it.</summary>
+    public float StartDistance { get; set; }
+
+    /// <summary>Spacing of the progress markers, set by <see cref="AddProgressMarkers"/>.</summary>
+    public float MarkerSpacing { get; private set; } = DefaultMarkerSpacing;
+
+    public rank? Standings { get; private set; }
+    public RaceHud? Hud { get; private set; }
+
+    /// <summary>The player horse models in shop order; only the chosen one is active in the race.</summary>
+    public IReadOnlyList<move> PlayerHorses => _playerHorses;
+    public IReadOnlyList<SceneObject> PlayerModels => _playerModels;
+    public IReadOnlyList<finishline> FinishLines => _finishLines;
+    public IReadOnlyList<test> ProgressMarkers => _markers;
+
+    /// <summary>Sounds of the race that the results panel stops at the end.</summary>
+    public IReadOnlyList<SoundSource> RaceSounds => _raceSounds;
+
+    /// <summary>The standings object with its two display styles.</summary>
+    public rank AddStandings()
+    {
+        var obj = Engine.CreateObject("rank");
+        var r = obj.AddComponent<rank>();
+        r.pos = new GuiStyle { Name = "pos", FontSize = 30, Bold = true, TextColour = Colour.White, Alignment = TextAnchor.UpperLeft };
+        r.rankstyle = new GuiStyle { Name = "rankstyle", FontSize = 58, Bold = true, TextColour = new Colour(1f, 0.84f, 0.2f), Alignment = TextAnchor.UpperLeft };
+        Standings = r;
+        return r;
+    }
+
+    /// <summary>Health pictures, jump, run and camera buttons, and the (empty) result object.</summary>
+    public RaceHud AddHud()
+    {
+        Hud = RaceHud.Create(Engine);
+        return Hud;
+    }
+
+    /// <summary>
+    /// Progress markers evenly around the lap, about <paramref name="spacing"/> apart, each half a
+    /// spacing away from the start line so that no grid position sits on one.
+    /// </summary>
+    public void AddProgressMarkers(float spacing = DefaultMarkerSpacing, float? length = null)
+    {
+        float lap = length ?? Path.LapLength;
+        int count = Math.Max(1, (int)MathF.Round(lap / spacing));
+        MarkerSpacing = lap / count;
+        var parent = Engine.CreateObject("ProgressMarkers");
+        for (int k = 0; k < count; k++)
+        {
+            var marker = CreateGate(parent, "marker" + k, StartDistance + (k + 0.5f) * MarkerSpacing, Path.Width + 4f);
+            var t = marker.AddComponent<test>();
+            t.r = Standings;
+            _markers.Add(t);
+        }
+    }
+
+    /// <summary>A finish line across the track at a distance from the start line.</summary>
+    public finishline AddFinishLine(float distance, string name = "finishline")
+    {
+        var line = CreateGate(null, name, StartDistance + distance, Path.Width + 4f);
+        var f = line.AddComponent<finishline>();
+        _finishLines.Add(f);
+        return f;
+    }
+
+    /// <summary>A solid obstacle standing on the track; touching it costs the player health.</summary>
+    public SceneObject AddObstacle(string name, float distance, float lateral, Vector3 size, string tag = HorseTags.Obstacle)
+    {
+        var obj = Engine.CreateObject(name);
+        obj.Tag = tag;
+        Place(obj.Transform, StartDistance + distance, lateral);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Centre = new Vector3(0, size.Y / 2, 0);
+        box.IsStatic = true;
+        return obj;
+    }
+
+    /// <summary>Where a start grid place is: row 0 (horses 1, 2), row 1 (3, 4), row 2 (the player, 5), row 3 (6, 7); side 0 left, 1 right.</summary>
+    public (Vector3 Position, Quaternion Rotation) GridPlace(int row, int side)
+    {
+        float d = StartDistance - FrontRowSetBack - row * MarkerSpacing;
+        float lateral = (side == 0 ? -1 : 1) * Path.Width * 0.22f;
+        return (Path.PointAt(Wrap(d), lateral), MathUtil.Yaw(Path.YawAt(Wrap(d))));
+    }
+
+    /// <summary>Grid row and side of horse n (0 the player's).</summary>
+    public static (int Row, int Side) GridOf(int horse) => horse switch
+    {
+        0 => (2, 0),
+        1 => (0, 0), 2 => (0, 1),
+        3 => (1, 0), 4 => (1, 1),
+        5 => (2, 1),
+        6 => (3, 0), _ => (3, 1),
+    };
+
+    /// <summary>
+    /// Makes a horse rig the player's: the controller, the progress collider ("wp8"), the checkpoint
+    /// collider ("head") at the head, the body collider on the rig's body part (it rises in a jump
+    /// and keeps the horse off the rails), and two sound sources (the second is the gallop).
+    /// </summary>
+    public move EquipPlayerHorse(SceneObject rig, string hoofSound, string gallopSound)
+    {
+        var (position, rotation) = GridPlace(2, 0);
+        rig.Transform.Position = position;
+        rig.Transform.Rotation = rotation;
+        AddTaggedTriggers(rig, HorseTags.PlayerProgress, HorseTags.PlayerCheckpoint);
+        var first = rig.AddComponent<SoundSource>();
+        first.Clip = hoofSound;
+        var gallop = rig.AddComponent<SoundSource>();
+        gallop.Clip = gallopSound;
+        gallop.Loop = true;
+        _raceSounds.Add(first);
+        _raceSounds.Add(gallop);
+        var m = rig.AddComponent<move>();
+        var body = rig.Transform.FindDeep(HorseBodyPart)?.Object ?? rig;
+        AddBodyCollider(body, rig);
+        var contact = body.AddComponent<HorseBodyContact>();
+        contact.horse = m;
+        _playerHorses.Add(m);
+        _playerModels.Add(rig);
+        return m;
+    }
+
+    /// <summary>Name of the rig part that carries the body collider.</summary>
+    public const string HorseBodyPart = "body";
+
+    /// <summary>
+    /// Wires what refers across the steps: every player horse gets the standings, the HUD's health
+    /// pictures, buttons and result object, and the finish lines.
+    /// </summary>
+    public void Complete()
+    {
+        foreach (var m in _playerHorses)
+        {
+            m.r = Standings;
+            m.f = _finishLines.ToArray();
+            if (Hud is null) continue;
+            m.health = Array.ConvertAll(Hud.Health, p => p.Object);
+            m.buttons = Hud.Buttons;
+            m.result = Hud.Result;
+        }
+        CompleteRace();
+    }
+
+    partial void CompleteRace();
+
+    // ---- helpers ---------------------------------------------------------------------------------
+
+    private void AddTaggedTriggers(SceneObject rig, string progressTag, string checkpointTag)
+    {
+        var progress = Engine.CreateObject("progress", rig);
+        progress.Tag = progressTag;
+        progress.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        var p = progress.AddComponent<BoxCollider>();
+        p.IsTrigger = true;
+        p.Size = new Vector3(0.9f, 1.6f, 2.2f);
+
+        var head = Engine.CreateObject("head", rig);
+        head.Tag = checkpointTag;
+        head.Transform.LocalPosition = new Vector3(0, 1.7f, 1.3f);
+        var h = head.AddComponent<BoxCollider>();
+        h.IsTrigger = true;
+        h.Size = new Vector3(0.5f, 0.6f, 0.6f);
+    }
+
+    private static void AddBodyCollider(SceneObject body, SceneObject rig)
+    {
+        var box = body.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 0.8f, 1.9f);
+        box.SlidesAlongSolids = true;
+        box.MoverRoot = rig.Transform;
+    }
+
+    /// <summary>A static trigger across the track, <see cref="TriggerDepth"/> deep along it.</summary>
+    private SceneObject CreateGate(SceneObject? parent, string name, float distance, float width)
+    {
+        var obj = Engine.CreateObject(name, parent);
+        Place(obj.Transform, distance, 0);
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.IsStatic = true;
+        box.Size = new Vector3(width, 6f, TriggerDepth);
+        box.Centre = new Vector3(0, 2f, 0);
+        return obj;
+    }
+
+    private void Place(Transform t, float distance, float lateral)
+    {
+        float d = Wrap(distance);
+        t.Position = Path.PointAt(d, lateral);
+        t.Rotation = MathUtil.Yaw(Path.YawAt(d));
+    }
+
+    private float Wrap(float distance)
+    {
+        float lap = Path.LapLength;
+        if (lap <= 0) return distance;
+        distance %= lap;
+        return distance < 0 ? distance + lap : distance;
+    }
+}

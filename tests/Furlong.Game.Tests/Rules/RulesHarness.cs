@@ -1,0 +1,54 @@
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Tests.Rules;
+
+/// <summary>
+/// A headless game with a small build list: the fixture scene under test plus an empty "menu", so
+/// that the ways home and the reloads can be watched.
+/// </summary>
+internal sealed class RulesHarness
+{
+    public RulesHarness(Action<Furlong.Engine.Engine> buildFixture, Action<MemoryStore>? prepareStore = null,
+        int screenWidth = 1280, int screenHeight = 720, string fixtureName = "fixture")
+    {
+        Store = new MemoryStore();
+        prepareStore?.Invoke(Store);
+        Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
+        Engine.Screen.SetSize(screenWidth, screenHeight);
+        Engine.Scenes.Register(fixtureName, e => { FixtureBuilds++; buildFixture(e); });
+        Engine.Scenes.Register(SceneNames.Menu, _ => { });
+        Host = new HeadlessHost(Engine);
+        Engine.Start(fixtureName, runStartupHook: false);
+    }
+
+    public Furlong.Engine.Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public MemoryStore Store { get; }
+    public PlaceholderAds Ads => (PlaceholderAds)Engine.Ads;
+    public int FixtureBuilds { get; private set; }
+    public float TimeScale => Engine.Time.TimeScale;
+
+    public T Find<T>(string objectName) where T : Component =>
+        Engine.FindObjectIncludingInactive(objectName)?.GetComponent<T>()
+        ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
+
+    /// <summary>A square at (x, y) with the given side, to a thousandth of a pixel.</summary>
+    public static void AssertRect(Rect rect, float x, float y, float side)
+    {
+        Assert.Equal(x, rect.X, 3);
+        Assert.Equal(y, rect.Y, 3);
+        Assert.Equal(side, rect.Width, 3);
+        Assert.Equal(side, rect.Height, 3);
+    }
+
+    /// <summary>A looping sound source on a new object, playing nothing yet.</summary>
+    public static SoundSource LoopingSound(Furlong.Engine.Engine e, string name)
+    {
+        var s = e.CreateObject(name).AddComponent<SoundSource>();
+        s.Clip = "loop";
+        s.Loop = true;
+        return s;
+    }
+}
