@@ -8,6 +8,18 @@ namespace Furlong.Game.Content;
 /// <param name="Lateral">Units from the centre line; positive is to the right of the running direction.</param>
 public readonly record struct TrackPosition(float Distance, float Lateral);
 
+/// <summary>A straight or a curve of a track, by distance from the start line.</summary>
+/// <param name="Start">Distance at which the piece begins.</param>
+/// <param name="Length">Length along the centre line.</param>
+/// <param name="Curvature">1 / turn radius, positive bending left, 0 on a straight.</param>
+public readonly record struct TrackPiece(float Start, float Length, float Curvature)
+{
+    public float End => Start + Length;
+    public bool IsCurve => Curvature != 0;
+    /// <summary>Turn radius of the centre line; infinity on a straight.</summary>
+    public float Radius => Curvature == 0 ? float.PositiveInfinity : 1f / MathF.Abs(Curvature);
+}
+
 /// <summary>
 /// A closed racing line with a running surface of constant width. Distances are measured along the
 /// centre line from the start line in the running direction and wrap at <see cref="LapLength"/>;
@@ -35,6 +47,9 @@ public interface ITrackPath
 
     /// <summary>Signed curvature (1 / turn radius) of the centre line: positive where it bends left, 0 on a straight.</summary>
     float CurvatureAt(float distance);
+
+    /// <summary>The straights and curves in running order from the start line; together they cover [0, lap length).</summary>
+    IReadOnlyList<TrackPiece> Pieces { get; }
 
     /// <summary>The nearest point of the centre line to a world position (height ignored), as distance and lateral offset.</summary>
     TrackPosition DistanceOf(Vector3 position);

@@ -71,6 +71,7 @@ public sealed class LoopPath : ITrackPath
         }
         _segments = segments.ToArray();
         LapLength = u;
+        Pieces = BuildPieces();
         MinimumRadius = float.MaxValue;
         foreach (var s in _segments)
             if (s.IsArc) MinimumRadius = MathF.Min(MinimumRadius, s.Radius);
@@ -129,13 +130,27 @@ public sealed class LoopPath : ITrackPath
         return new TrackPosition(this.Wrap(bestU - _startU), bestLateral);
     }
 
-    /// <summary>Distances (from the start line) at which each curve begins and ends, in running order.</summary>
-    public IReadOnlyList<(float Start, float End, float Radius)> Curves()
+    public IReadOnlyList<TrackPiece> Pieces { get; }
+
+    // The segments re-counted from the start line: the one holding the start is split in two.
+    private TrackPiece[] BuildPieces()
     {
-        var list = new List<(float, float, float)>();
-        foreach (var s in _segments)
-            if (s.IsArc) list.Add((this.Wrap(s.Start - _startU), this.Wrap(s.Start + s.Length - _startU), s.Radius));
-        return list;
+        int n = _segments.Length;
+        int f = 0;
+        while (f < n - 1 && _segments[f].Start + _segments[f].Length <= _startU) f++;
+        var list = new List<TrackPiece>(n + 1);
+        for (int k = 0; k < n; k++)
+        {
+            int i = (f + k) % n;
+            var s = _segments[i];
+            float from = k == 0 ? 0 : s.Start - _startU + (i < f ? LapLength : 0);
+            float to = s.Start + s.Length - _startU + (i < f ? LapLength : 0);
+            if (to - from > 1e-4f) list.Add(new TrackPiece(from, to - from, s.Curvature));
+        }
+        var held = _segments[f];
+        if (_startU - held.Start > 1e-4f)
+            list.Add(new TrackPiece(LapLength - (_startU - held.Start), _startU - held.Start, held.Curvature));
+        return list.ToArray();
     }
 
     private ref readonly Segment Find(float distance, out float along)
@@ -163,6 +178,8 @@ public sealed class LoopPath : ITrackPath
         public readonly float Radius;
         public readonly float StartAngle;
         public readonly float Sign;
+
+        public float Curvature => IsArc ? Sign / Radius : 0;
 
         private Segment(float start, float length, bool isArc, Vector2 origin, Vector2 direction, float radius, float startAngle, float sign)
         {

@@ -78,5 +78,6 @@ public sealed class TrackLayout : ITrackPath
     public Vector3 RightAt(float distance) => _path.RightAt(distance);
     public float YawAt(float distance) => _path.YawAt(distance);
     public float CurvatureAt(float distance) => _path.CurvatureAt(distance);
+    public IReadOnlyList<TrackPiece> Pieces => _path.Pieces;
     public TrackPosition DistanceOf(Vector3 position) => _path.DistanceOf(position);
 }
