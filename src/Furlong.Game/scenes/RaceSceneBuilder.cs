@@ -1,11 +1,12 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Content;
 using Furlong.Game.Race;
 
 namespace Furlong.Game.Scenes;
 
 /// <summary>
-/// Builds a race scene step by step along a <see cref="IRacePath"/>. Each Add step creates its
+/// Builds a race scene step by step along a track (<see cref="ITrackPath"/>). Each Add step creates its
 /// objects and remembers them; <see cref="Complete"/> then wires what refers across steps (the
 /// player's horses get the standings, HUD, result and finish lines). The race scenes, the time trial
 /// and the practice scenes compose the steps they need and may add their own objects in between.
@@ -18,23 +19,20 @@ public sealed partial class RaceSceneBuilder
     /// <summary>Depth of every trigger along the track: more than any horse moves in one physics step.</summary>
     public const float TriggerDepth = 1.5f;
 
-    /// <summary>How far behind the start line the front row stands.</summary>
-    public const float FrontRowSetBack = 1.5f;
-
     private readonly List<move> _playerHorses = new();
     private readonly List<SceneObject> _playerModels = new();
     private readonly List<finishline> _finishLines = new();
     private readonly List<test> _markers = new();
     private readonly List<SoundSource> _raceSounds = new();
 
-    public RaceSceneBuilder(Furlong.Engine.Engine engine, IRacePath path)
+    public RaceSceneBuilder(Furlong.Engine.Engine engine, ITrackPath path)
     {
         Engine = engine;
         Path = path;
     }
 
     public Furlong.Engine.Engine Engine { get; }
-    public IRacePath Path { get; }
+    public ITrackPath Path { get; }
 
     /// <summary>Distance along the path of the start line; the front row stands just behind it.</summary>
     public float StartDistance { get; set; }
@@ -73,8 +71,8 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>
-    /// Progress markers evenly around the lap, about <paramref name="spacing"/> apart, each half a
-    /// spacing away from the start line so that no grid position sits on one.
+    /// Progress markers evenly around the lap, about <paramref name="spacing"/> apart, the first on
+    /// the start line; the grid rows stand halfway between markers.
     /// </summary>
     public void AddProgressMarkers(float spacing = DefaultMarkerSpacing, float? length = null)
     {
@@ -84,7 +82,7 @@ public sealed partial class RaceSceneBuilder
         var parent = Engine.CreateObject("ProgressMarkers");
         for (int k = 0; k < count; k++)
         {
-            var marker = CreateGate(parent, "marker" + k, StartDistance + (k + 0.5f) * MarkerSpacing, Path.Width + 4f);
+            var marker = CreateGate(parent, "marker" + k, StartDistance + k * MarkerSpacing, Path.Width + 4f);
             var t = marker.AddComponent<test>();
             t.r = Standings;
             _markers.Add(t);
@@ -113,46 +111,40 @@ public sealed partial class RaceSceneBuilder
         return obj;
     }
 
-    /// <summary>Where a start grid place is: row 0 (horses 1, 2), row 1 (3, 4), row 2 (the player, 5), row 3 (6, 7); side 0 left, 1 right.</summary>
-    public (Vector3 Position, Quaternion Rotation) GridPlace(int row, int side)
+    /// <summary>
+    /// Where horse n starts (0 the player's): rows one marker apart behind the start line, horses 1
+    /// and 2 in front, then 3 and 4, then the player and 5, then 6 and 7.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) GridPlace(int horse)
     {
-        float d = StartDistance - FrontRowSetBack - row * MarkerSpacing;
-        float lateral = (side == 0 ? -1 : 1) * Path.Width * 0.22f;
-        return (Path.PointAt(Wrap(d), lateral), MathUtil.Yaw(Path.YawAt(Wrap(d))));
+        var slot = StartGrid.Slots(Path, MarkerSpacing)[horse];
+        float d = StartDistance + slot.Distance;
+        return (Path.PointAt(Wrap(d), slot.Lateral), MathUtil.Yaw(Path.YawAt(Wrap(d))));
     }
 
-    /// <summary>Grid row and side of horse n (0 the player's).</summary>
-    public static (int Row, int Side) GridOf(int horse) => horse switch
-    {
-        0 => (2, 0),
-        1 => (0, 0), 2 => (0, 1),
-        3 => (1, 0), 4 => (1, 1),
-        5 => (2, 1),
-        6 => (3, 0), _ => (3, 1),
-    };
-
     /// <summary>
-    /// Makes a horse rig the player's: the controller, the progress collider ("wp8"), the checkpoint
-    /// collider ("head") at the head, the body collider on the rig's body part (it rises in a jump
-    /// and keeps the horse off the rails), and two sound sources (the second is the gallop).
+    /// Makes a horse rig one of the player's models: a root carrying the controller, two sound
+    /// sources (the second the gallop), the progress collider ("wp8"), the checkpoint collider
+    /// ("head") and the body collider, which follows the rig's body part (it rises in a jump and keeps
+    /// the horse off the rails). The rig hangs under the root, so the rider's view can hide it alone.
     /// </summary>
-    public move EquipPlayerHorse(SceneObject rig, string hoofSound, string gallopSound)
+    public move AddPlayerHorse(SceneObject rig, string hoofSound, string gallopSound)
     {
-        var (position, rotation) = GridPlace(2, 0);
-        rig.Transform.Position = position;
-        rig.Transform.Rotation = rotation;
-        AddTaggedTriggers(rig, HorseTags.PlayerProgress, HorseTags.PlayerCheckpoint);
-        var first = rig.AddComponent<SoundSource>();
+        var root = Engine.CreateObject("PlayerHorse" + _playerHorses.Count);
+        var (position, rotation) = GridPlace(0);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        rig.Transform.SetParent(root.Transform, keepWorld: false);
+        AddTaggedTriggers(root, HorseTags.PlayerProgress, HorseTags.PlayerCheckpoint);
+        var first = root.AddComponent<SoundSource>();
         first.Clip = hoofSound;
-        var gallop = rig.AddComponent<SoundSource>();
+        var gallop = root.AddComponent<SoundSource>();
         gallop.Clip = gallopSound;
         gallop.Loop = true;
         _raceSounds.Add(first);
         _raceSounds.Add(gallop);
-        var m = rig.AddComponent<move>();
-        var body = rig.Transform.FindDeep(HorseBodyPart)?.Object ?? rig;
-        AddBodyCollider(body, rig);
-        var contact = body.AddComponent<HorseBodyContact>();
+        var m = root.AddComponent<move>();
+        var contact = AddBodyCollider(root, rig);
         contact.horse = m;
         _playerHorses.Add(m);
         _playerModels.Add(rig);
@@ -201,12 +193,17 @@ public sealed partial class RaceSceneBuilder
         h.Size = new Vector3(0.5f, 0.6f, 0.6f);
     }
 
-    private static void AddBodyCollider(SceneObject body, SceneObject rig)
+    private HorseBodyContact AddBodyCollider(SceneObject root, SceneObject rig)
     {
-        var box = body.AddComponent<BoxCollider>();
+        var obj = Engine.CreateObject("bodyCollider", root);
+        var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 0.8f, 1.9f);
         box.SlidesAlongSolids = true;
-        box.MoverRoot = rig.Transform;
+        box.MoverRoot = root.Transform;
+        var contact = obj.AddComponent<HorseBodyContact>();
+        contact.part = rig.Transform.FindDeep(HorseBodyPart) ?? rig.Transform;
+        obj.Transform.Position = contact.part.Position;
+        return contact;
     }
 
     /// <summary>A static trigger across the track, <see cref="TriggerDepth"/> deep along it.</summary>

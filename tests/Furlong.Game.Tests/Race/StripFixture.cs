@@ -33,11 +33,11 @@ internal sealed class StripFixture
         Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
         Engine.Scenes.Register(SceneName, e =>
         {
-            Builder = new RaceSceneBuilder(e, new StraightPath(400, 12)) { StartDistance = 40 };
+            Builder = new RaceSceneBuilder(e, new StraightStrip(400, 12)) { StartDistance = 40 };
             Builder.AddStandings();
             Builder.AddHud();
             Builder.AddProgressMarkers();
-            Builder.EquipPlayerHorse(BoxHorse(e, "PlayerHorse"), "hoof", "gallop");
+            Builder.AddPlayerHorse(BoxHorse(e, "PlayerRig"), "hoof", "gallop");
             extra?.Invoke(Builder);
             Builder.Complete();
         });

@@ -1,0 +1,56 @@
+#pragma warning disable CS8981, IDE1006
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Rules;
+
+/// <summary>
+/// The lap chooser: 1, 2, 3, 5 or 10 laps, stepped with a fewer and a more button; the choice is
+/// stored for the race. Pictures 0 to 4 show the choices (only the current one is shown), 5 is the
+/// fewer-laps button and 6 the more-laps button.
+/// </summary>
+public sealed class lapchange : Behaviour
+{
+    public static readonly int[] LapChoices = { 1, 2, 3, 5, 10 };
+
+    public ScreenPicture[] lapgui = Array.Empty<ScreenPicture>();
+    public int i { get; private set; }
+
+    protected override void OnBeforeFirstFrame() => StoreKeys.Laps.WriteAndSave(Store, 2);
+
+    protected override void OnFrame()
+    {
+        if (lapgui.Length < 7 || !PressBegan(out var p)) return;
+        if (lapgui[5].HitTest(p))
+        {
+            i = Math.Max(i - 1, 0);
+            Apply();
+        }
+        if (lapgui[6].HitTest(p))
+        {
+            i = Math.Min(i + 1, LapChoices.Length - 1);
+            Apply();
+        }
+    }
+
+    // A touch or a left click that starts this frame; on the desktop the mouse is both, so it counts once.
+    private bool PressBegan(out Vector2 position)
+    {
+        if (Input.PointerWentDown) { position = Input.PointerPosition; return true; }
+        for (int k = 0; k < Input.TouchCount; k++)
+        {
+            var t = Input.GetTouch(k);
+            if (t.Phase == TouchPhase.Began) { position = t.Position; return true; }
+        }
+        position = default;
+        return false;
+    }
+
+    private void Apply()
+    {
+        for (int k = 0; k < LapChoices.Length; k++) lapgui[k]?.Object.SetActive(k == i);
+        StoreKeys.Laps.WriteAndSave(Store, LapChoices[i]);
+        Log.Write(DecimalText.Of(StoreKeys.Laps.Read(Store)));
+    }
+}

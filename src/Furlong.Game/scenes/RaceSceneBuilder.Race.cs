@@ -1,0 +1,251 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Rules;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>The sound clips a race scene plays, by their ids.</summary>
+public sealed record RaceSoundSet(string Hoof, string Gallop, string[] Beeps, string Shot, string[] Background);
+
+public sealed partial class RaceSceneBuilder
+{
+    /// <summary>Distance between an opponent's waypoints along the lap.</summary>
+    public const float WaypointSpacing = 20f;
+
+    private readonly List<automove> _opponents = new();
+    private readonly Dictionary<automove, int> _opponentNumbers = new();
+    private readonly List<SceneObject> _cameraRigs = new();
+
+    public IReadOnlyList<automove> Opponents => _opponents;
+    public timer? Countdown { get; private set; }
+    public horses? HorseChooser { get; private set; }
+    public checkpoint? LapBook { get; private set; }
+    public cameraview? CameraView { get; private set; }
+    public IReadOnlyList<SceneObject> CameraRigs => _cameraRigs;
+    public SceneObject? PlayerMarker { get; private set; }
+
+    /// <summary>The player's horse the store chose (the shop's "horse"), or the first when that is out of range.</summary>
+    public move? ChosenPlayerHorse
+    {
+        get
+        {
+            if (_playerHorses.Count == 0) return null;
+            int k = StoreKeys.Horse.Read(Engine.Store);
+            return _playerHorses[k >= 0 && k < _playerHorses.Count ? k : 0];
+        }
+    }
+
+    /// <summary>
+    /// Opponent n (1 to 7) on its grid place: the controller, the waypoint and progress collider
+    /// ("wpN"), the checkpoint collider ("headN") and a body collider that keeps it off the rails.
+    /// </summary>
+    public automove AddOpponent(int n, SceneObject rig)
+    {
+        if (n < 1 || n > 7) throw new ArgumentOutOfRangeException(nameof(n), "opponents are numbered 1 to 7");
+        var root = Engine.CreateObject("Opponent" + n);
+        var (position, rotation) = GridPlace(n);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        rig.Transform.SetParent(root.Transform, keepWorld: false);
+        AddTaggedTriggers(root, HorseTags.ProgressOf(n), HorseTags.CheckpointOf(n));
+        AddBodyCollider(root, rig);
+        var a = root.AddComponent<automove>();
+        _opponents.Add(a);
+        _opponentNumbers[a] = n;
+        return a;
+    }
+
+    /// <summary>Lateral offset of opponent n's racing lane: the field spreads across the track.</summary>
+    public float LaneOf(int n) => (n - 4) * Path.Width * 0.11f;
+
+    /// <summary>
+    /// Waypoints for every opponent in its own lane, <paramref name="spacing"/> apart from just past
+    /// the start line to just before the grid, and a gate across the track at each, carrying the
+    /// seven waypoint scripts: passing gate k moves an opponent on to its waypoint k + 1.
+    /// </summary>
+    public void AddOpponentWaypoints(float spacing = WaypointSpacing, float first = 10f, float clearBehindStart = 50f)
+    {
+        var parent = Engine.CreateObject("Waypoints");
+        int count = Math.Max(2, (int)MathF.Floor((Path.LapLength - clearBehindStart - first) / spacing) + 1);
+        for (int k = 0; k < count; k++)
+        {
+            float d = StartDistance + first + k * spacing;
+            var gate = CreateGate(parent, "gate" + k, d, Path.Width + 4f);
+            foreach (var a in _opponents)
+            {
+                int n = OpponentNumber(a);
+                var point = Engine.CreateObject("wp" + n + "_" + k, parent);
+                Place(point.Transform, d, LaneOf(n));
+                a.waypoints.Add(point.Transform);
+                AddWaypointScript(gate, n, a);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The four checkpoints around the lap (the first on the start line, held inactive for the first
+    /// 10 s under the object "cp") and the lap bookkeeper.
+    /// </summary>
+    public checkpoint AddCheckpoints()
+    {
+        var holder = Engine.CreateObject("cp");
+        var c1 = CreateGate(holder, "checkpoint1", StartDistance, Path.Width + 4f).AddComponent<cp1>();
+        var quarter = Path.LapLength / 4f;
+        var c2 = CreateGate(null, "checkpoint2", StartDistance + quarter, Path.Width + 4f).AddComponent<cp2>();
+        var c3 = CreateGate(null, "checkpoint3", StartDistance + 2 * quarter, Path.Width + 4f).AddComponent<cp3>();
+        var c4 = CreateGate(null, "checkpoint4", StartDistance + 3 * quarter, Path.Width + 4f).AddComponent<cp4>();
+        var book = Engine.CreateObject("checkpoint").AddComponent<checkpoint>();
+        book.cp = holder;
+        book.cp1_obj = c1; book.cp2_obj = c2; book.cp3_obj = c3; book.cp4_obj = c4;
+        book.r = Standings;
+        LapBook = book;
+        return book;
+    }
+
+    /// <summary>The countdown: six pictures in the middle of the screen ("5" to "1", then "GO!") and three beeps.</summary>
+    public timer AddCountdown(RaceSoundSet sounds, int seconds = 5)
+    {
+        var obj = Engine.CreateObject("timer");
+        foreach (var beep in sounds.Beeps.Take(3)) obj.AddComponent<SoundSource>().Clip = beep;
+        var t = obj.AddComponent<timer>();
+        t.time = seconds;
+        var text = Engine.CreateObject("CountdownText");
+        var border = CountdownPicture(text, "CountdownBorder", new Picture("countdown border")
+        {
+            Fill = new Colour(0, 0, 0, 0.35f), Border = new Colour(1f, 0.85f, 0.3f), BorderWidth = 0.05f, CornerRadius = 0.5f, Width = 300, Height = 300,
+        }, 300);
+        var numbers = Engine.CreateObject("CountdownNumbers", text);
+        string[] labels = { "5", "4", "3", "2", "1", "GO!" };
+        var sprites = new SceneObject[6];
+        for (int i = 0; i < 6; i++)
+        {
+            sprites[i] = CountdownPicture(numbers, "Countdown" + labels[i], new Picture("countdown " + labels[i])
+            {
+                Label = labels[i], Fill = Colour.Clear, Border = Colour.Clear, BorderWidth = 0, Width = 260, Height = 260,
+                LabelColour = i == 5 ? new Colour(0.4f, 1f, 0.4f) : Colour.White,
+            }, 260).Object;
+            sprites[i].SetActive(false);
+        }
+        t.text = text; t.numbers = numbers; t.border = border.Object;
+        t.sprite1 = sprites[0]; t.sprite2 = sprites[1]; t.sprite3 = sprites[2];
+        t.sprite4 = sprites[3]; t.sprite5 = sprites[4]; t.sprite6 = sprites[5];
+        Countdown = t;
+        return t;
+    }
+
+    /// <summary>The horse chooser, with the background sounds (crowd, wind) it starts with the race.</summary>
+    public horses AddHorseChooser(RaceSoundSet sounds)
+    {
+        var obj = Engine.CreateObject("horses");
+        var list = new List<SoundSource>();
+        foreach (var id in sounds.Background)
+        {
+            var s = obj.AddComponent<SoundSource>();
+            s.Clip = id;
+            s.Loop = true;
+            s.Volume = 0.6f;
+            list.Add(s);
+        }
+        var h = obj.AddComponent<horses>();
+        h.a = list.ToArray();
+        _raceSounds.AddRange(list);
+        HorseChooser = h;
+        return h;
+    }
+
+    public gunshot AddStartGun(RaceSoundSet sounds)
+    {
+        var obj = Engine.CreateObject("gunshot");
+        obj.AddComponent<SoundSource>().Clip = sounds.Shot;
+        return obj.AddComponent<gunshot>();
+    }
+
+    /// <summary>Keeps the given animations (the scenery's) playing while the race runs.</summary>
+    public opponents_anim AddSceneryAnimations(IEnumerable<ClipAnimation> animations)
+    {
+        var a = Engine.CreateObject("opponents_anim").AddComponent<opponents_anim>();
+        a.anim = animations.ToArray();
+        return a;
+    }
+
+    /// <summary>Starts the run one second after the scene (no countdown).</summary>
+    public training AddTrainingStart() => Engine.CreateObject("training").AddComponent<training>();
+
+    /// <summary>
+    /// Five camera rigs (chase, the active one at the start; rider; high chase; side; broadcast
+    /// from <paramref name="standPosition"/>), the marker over the player's horse shown in the wide
+    /// views, and the camera switcher on the HUD's camera button and the C key.
+    /// </summary>
+    public cameraview AddCameras(Vector3 standPosition, SceneObject? markerVisual = null)
+    {
+        var views = new[] { RaceCameraView.Chase, RaceCameraView.Rider, RaceCameraView.HighChase, RaceCameraView.Side, RaceCameraView.Broadcast };
+        foreach (var view in views)
+        {
+            var rig = Engine.CreateObject("Camera" + view);
+            var cam = rig.AddComponent<Camera>();
+            cam.FieldOfView = view switch { RaceCameraView.Broadcast => 30f, RaceCameraView.Rider => 70f, _ => 60f };
+            var follow = rig.AddComponent<RaceCamera>();
+            follow.view = view;
+            follow.standPosition = standPosition;
+            if (view != RaceCameraView.Chase) rig.SetActive(false);
+            _cameraRigs.Add(rig);
+        }
+        var marker = markerVisual ?? Engine.CreateObject("tag");
+        marker.Name = "tag";
+        marker.AddComponent<HoverOver>();
+        marker.SetActive(false);
+        PlayerMarker = marker;
+        var switcher = Engine.CreateObject("cameraview").AddComponent<cameraview>();
+        switcher.cameras = _cameraRigs.ToArray();
+        switcher.tag = marker;
+        CameraView = switcher;
+        return switcher;
+    }
+
+    partial void CompleteRace()
+    {
+        var roots = _playerHorses.ConvertAll(m => m.Object).ToArray();
+        if (Countdown is not null) Countdown.horse = roots;
+        if (HorseChooser is not null)
+        {
+            HorseChooser.horse = roots;
+            foreach (var r in roots) r.SetActive(false);
+        }
+        var chosen = ChosenPlayerHorse;
+        if (chosen is null) return;
+        foreach (var rig in _cameraRigs) rig.GetComponent<RaceCamera>()!.target = chosen.Transform;
+        if (PlayerMarker?.GetComponent<HoverOver>() is { } hover) hover.target = chosen.Transform;
+        if (CameraView is not null)
+        {
+            CameraView.player = _playerModels[_playerHorses.IndexOf(chosen)];
+            CameraView.button = Hud?.Camera;
+        }
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------------
+
+    private int OpponentNumber(automove a) => _opponentNumbers[a];
+
+    private static void AddWaypointScript(SceneObject gate, int n, automove a)
+    {
+        WaypointMarker script = n switch
+        {
+            1 => gate.AddComponent<wp1>(), 2 => gate.AddComponent<wp2>(), 3 => gate.AddComponent<wp3>(),
+            4 => gate.AddComponent<wp4>(), 5 => gate.AddComponent<wp5>(), 6 => gate.AddComponent<wp6>(),
+            _ => gate.AddComponent<wp7>(),
+        };
+        script.Opponent = a;
+    }
+
+    private ScreenPicture CountdownPicture(SceneObject parent, string name, Picture picture, float size)
+    {
+        var obj = Engine.CreateObject(name, parent);
+        obj.Transform.Position = new Vector3(0.5f, 0.42f, 0);
+        var p = obj.AddComponent<ScreenPicture>();
+        p.Picture = picture;
+        p.Inset = new Rect(-size / 2, -size / 2, size, size);
+        return p;
+    }
+}
