@@ -1,5 +1,6 @@
 using Furlong.Engine;
 using Furlong.Engine.Headless;
+using Furlong.Game.Channel;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
 
@@ -10,13 +11,29 @@ public class GameFlowTests
 {
     private sealed class Game
     {
-        public Game(MemoryStore? store = null)
+        public Game(MemoryStore? store = null, RecordingHostActivity? device = null)
         {
             Store = store ?? new MemoryStore();
             Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
+            if (device is not null)
+            {
+                Engine.Host.IsAndroid = true;
+                Engine.Host.Activity = device;
+            }
             GameScenes.Register(Engine);
             Host = new HeadlessHost(Engine);
         }
+
+        /// <summary>Opens the game straight on one scene, as the desktop's start-scene option does.</summary>
+        public Game On(string scene)
+        {
+            Engine.Start(scene, runStartupHook: false);
+            Host.Step();
+            return this;
+        }
+
+        public string? LabelOf(string name) =>
+            Engine.FindObjectIncludingInactive(name)?.GetComponent<ScreenPicture>()?.Picture?.Label;
 
         public MemoryStore Store { get; }
         public Furlong.Engine.Engine Engine { get; }
@@ -76,5 +93,54 @@ public class GameFlowTests
         game.Click("ShopBack");
         game.WaitFor(SceneNames.Menu);
         Assert.Equal(1, StoreKeys.LeftShop.Read(game.Store));
+    }
+
+    [Fact]
+    public void The_gift_offer_opens_the_reward_panel_when_rewards_are_on()
+    {
+        var device = new RecordingHostActivity().Answer("getReward", true).Answer("getChannel", "xiaomi");
+        var game = new Game(device: device).On(SceneNames.Menu);
+        game.Click("GiftButton");
+        Assert.True(game.Engine.FindObject(ChannelObjects.VideoPanelName) is not null, "the gift panel is up");
+        Assert.Equal(1, device.CountOf("openNativeIcon"));
+    }
+
+    [Fact]
+    public void Without_rewards_the_gift_only_reports_the_screen()
+    {
+        var game = new Game().On(SceneNames.Menu);
+        game.Click("GiftButton");
+        Assert.Contains("changeState3", game.Engine.Log.Lines);
+        Assert.Null(game.Engine.FindObject(ChannelObjects.VideoPanelName));
+    }
+
+    [Theory]
+    [InlineData("HelpButton", HelpScene.Name, false)]
+    [InlineData("LevelsLink", FrontendScenes.LevelSelect, true)]
+    public void The_menu_leads_to_help_and_to_the_levels(string button, string scene, bool bannerHidden)
+    {
+        var game = new Game().On(SceneNames.Menu);
+        var ads = (PlaceholderAds)game.Engine.Ads;
+        Assert.True(ads.Banner!.IsOnScreen);
+        game.Click(button);
+        game.WaitFor(scene, 0.1f);
+        Assert.Equal(bannerHidden, !ads.Banner!.IsOnScreen);
+    }
+
+    [Fact]
+    public void The_language_switch_reaches_the_menu_pictures_and_the_shop_names()
+    {
+        var game = new Game().On(SceneNames.Menu);
+        Assert.Equal("普通赛", game.LabelOf("ModeOrdinary"));
+        LocalizationManager.For(game.Engine).setLang("en");
+        game.Host.Step();
+        Assert.Equal("Flat race", game.LabelOf("ModeOrdinary"));
+        Assert.Equal("en", StoreKeys.Language.Read(game.Store));
+
+        game.Engine.Scenes.Load(SceneNames.HorseSelection);
+        game.Host.Step(2);
+        Assert.Equal("Lightning", game.LabelOf("HorseName"));
+        game.Click("ShopNext");
+        Assert.Equal("Chaser", game.LabelOf("HorseName"));
     }
 }
