@@ -145,6 +145,8 @@ public sealed class ClipAnimation : Component
             {
                 float step = s.FadeRate * dt;
                 s.Weight = s.Weight < s.TargetWeight ? MathF.Min(s.TargetWeight, s.Weight + step) : MathF.Max(s.TargetWeight, s.Weight - step);
+                // Rounding must not leave a fade a hair short of its end for an extra frame.
+                if (MathF.Abs(s.Weight - s.TargetWeight) < 1e-5f) s.Weight = s.TargetWeight;
                 if (s.Weight == s.TargetWeight) s.FadeRate = 0;
                 if (s.TargetWeight == 0 && s.Weight <= 0) { StopState(s); continue; }
             }

@@ -169,6 +169,7 @@ public sealed class Engine
     public void Start(string? firstScene = null, bool runStartupHook = true)
     {
         if (_started) throw new InvalidOperationException("the engine has already started");
+        if (Scenes.Count == 0) throw new InvalidOperationException("no scene is registered in the build; register the game's scenes before starting");
         _started = true;
         int index = firstScene is null ? 0 : Scenes.IndexOf(firstScene);
         if (index < 0)
@@ -218,17 +219,9 @@ public sealed class Engine
         }
         AdvanceAnimationAndSound(scaled, frameSeconds);
 
-        // 5. Timed invocations and routines.
-        if (_catchErrors)
-        {
-            try { Invocations.RunDue(t.FrameTime); } catch (Exception e) { Report(null, "a timed invocation", e); }
-            try { Routines.ResumeDue(); } catch (Exception e) { Report(null, "a routine", e); }
-        }
-        else
-        {
-            Invocations.RunDue(t.FrameTime);
-            Routines.ResumeDue();
-        }
+        // 5. Timed invocations and routines (each guards its own calls, so one failure stops no other).
+        Invocations.RunDue(t.FrameTime);
+        Routines.ResumeDue();
 
         // 6. GUI pass.
         if (_callListsDirty) RebuildCallLists();
@@ -320,7 +313,10 @@ public sealed class Engine
         return null;
     }
 
-    private void Report(Behaviour? b, string where, Exception e)
+    /// <summary>Whether errors in game code are logged (the shipped game) rather than thrown (tests).</summary>
+    internal bool CatchErrors => _catchErrors;
+
+    internal void Report(Behaviour? b, string where, Exception e)
     {
         BehaviourErrors++;
         var who = b is null ? "" : $"{b.GetType().Name} on '{b.Object.Name}' failed in ";
@@ -331,8 +327,12 @@ public sealed class Engine
 
     private void LoadSceneNow(int index)
     {
-        foreach (var o in _objects)
+        // By index over the objects that exist now: a behaviour being destroyed may create objects.
+        for (int i = 0, count = _objects.Count; i < count; i++)
+        {
+            var o = _objects[i];
             if (o.Parent is null && !o.SurvivesSceneLoads && !o.IsDestroyed) DestroyNow(o);
+        }
         PurgeDestroyed();
         _pendingDestroy.Clear();
         Gui.Clear();
@@ -518,17 +518,26 @@ public sealed class Engine
 
     // ---- contact delivery ---------------------------------------------------------------------------
 
+    // Contact events call the behaviours directly (no closure), since races deliver many of them.
     internal void DeliverTrigger(SceneObject to, Collider other)
     {
-        foreach (var c in to.Components)
-            if (c is Behaviour b && b.CreatedCalled && !to.IsDestroyed && to.ActiveInHierarchy)
-                SafeCall(b, x => x.OnTriggerEnter(other), "a trigger entry");
+        var components = to.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.CreatedCalled || to.IsDestroyed || !to.ActiveInHierarchy) continue;
+            if (!_catchErrors) { b.OnTriggerEnter(other); continue; }
+            try { b.OnTriggerEnter(other); } catch (Exception e) { Report(b, "a trigger entry", e); }
+        }
     }
 
     internal void DeliverCollision(SceneObject to, Collision collision)
     {
-        foreach (var c in to.Components)
-            if (c is Behaviour b && b.CreatedCalled && !to.IsDestroyed && to.ActiveInHierarchy)
-                SafeCall(b, x => x.OnCollisionEnter(collision), "a collision");
+        var components = to.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.CreatedCalled || to.IsDestroyed || !to.ActiveInHierarchy) continue;
+            if (!_catchErrors) { b.OnCollisionEnter(collision); continue; }
+            try { b.OnCollisionEnter(collision); } catch (Exception e) { Report(b, "a collision", e); }
+        }
     }
 }

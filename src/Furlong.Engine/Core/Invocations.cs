@@ -69,7 +69,9 @@ public sealed class Invocations
             if (e.Cancelled || e.Owner.Object.IsDestroyed) { e.Cancelled = true; removeAny = true; continue; }
             if (e.Period < 0) { e.Cancelled = true; removeAny = true; }
             else e.Due = e.Period > 0 ? e.Due + e.Period : now + 1e-6;
-            e.Target();
+            if (!_engine.CatchErrors) { e.Target(); continue; }
+            try { e.Target(); }
+            catch (Exception ex) { _engine.Report(e.Owner, $"its timed invocation '{e.Method}'", ex); }
         }
         _due.Clear();
         if (removeAny) _entries.RemoveAll(e => e.Cancelled);

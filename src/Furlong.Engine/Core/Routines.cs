@@ -42,7 +42,8 @@ public sealed class Routines
         var routine = new Routine { Owner = owner };
         routine.Steps.Push(body);
         _running.Add(routine);
-        Advance(routine);
+        try { Advance(routine); }
+        catch { routine.IsFinished = true; throw; }
         return routine;
     }
 
@@ -79,9 +80,21 @@ public sealed class Routines
                 WaitKind.Game => time.FrameTime + 1e-9 >= r.WaitUntil,
                 _ => time.FrameCount >= r.ResumeFrame,
             };
-            if (ready) Advance(r);
+            if (ready) AdvanceGuarded(r);
         }
         _running.RemoveAll(static r => r.IsFinished);
+    }
+
+    // A routine that throws is ended and reported; the others resumed with it go on.
+    private void AdvanceGuarded(Routine r)
+    {
+        if (!_engine.CatchErrors) { Advance(r); return; }
+        try { Advance(r); }
+        catch (Exception e)
+        {
+            r.IsFinished = true;
+            _engine.Report(r.Owner, "a routine", e);
+        }
     }
 
     private void Advance(Routine r)

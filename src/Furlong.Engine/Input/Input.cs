@@ -58,7 +58,8 @@ public sealed class Input
     private bool _latchedPointerDown, _latchedPointerUp;
 
     // The current physics step's view.
-    private readonly Touch[] _stepTouches = new Touch[MaxTouches * 3];
+    // Room for every finger down plus every latched start and end.
+    private readonly Touch[] _stepTouches = new Touch[MaxTouches * 5];
     private int _stepTouchCount;
     private readonly bool[] _stepKeyDown = new bool[KeySlots];
     private readonly bool[] _stepKeyUp = new bool[KeySlots];
@@ -206,9 +207,12 @@ public sealed class Input
         return TouchPhase.Stationary;
     }
 
+    // When many edges pile up before a step (taps while paused), the oldest give way, so the
+    // fingers that are down now are never hidden behind stale taps.
     private static void Latch(Touch[] into, ref int count, Touch t)
     {
-        if (count < into.Length) into[count++] = t;
+        if (count == into.Length) RemoveAt(into, ref count, 0);
+        into[count++] = t;
     }
 
     private static int IndexOf(Touch[] list, int count, int fingerId)

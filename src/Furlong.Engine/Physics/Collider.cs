@@ -11,6 +11,8 @@ namespace Furlong.Engine;
 public abstract class Collider : Component
 {
     private bool _enabled = true;
+    private bool _slides;
+    private bool _static;
 
     private Vector3 _centre;
 
@@ -27,13 +29,34 @@ public abstract class Collider : Component
     public bool BlocksMovers { get; set; }
 
     /// <summary>This collider is pushed out of blocking solids by moving <see cref="MoverRoot"/> (its own object when unset).</summary>
-    public bool SlidesAlongSolids { get; set; }
+    public bool SlidesAlongSolids
+    {
+        get => _slides;
+        set
+        {
+            if (_slides == value) return;
+            _slides = value;
+            Registry?.Refile(this);
+        }
+    }
 
     /// <summary>The transform moved when this collider is pushed out of a blocking solid.</summary>
     public Transform? MoverRoot { get; set; }
 
-    /// <summary>Promise that the object never moves, so the collider can be indexed once.</summary>
-    public bool IsStatic { get; set; }
+    /// <summary>Promise that the object never moves, so the collider can be indexed once. May be set at any time.</summary>
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _static = value;
+            Registry?.Refile(this);
+        }
+    }
+
+    /// <summary>The physics world this collider is filed in, once its component has been added.</summary>
+    internal Physics? Registry;
 
     public bool Enabled
     {

@@ -16,7 +16,10 @@ public sealed class Physics
     private readonly List<Collider> _dynamic = new();
     private readonly List<Collider> _static = new();
     private readonly List<Collider> _sliders = new();
+    private const int MaxCellsPerCollider = 256;
+
     private readonly Dictionary<long, List<Collider>> _grid = new();
+    private readonly List<Collider> _largeStatic = new();
     private readonly List<Collider> _candidates = new();
     private bool _gridDirty = true;
     private int _stamp;
@@ -32,15 +35,34 @@ public sealed class Physics
     internal void Add(Collider c)
     {
         c.Id = _nextId++;
+        c.Registry = this;
         _all.Add(c);
-        if (c.IsStatic) { _static.Add(c); _gridDirty = true; }
-        else _dynamic.Add(c);
-        if (c.SlidesAlongSolids) _sliders.Add(c);
+        File(c);
     }
 
     internal void Remove(Collider c)
     {
         _all.Remove(c);
+        Unfile(c);
+        c.Registry = null;
+    }
+
+    /// <summary>Files the collider again after its static or sliding flag changed (builders set them after adding it).</summary>
+    internal void Refile(Collider c)
+    {
+        Unfile(c);
+        File(c);
+    }
+
+    private void File(Collider c)
+    {
+        if (c.IsStatic) { _static.Add(c); _gridDirty = true; }
+        else _dynamic.Add(c);
+        if (c.SlidesAlongSolids) _sliders.Add(c);
+    }
+
+    private void Unfile(Collider c)
+    {
         if (_static.Remove(c)) _gridDirty = true;
         _dynamic.Remove(c);
         _sliders.Remove(c);
@@ -48,7 +70,7 @@ public sealed class Physics
 
     internal void Clear()
     {
-        _all.Clear(); _dynamic.Clear(); _static.Clear(); _sliders.Clear(); _grid.Clear();
+        _all.Clear(); _dynamic.Clear(); _static.Clear(); _sliders.Clear(); _grid.Clear(); _largeStatic.Clear();
         _touching.Clear(); _touchingNext.Clear();
         _gridDirty = true;
     }
@@ -61,6 +83,8 @@ public sealed class Physics
         direction = Vector3.Normalize(direction);
         var end = origin + direction * maxDistance;
         var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        // A ray may be cast before the first physics step, or right after a static solid was added.
+        if (_gridDirty) RebuildGrid();
         GatherStatic(box);
         float best = float.MaxValue;
         Collider? bestCollider = null;
@@ -109,14 +133,28 @@ public sealed class Physics
             c.RefreshWorldShape();
             if (c.BoundsVersion != before) _gridDirty = true;
         }
-        if (!_gridDirty) return;
+        if (_gridDirty) RebuildGrid();
+    }
+
+    private void RebuildGrid()
+    {
         foreach (var list in _grid.Values) list.Clear();
+        _largeStatic.Clear();
         foreach (var c in _static)
-            ForEachCell(c.WorldBounds, key =>
-            {
-                if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new List<Collider>();
-                list.Add(c);
-            });
+        {
+            c.RefreshWorldShape();
+            var box = c.WorldBounds;
+            int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+            // A solid spanning many cells (the ground) is tested on its own rather than filed everywhere.
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) { _largeStatic.Add(c); continue; }
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    long key = Key(x, z);
+                    if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new List<Collider>();
+                    list.Add(c);
+                }
+        }
         _gridDirty = false;
     }
 
@@ -213,6 +251,11 @@ public sealed class Physics
             foreach (var c in _static) if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
             return;
         }
+        foreach (var c in _largeStatic)
+        {
+            c.QueryStamp = _stamp;
+            if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
+        }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
@@ -224,14 +267,6 @@ public sealed class Physics
                     if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
                 }
             }
-    }
-
-    private static void ForEachCell(Aabb box, Action<long> action)
-    {
-        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-                action(Key(x, z));
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);

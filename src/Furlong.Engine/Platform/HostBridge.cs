@@ -72,8 +72,14 @@ public sealed class HostBridge
                     key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(string) })
                     ?? key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
                 if (method is null) continue;
-                method.Invoke(b, method.GetParameters().Length == 1 ? new object[] { m.Argument } : null);
                 delivered = true;
+                var args = method.GetParameters().Length == 1 ? new object[] { m.Argument } : null;
+                if (!_engine.CatchErrors) { method.Invoke(b, args); continue; }
+                try { method.Invoke(b, args); }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    _engine.Report(b, $"the host message \"{m.Method}\"", e.InnerException);
+                }
             }
             if (!delivered)
                 _engine.Log.Write($"Host message \"{m.Method}\" for \"{m.Target}\" dropped: no behaviour there has that method");

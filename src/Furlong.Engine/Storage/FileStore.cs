@@ -33,6 +33,9 @@ public sealed class FileStore : MemoryStore
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            foreach (var (key, v) in Values)
+                if (v.Kind == StoreValueKind.Float && !float.IsFinite(v.Float))
+                    _report($"Setting \"{key}\" holds {v.Float}, which the settings file cannot hold; it is kept for this run only.");
             var temp = FilePath + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -48,7 +51,7 @@ public sealed class FileStore : MemoryStore
         }
     }
 
-    /// <summary>The file's bytes for the given values (also used by tests).</summary>
+    /// <summary>The file's bytes for the given values (also used by tests). Floats that are not finite are left out: JSON cannot hold them.</summary>
     public static byte[] Serialise(IReadOnlyDictionary<string, StoreValue> values)
     {
         using var buffer = new MemoryStream();
@@ -136,7 +139,7 @@ public sealed class FileStore : MemoryStore
         w.WriteStartObject(name);
         foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            if (v.Kind != kind) continue;
+            if (v.Kind != kind || (kind == StoreValueKind.Float && !float.IsFinite(v.Float))) continue;
             switch (kind)
             {
                 case StoreValueKind.Int: w.WriteNumber(key, v.Int); break;

@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Furlong.Engine.Tests;
+
+public class PhysicsTests
+{
+    private sealed class Contacts : Behaviour
+    {
+        public readonly List<string> Triggers = new();
+        public readonly List<string> Collisions = new();
+        protected override void OnTriggerEnter(Collider other) => Triggers.Add(other.Object.Name);
+        protected override void OnCollisionEnter(Collision collision) => Collisions.Add(collision.OtherObject.Name);
+    }
+
+    private static SceneObject Box(Engine e, string name, Vector3 position, Vector3 size, bool trigger = false, bool isStatic = false)
+    {
+        var o = e.CreateObject(name);
+        o.Transform.Position = position;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        box.IsStatic = isStatic;
+        return o;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_entry_is_reported_once_per_entry_to_both_objects(bool staticTrigger)
+    {
+        var world = TestWorld.Started(e =>
+        {
+            Box(e, "gate", Vector3.Zero, new Vector3(1, 4, 4), trigger: true, isStatic: staticTrigger).AddComponent<Contacts>();
+            var runner = e.CreateObject("runner");
+            runner.Transform.Position = new Vector3(-3, 0, 0);
+            runner.AddComponent<SphereCollider>().Radius = 0.5f;
+            runner.AddComponent<Contacts>();
+            runner.AddComponent<StepMover>().PerStep = new Vector3(0.1f, 0, 0);
+        });
+        var runner = world.Object("runner");
+        var gate = world.Object("gate").GetComponent<Contacts>()!;
+        var mover = runner.GetComponent<StepMover>()!;
+
+        world.Host.Step(60); // through the gate and out the other side
+        Assert.Equal(new[] { "runner" }, gate.Triggers);
+        Assert.Equal(new[] { "gate" }, runner.GetComponent<Contacts>()!.Triggers);
+
+        mover.PerStep = -mover.PerStep; // back through it
+        world.Host.Step(60);
+        Assert.Equal(2, gate.Triggers.Count);
+
+        // Standing still inside it counts one entry, however long.
+        runner.Transform.Position = Vector3.Zero;
+        mover.PerStep = Vector3.Zero;
+        world.Host.Step(30);
+        Assert.Equal(3, gate.Triggers.Count);
+        Assert.Empty(gate.Collisions);
+    }
+
+    [Fact]
+    public void Inactive_objects_take_no_part_and_enter_again_when_reactivated()
+    {
+        var world = TestWorld.Started(e =>
+        {
+            Box(e, "gate", Vector3.Zero, Vector3.One * 4, trigger: true).AddComponent<Contacts>();
+            Box(e, "ball", Vector3.Zero, Vector3.One);
+        });
+        var gate = world.Object("gate").GetComponent<Contacts>()!;
+        world.Host.Step();
+        world.Object("ball").SetActive(false);
+        world.Host.Step(5);
+        Assert.Single(gate.Triggers);
+        world.Object("ball").SetActive(true);
+        world.Host.Step();
+        Assert.Equal(2, gate.Triggers.Count);
+    }
+
+    [Fact]
+    public void Two_solids_that_start_to_touch_report_a_collision_with_the_other_object_and_nothing_is_pushed()
+    {
+        var world = TestWorld.Started(e =>
+        {
+            Box(e, "wall", new Vector3(2, 0, 0), Vector3.One, isStatic: true).AddComponent<Contacts>();
+            var cart = Box(e, "cart", Vector3.Zero, Vector3.One);
+            cart.AddComponent<Contacts>();
+            cart.AddComponent<StepMover>().PerStep = new Vector3(0.1f, 0, 0);
+        });
+        world.Host.Step(30);
+        Assert.Equal(new[] { "cart" }, world.Object("wall").GetComponent<Contacts>()!.Collisions);
+        Assert.Equal(new[] { "wall" }, world.Object("cart").GetComponent<Contacts>()!.Collisions);
+        Assert.Empty(world.Object("cart").GetComponent<Contacts>()!.Triggers);
+        Approx.Equal(3f, world.Object("cart").Transform.Position.X, 1e-3f, "the cart passed through");
+    }
+
+    // Along +Z from the origin: a sphere around the origin, a trigger at 2, solids at 5 and 10.
+    private static TestWorld RayWorld() => TestWorld.Started(e =>
+    {
+        e.CreateObject("around-origin").AddComponent<SphereCollider>().Radius = 1f;
+        Box(e, "trigger", new Vector3(0, 0, 2), Vector3.One, trigger: true);
+        Box(e, "near", new Vector3(0, 0, 5), Vector3.One, isStatic: true);
+        var far = e.CreateObject("far");
+        far.Transform.Position = new Vector3(0, 0, 10);
+        far.AddComponent<SphereCollider>().Radius = 1f;
+    });
+
+    [Theory]
+    [InlineData(100f, "", "near", 4.5f)]
+    [InlineData(4.4f, "", null, 0f)]
+    [InlineData(100f, "near", "far", 9f)]
+    [InlineData(100f, "near far", null, 0f)]
+    public void A_ray_hits_the_nearest_solid_it_does_not_start_in(float maxDistance, string deactivate, string? expected, float distance)
+    {
+        var world = RayWorld();
+        foreach (var name in deactivate.Split(' ', StringSplitOptions.RemoveEmptyEntries)) world.Object(name).SetActive(false);
+
+        // Asked before any physics step has run, as a behaviour's first frame might.
+        bool hit = world.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, maxDistance, out var h);
+        Assert.Equal(expected is not null, hit);
+        if (expected is null) return;
+        Assert.Equal(expected, h.Object.Name);
+        Approx.Equal(distance, h.Distance, 1e-3f, "distance");
+        Approx.Equal(new Vector3(0, 0, distance), h.Point, 1e-3f, "point");
+
+        world.Host.Step(3);
+        Assert.True(world.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3, maxDistance, out var again));
+        Assert.Equal(expected, again.Object.Name);
+    }
+
+    [Fact]
+    public void A_ray_sees_a_static_solid_created_after_the_scene_started()
+    {
+        var world = RayWorld();
+        world.Host.Step();
+        Box(world.Engine, "late", new Vector3(0, 0, 3), Vector3.One, isStatic: true);
+        Assert.True(world.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out var h));
+        Assert.Equal("late", h.Object.Name);
+    }
+
+    [Fact]
+    public void A_ray_hits_a_rotated_box_on_its_surface()
+    {
+        var world = TestWorld.Started(e =>
+        {
+            var o = Box(e, "diamond", new Vector3(0, 0, 5), Vector3.One * 2);
+            o.Transform.Rotation = MathUtil.Yaw(45);
+        });
+        Assert.True(world.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10, out var h));
+        Approx.Equal(5 - MathF.Sqrt(2), h.Distance, 1e-3f);
+    }
+
+    private static TestWorld RailWorld(float railYaw, bool blocks = true, bool onChild = false) => TestWorld.Started(e =>
+    {
+        // A long rail whose inner face runs through x = 2 (before its yaw about the origin's line).
+        var rail = Box(e, "rail", new Vector3(2.5f, 0, 0), new Vector3(1, 1, 200), isStatic: true);
+        rail.Transform.Rotation = MathUtil.Yaw(railYaw);
+        rail.Transform.Position = Vector3.Transform(new Vector3(2.5f, 0, 0), MathUtil.Yaw(railYaw));
+        rail.GetComponent<BoxCollider>()!.BlocksMovers = blocks;
+
+        var horse = e.CreateObject("horse");
+        var body = onChild ? e.CreateObject("body", horse) : horse;
+        var sphere = body.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.SlidesAlongSolids = true;
+        if (onChild) sphere.MoverRoot = horse.Transform;
+        horse.AddComponent<StepMover>().PerStep = Vector3.Transform(new Vector3(0.05f, 0, 0.2f), MathUtil.Yaw(railYaw));
+    });
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(30f, false)]
+    [InlineData(-60f, false)]
+    [InlineData(0f, true)]
+    public void A_mover_slides_along_a_blocking_solid_instead_of_passing_it(float railYaw, bool colliderOnChild)
+    {
+        var world = RailWorld(railYaw, onChild: colliderOnChild);
+        world.Host.Step(100);
+        var unturned = Vector3.Transform(world.Object("horse").Transform.Position, Quaternion.Conjugate(MathUtil.Yaw(railYaw)));
+
+        Assert.InRange(unturned.X, 1.45f, 1.5f + 1e-3f);
+        Assert.InRange(unturned.Z, 19.9f, 20.1f);
+        Approx.Equal(0f, unturned.Y, 1e-4f, "a mover is never lifted");
+    }
+
+    [Fact]
+    public void A_solid_that_does_not_block_movers_lets_them_through()
+    {
+        var world = RailWorld(0, blocks: false);
+        world.Host.Step(100);
+        Approx.Equal(5f, world.Object("horse").Transform.Position.X, 1e-3f);
+    }
+}
