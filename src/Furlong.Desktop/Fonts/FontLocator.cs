@@ -35,35 +35,67 @@ public sealed class FontLocator
 
     /// <param name="listCandidates">Paths of fonts that cover Chinese, in any order.</param>
     /// <param name="readFile">Reads a font file; may throw <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</param>
-    public FontLocator(Func<IReadOnlyList<string>> listCandidates, Func<string, byte[]> readFile)
+    /// <param name="keepOrder">Try the candidates in the order listed (a best match first) instead of <see cref="Rank"/>.</param>
+    public FontLocator(Func<IReadOnlyList<string>> listCandidates, Func<string, byte[]> readFile, bool keepOrder = false)
     {
         _listCandidates = listCandidates;
         _readFile = readFile;
+        _keepOrder = keepOrder;
     }
+
+    private readonly bool _keepOrder;
 
     /// <summary>The locator for this machine: fontconfig's list, else the well-known files that exist.</summary>
     public static FontLocator ForThisSystem() => new(ListSystemCandidates, File.ReadAllBytes);
 
     /// <summary>
-    /// Picks the first usable candidate and reports one line naming it, or one line saying that no
-    /// Chinese font was found (then the caller falls back to the built-in Latin font). Damaged files
-    /// are skipped with a line each.
+    /// Picks the first usable candidate; damaged or unreadable files are skipped with a line each.
+    /// Null when none is usable (the caller then says so, see <see cref="Describe"/>).
     /// </summary>
     public FontChoice? Locate(Action<string> report)
     {
-        foreach (var path in Rank(_listCandidates()))
+        var candidates = _keepOrder
+            ? _listCandidates().Where(p => KindOf(p) != FontFileKind.Unusable).Distinct(StringComparer.Ordinal).ToList()
+            : Rank(_listCandidates());
+        foreach (var path in candidates)
         {
             var choice = TryLoad(path, out var problem);
-            if (choice is not null)
-            {
-                var face = choice.FromCollection ? ", first face of the collection" : "";
-                report($"Font: {choice.FileName} ({choice.SourcePath}{face}) for Chinese and Latin text");
-                return choice;
-            }
+            if (choice is not null) return choice;
             report($"Font {Path.GetFileName(path)} skipped: {problem}");
         }
-        report("No font covering Chinese was found (install fonts-droid-fallback); Chinese text will not show and Latin text uses the built-in font");
         return null;
+    }
+
+    /// <summary>The one line that says which fonts draw the game's texts, or that Chinese cannot be drawn.</summary>
+    public static string Describe(FontChoice? chinese, FontChoice? latin)
+    {
+        var latinPart = latin is null ? "the built-in font" : $"{latin.FileName} ({latin.SourcePath})";
+        if (chinese is null)
+            return $"Font: no font covering Chinese was found (install fonts-droid-fallback); Chinese text will not show, Latin text uses {latinPart}";
+        var face = chinese.FromCollection ? ", first face of the collection" : "";
+        return $"Font: {chinese.FileName} ({chinese.SourcePath}{face}) for Chinese text, {latinPart} for Latin letters it lacks";
+    }
+
+    /// <summary>
+    /// A Latin font to draw the letters a Chinese font lacks (some cover only the ideographs):
+    /// fontconfig's sans-serif match for English, else a well-known file.
+    /// </summary>
+    public static FontLocator LatinForThisSystem() => new(ListLatinCandidates, File.ReadAllBytes, keepOrder: true);
+
+    private static readonly string[] WellKnownLatinFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+    };
+
+    private static IReadOnlyList<string> ListLatinCandidates()
+    {
+        var list = new List<string>();
+        var matched = RunFontconfig("fc-match", "-f", "%{file}\n", "sans-serif:lang=en");
+        if (matched is not null) list.AddRange(ParseFontList(matched));
+        list.AddRange(WellKnownLatinFiles.Where(File.Exists));
+        return list;
     }
 
     /// <summary>
@@ -146,24 +178,23 @@ public sealed class FontLocator
 
     private static IReadOnlyList<string> ListSystemCandidates()
     {
-        var listed = RunFontList();
-        if (listed is not null) return listed;
+        var listed = RunFontconfig("fc-list", ":lang=zh", "file");
+        if (listed is not null) return ParseFontList(listed);
         return WellKnownFiles.Where(File.Exists).ToList();
     }
 
-    /// <summary>fontconfig's list of fonts covering Chinese; null when fontconfig cannot be run.</summary>
-    private static IReadOnlyList<string>? RunFontList()
+    /// <summary>The output of a fontconfig tool; null when it cannot be run.</summary>
+    private static string? RunFontconfig(string tool, params string[] args)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-list")
+            var start = new ProcessStartInfo(tool)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            start.ArgumentList.Add(":lang=zh");
-            start.ArgumentList.Add("file");
+            foreach (var a in args) start.ArgumentList.Add(a);
             using var process = Process.Start(start);
             if (process is null) return null;
             process.ErrorDataReceived += (_, _) => { };
@@ -174,7 +205,7 @@ public sealed class FontLocator
                 process.Kill();
                 return null;
             }
-            return process.ExitCode == 0 ? ParseFontList(output) : null;
+            return process.ExitCode == 0 ? output : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -1,0 +1,271 @@
+using System.Numerics;
+using System.Text;
+using Furlong.Engine;
+using Raylib_cs;
+
+namespace Furlong.Desktop.Fonts;
+
+/// <summary>
+/// Draws the game's texts from glyph atlases: the Chinese font's, a Latin font's for the letters the
+/// Chinese one lacks, and the built-in font last. Each character is drawn from the first atlas that
+/// has it. The atlases start with every character of the game's own strings; a text that shows a
+/// character none holds queues it, and the atlases are rebuilt once at the end of that frame. Each
+/// distinct text is decoded and laid out once and kept, so drawing allocates nothing in steady state.
+/// </summary>
+public sealed unsafe class TextRenderer : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this pixel size and drawn scaled, with mipmaps for small sizes.</summary>
+    public const int AtlasSize = 72;
+    private const int MaxCachedTexts = 4096;
+    private const float LineSpacing = 1.2f;
+    private const float LetterSpacing = 0.02f;
+
+    /// <summary>One atlas: the font and, per codepoint it really has, the index of its glyph.</summary>
+    private sealed class Face
+    {
+        public Font Font;
+        public bool Owned;
+        public readonly Dictionary<int, int> Glyphs = new();
+    }
+
+    /// <summary>A text decoded once: which face and glyph draws each character ('\n' has face -1).</summary>
+    private sealed class Layout
+    {
+        public required int[] Codepoints;
+        public required sbyte[] Faces;
+        public required int[] Glyphs;
+        public int Generation = -1;
+    }
+
+    private readonly FontChoice?[] _choices;
+    private readonly Action<string> _report;
+    private readonly Dictionary<string, Layout> _texts = new(StringComparer.Ordinal);
+    private readonly SortedSet<int> _codepoints = new();
+    private Face[] _faces = Array.Empty<Face>();
+    private bool _rebuildNeeded;
+    private int _generation;
+
+    /// <param name="chinese">The font for Chinese text, or null when none was found.</param>
+    /// <param name="latin">A font for the Latin letters the Chinese one lacks, or null for the built-in font.</param>
+    public TextRenderer(FontChoice? chinese, FontChoice? latin, IEnumerable<int> codepoints, Action<string> report)
+    {
+        _choices = new[] { chinese, latin };
+        _report = report;
+        foreach (var c in codepoints) _codepoints.Add(c);
+        Build();
+    }
+
+    public bool HasChineseFont => _faces.Length > 0 && _faces[0].Owned && _choices[0] is not null;
+
+    /// <summary>How many of the wanted characters some atlas (not the built-in font) can draw.</summary>
+    public int CoveredCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _codepoints)
+                for (int f = 0; f < _faces.Length; f++)
+                    if (_faces[f].Owned && _faces[f].Glyphs.ContainsKey(c)) { n++; break; }
+            return n;
+        }
+    }
+
+    public int WantedCount => _codepoints.Count;
+
+    /// <summary>Rebuilds the atlases when texts drawn this frame needed characters they lacked. Call outside drawing.</summary>
+    public void EndFrame()
+    {
+        if (!_rebuildNeeded) return;
+        _rebuildNeeded = false;
+        Build();
+    }
+
+    /// <summary>Width of the widest line and height of all lines, in pixels, at the given size.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (text.Length == 0) return Vector2.Zero;
+        var layout = Prepare(text);
+        float width = 0, line = 0;
+        int lines = 1;
+        for (int i = 0; i < layout.Codepoints.Length; i++)
+        {
+            if (layout.Faces[i] < 0) { width = MathF.Max(width, line); line = 0; lines++; continue; }
+            line += Advance(layout.Faces[i], layout.Glyphs[i], size);
+        }
+        width = MathF.Max(width, line);
+        return new Vector2(width, size + (lines - 1) * size * LineSpacing);
+    }
+
+    public void Draw(string text, Vector2 position, float size, Color colour)
+    {
+        if (text.Length == 0 || colour.A == 0) return;
+        var layout = Prepare(text);
+        float x = position.X, y = position.Y;
+        for (int i = 0; i < layout.Codepoints.Length; i++)
+        {
+            int f = layout.Faces[i];
+            if (f < 0) { x = position.X; y += size * LineSpacing; continue; }
+            int g = layout.Glyphs[i];
+            if (layout.Codepoints[i] != ' ') DrawGlyph(_faces[f].Font, g, new Vector2(x, y), size, colour);
+            x += Advance(f, g, size);
+        }
+    }
+
+    /// <summary>Text inside a rectangle with the given alignment; an outline makes it read over the 3D scene; bold is drawn twice.</summary>
+    public void DrawAligned(string text, Rect rect, TextAnchor alignment, float size, Color colour, bool bold, bool outline)
+    {
+        if (text.Length == 0 || size <= 0.5f) return;
+        var extent = Measure(text, size);
+        float x = rect.X, y = rect.Y;
+        switch (alignment)
+        {
+            case TextAnchor.UpperCentre or TextAnchor.MiddleCentre or TextAnchor.LowerCentre: x += (rect.Width - extent.X) / 2; break;
+            case TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight: x += rect.Width - extent.X; break;
+        }
+        switch (alignment)
+        {
+            case TextAnchor.MiddleLeft or TextAnchor.MiddleCentre or TextAnchor.MiddleRight: y += (rect.Height - extent.Y) / 2; break;
+            case TextAnchor.LowerLeft or TextAnchor.LowerCentre or TextAnchor.LowerRight: y += rect.Height - extent.Y; break;
+        }
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (outline)
+        {
+            float d = MathF.Max(1, size / 24);
+            var dark = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.7f));
+            Draw(text, at + new Vector2(-d, 0), size, dark);
+            Draw(text, at + new Vector2(d, 0), size, dark);
+            Draw(text, at + new Vector2(0, -d), size, dark);
+            Draw(text, at + new Vector2(0, d), size, dark);
+        }
+        Draw(text, at, size, colour);
+        if (bold) Draw(text, at + new Vector2(MathF.Max(1, size / 32), 0), size, colour);
+    }
+
+    private float Advance(int face, int glyph, float size)
+    {
+        var font = _faces[face].Font;
+        float scale = size / font.BaseSize;
+        var info = font.Glyphs[glyph];
+        float advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[glyph].Width;
+        return advance * scale + size * LetterSpacing;
+    }
+
+    /// <summary>One glyph from its atlas, placed as the native text drawing places it.</summary>
+    private static void DrawGlyph(Font font, int glyph, Vector2 at, float size, Color colour)
+    {
+        float scale = size / font.BaseSize;
+        var rec = font.Recs[glyph];
+        var info = font.Glyphs[glyph];
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var target = new Rectangle(at.X + (info.OffsetX - pad) * scale, at.Y + (info.OffsetY - pad) * scale, (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+        Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0, colour);
+    }
+
+    private Layout Prepare(string text)
+    {
+        if (!_texts.TryGetValue(text, out var layout))
+        {
+            if (_texts.Count >= MaxCachedTexts) _texts.Clear();
+            var codepoints = Decode(text);
+            layout = new Layout { Codepoints = codepoints, Faces = new sbyte[codepoints.Length], Glyphs = new int[codepoints.Length] };
+            _texts[text] = layout;
+        }
+        if (layout.Generation != _generation) Resolve(layout);
+        return layout;
+    }
+
+    private void Resolve(Layout layout)
+    {
+        layout.Generation = _generation;
+        for (int i = 0; i < layout.Codepoints.Length; i++)
+        {
+            int c = layout.Codepoints[i];
+            if (c == '\n') { layout.Faces[i] = -1; continue; }
+            int face = _faces.Length - 1, glyph = 0;
+            for (int f = 0; f < _faces.Length; f++)
+                if (_faces[f].Glyphs.TryGetValue(c, out glyph)) { face = f; break; }
+            if (face == _faces.Length - 1 && !_faces[face].Glyphs.TryGetValue(c, out glyph))
+            {
+                // Nobody has it yet: ask for it at the next rebuild (once), show '?' meanwhile.
+                if (_codepoints.Add(c) && HasAnyOwnedFace) _rebuildNeeded = true;
+                _faces[face].Glyphs.TryGetValue('?', out glyph);
+            }
+            layout.Faces[i] = (sbyte)face;
+            layout.Glyphs[i] = glyph;
+        }
+    }
+
+    private bool HasAnyOwnedFace
+    {
+        get
+        {
+            foreach (var f in _faces) if (f.Owned) return true;
+            return false;
+        }
+    }
+
+    private static int[] Decode(string text)
+    {
+        var list = new List<int>(text.Length);
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used) == System.Buffers.OperationStatus.Done)
+            {
+                if (rune.Value == '\n' || !Rune.IsControl(rune)) list.Add(rune.Value);
+            }
+            else list.Add('?');
+            i += Math.Max(1, used);
+        }
+        return list.ToArray();
+    }
+
+    private void Build()
+    {
+        var codepoints = new int[_codepoints.Count];
+        _codepoints.CopyTo(codepoints);
+        var faces = new List<Face>();
+        foreach (var choice in _choices)
+        {
+            if (choice is null) continue;
+            var face = Load(choice, codepoints);
+            if (face is not null) faces.Add(face);
+        }
+        var builtIn = new Face { Font = Raylib.GetFontDefault() };
+        for (int i = 0; i < builtIn.Font.GlyphCount; i++) builtIn.Glyphs[builtIn.Font.Glyphs[i].Value] = i;
+        faces.Add(builtIn);
+
+        foreach (var old in _faces) if (old.Owned) Raylib.UnloadFont(old.Font);
+        _faces = faces.ToArray();
+        _generation++;
+    }
+
+    private Face? Load(FontChoice choice, int[] codepoints)
+    {
+        var font = Raylib.LoadFontFromMemory(choice.FileType, choice.Data, AtlasSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            _report($"Font {choice.FileName} could not be rasterised; it is not used");
+            return null;
+        }
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var face = new Face { Font = font, Owned = true };
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            // A character the file lacks comes back empty: no advance and no outline (a space has an advance).
+            bool present = info.AdvanceX > 0 || font.Recs[i].Width > 0;
+            if (present) face.Glyphs[info.Value] = i;
+        }
+        return face;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces) if (f.Owned) Raylib.UnloadFont(f.Font);
+        _faces = Array.Empty<Face>();
+    }
+}

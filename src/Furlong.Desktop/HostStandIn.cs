@@ -1,0 +1,47 @@
+using Furlong.Desktop.Fonts;
+using Furlong.Desktop.Rendering;
+
+namespace Furlong.Desktop;
+
+/// <summary>
+/// The desktop stand-in for the host activity (simulated videos, payments, pages, toasts) plugs in
+/// here. Its code lives in the Host folder and implements <see cref="DesktopGame.CreateHostStandIn"/>;
+/// without it the game runs as a build without a host activity.
+/// </summary>
+public interface IHostStandIn
+{
+    /// <summary>True while the stand-in covers the screen (a video playing): the game then gets no input.</summary>
+    bool CapturesInput { get; }
+
+    /// <summary>Once per frame before the engine's frame, with the real seconds that passed and this frame's mouse.</summary>
+    void Update(float realSeconds, System.Numerics.Vector2 mouse, bool mouseDown);
+
+    /// <summary>Draws above the game and below the adverts.</summary>
+    void Draw(HostDrawing drawing);
+}
+
+/// <summary>What the stand-in may draw with: the game's font (Chinese included), generated pictures and the screen size.</summary>
+public sealed class HostDrawing(TextRenderer text, PictureDrawer pictures, Furlong.Engine.Screen screen)
+{
+    public TextRenderer Text { get; } = text;
+    public PictureDrawer Pictures { get; } = pictures;
+    public Furlong.Engine.Screen Screen { get; } = screen;
+}
+
+/// <summary>
+/// Handed to the stand-in's factory: the engine, the command-line arguments the game itself did not
+/// recognise (the stand-in removes the ones it takes), a way to quit the game (the host's "exit"), and
+/// the log. The factory sets <see cref="StandIn"/> when the command line switches the stand-in on,
+/// or <see cref="Error"/> for a setting it cannot accept.
+/// </summary>
+public sealed class HostStandInRequest(Furlong.Engine.Engine engine, List<string> unclaimed, Action quit, Action<string> report)
+{
+    public Furlong.Engine.Engine Engine { get; } = engine;
+    public List<string> Unclaimed { get; } = unclaimed;
+    public Action Quit { get; } = quit;
+    public Action<string> Report { get; } = report;
+    public IHostStandIn? StandIn { get; set; }
+    public string? Error { get; set; }
+    /// <summary>Lines the stand-in adds to --help.</summary>
+    public List<string> HelpLines { get; } = new();
+}

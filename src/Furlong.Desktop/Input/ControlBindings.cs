@@ -1,0 +1,169 @@
+using Furlong.Engine;
+
+namespace Furlong.Desktop.Input;
+
+/// <summary>Gamepad buttons and triggers the bindings can name (an Xbox-style layout).</summary>
+public enum PadButton { A, B, X, Y, Start, Back, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, DPadUp, DPadDown, DPadLeft, DPadRight }
+
+/// <summary>How a bound key reaches the on-screen control.</summary>
+public enum ControlAction
+{
+    /// <summary>A held key is a finger held on the control's screen picture, down and up with the key.</summary>
+    Hold,
+    /// <summary>Pressing the key taps the control once: down in one frame, up in the next.</summary>
+    Tap,
+}
+
+/// <summary>
+/// One on-screen control the keyboard and gamepad can press. <see cref="Targets"/> are the object
+/// names (of screen pictures and canvas elements) or the GUI texts and style names the control may
+/// carry in a scene, tried in order, case-insensitively.
+/// </summary>
+public sealed record ControlBinding(string Control, ControlAction Action, IReadOnlyList<KeyCode> Keys, IReadOnlyList<PadButton> PadButtons, IReadOnlyList<string> Targets);
+
+/// <summary>Keys that tilt the "device", and how fast and how far.</summary>
+public sealed record TiltBinding(IReadOnlyList<KeyCode> LeftKeys, IReadOnlyList<KeyCode> RightKeys, float FullTilt, float RampSeconds, float StickDeadZone);
+
+/// <summary>
+/// The table from desktop keys and gamepad buttons to the game's on-screen controls and tilt. It is
+/// data: the defaults below, optionally changed by a "controls.txt" in the data folder.
+/// </summary>
+public sealed class ControlBindings
+{
+    public const string FileName = "controls.txt";
+
+    public ControlBindings(IReadOnlyList<ControlBinding> controls, TiltBinding tilt)
+    {
+        Controls = controls;
+        Tilt = tilt;
+    }
+
+    public IReadOnlyList<ControlBinding> Controls { get; }
+    public TiltBinding Tilt { get; }
+
+    public ControlBinding? Find(string control)
+    {
+        foreach (var c in Controls)
+            if (string.Equals(c.Control, control, StringComparison.OrdinalIgnoreCase)) return c;
+        return null;
+    }
+
+    /// <summary>
+    /// Run and jump are held like a finger on their buttons; pause and camera are tapped. A full
+    /// keyboard tilt is 0.4 g (a phone held at about 25 degrees), reached in a quarter second, which
+    /// steers round the tracks' bends at top speed without spinning the horse.
+    /// </summary>
+    public static ControlBindings Defaults { get; } = new(
+        new[]
+        {
+            new ControlBinding("run", ControlAction.Hold, new[] { KeyCode.W, KeyCode.UpArrow }, new[] { PadButton.RightTrigger, PadButton.X }, new[] { "run", "runbutton", "run_button", "btnrun" }),
+            new ControlBinding("jump", ControlAction.Hold, new[] { KeyCode.Space }, new[] { PadButton.A }, new[] { "jump", "jumpbutton", "jump_button", "btnjump" }),
+            new ControlBinding("camera", ControlAction.Tap, new[] { KeyCode.C }, new[] { PadButton.Y }, new[] { "camera", "camerabutton", "camera_button", "cam" }),
+            new ControlBinding("pause", ControlAction.Tap, new[] { KeyCode.Escape, KeyCode.P }, new[] { PadButton.Start }, new[] { "pause", "paus", "pausebutton", "pause_button" }),
+        },
+        new TiltBinding(new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }, FullTilt: 0.4f, RampSeconds: 0.25f, StickDeadZone: 0.15f));
+
+    /// <summary>
+    /// Reads a bindings file over the defaults. Each line is "control = key, key" with optional
+    /// "| pad: button, button" and "| targets: name, name"; "tilt-left", "tilt-right" take keys and
+    /// "tilt-full", "tilt-ramp" numbers. "#" starts a comment. A bad line is reported and skipped.
+    /// </summary>
+    public static ControlBindings Parse(string text, ControlBindings baseline, Action<string> report)
+    {
+        var controls = baseline.Controls.ToList();
+        var tilt = baseline.Tilt;
+        int lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0) { report($"{FileName} line {lineNumber}: expected \"control = keys\", skipped"); continue; }
+            var name = line[..eq].Trim().ToLowerInvariant();
+            var parts = line[(eq + 1)..].Split('|');
+            try
+            {
+                switch (name)
+                {
+                    case "tilt-left": tilt = tilt with { LeftKeys = ParseKeys(parts[0]) }; continue;
+                    case "tilt-right": tilt = tilt with { RightKeys = ParseKeys(parts[0]) }; continue;
+                    case "tilt-full": tilt = tilt with { FullTilt = ParseNumber(parts[0], 0.01f, 2f) }; continue;
+                    case "tilt-ramp": tilt = tilt with { RampSeconds = ParseNumber(parts[0], 0f, 5f) }; continue;
+                }
+                int existing = controls.FindIndex(c => string.Equals(c.Control, name, StringComparison.OrdinalIgnoreCase));
+                var binding = existing >= 0 ? controls[existing] : new ControlBinding(name, ControlAction.Hold, Array.Empty<KeyCode>(), Array.Empty<PadButton>(), new[] { name });
+                binding = binding with { Keys = ParseKeys(parts[0]) };
+                foreach (var extra in parts.Skip(1))
+                {
+                    int colon = extra.IndexOf(':');
+                    var label = colon < 0 ? "" : extra[..colon].Trim().ToLowerInvariant();
+                    var list = colon < 0 ? "" : extra[(colon + 1)..];
+                    binding = label switch
+                    {
+                        "pad" => binding with { PadButtons = ParseList(list, s => Enum.TryParse<PadButton>(s, true, out var b) ? b : throw new FormatException($"unknown gamepad button \"{s}\"")) },
+                        "targets" => binding with { Targets = ParseList(list, s => s) },
+                        "action" => binding with { Action = Enum.TryParse<ControlAction>(list.Trim(), true, out var a) ? a : throw new FormatException($"unknown action \"{list.Trim()}\"") },
+                        _ => throw new FormatException($"unknown part \"{extra.Trim()}\""),
+                    };
+                }
+                if (existing >= 0) controls[existing] = binding; else controls.Add(binding);
+            }
+            catch (FormatException e)
+            {
+                report($"{FileName} line {lineNumber}: {e.Message}, skipped");
+            }
+        }
+        return new ControlBindings(controls, tilt);
+    }
+
+    /// <summary>The default table, changed by the file in the data folder when there is one.</summary>
+    public static ControlBindings Load(string folder, Action<string> report)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path)) return Defaults;
+        try
+        {
+            return Parse(File.ReadAllText(path), Defaults, report);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report($"{path} cannot be read ({e.Message}); using the default controls");
+            return Defaults;
+        }
+    }
+
+    private static KeyCode[] ParseKeys(string list) => ParseList(list, KeyByName);
+
+    private static T[] ParseList<T>(string list, Func<string, T> parse) =>
+        list.Split(',').Select(s => s.Trim()).Where(s => s.Length > 0).Select(parse).ToArray();
+
+    private static float ParseNumber(string text, float min, float max)
+    {
+        if (!float.TryParse(text.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) || v < min || v > max)
+            throw new FormatException($"\"{text.Trim()}\" is not a number from {min} to {max}");
+        return v;
+    }
+
+    /// <summary>A key by a player's name for it: "W", "Space", "Up", "Escape", "F5", "7"...</summary>
+    public static KeyCode KeyByName(string name)
+    {
+        var n = name.Trim();
+        if (n.Length == 1 && char.IsAsciiLetterOrDigit(n[0])) return (KeyCode)char.ToLowerInvariant(n[0]);
+        switch (n.ToLowerInvariant())
+        {
+            case "up": return KeyCode.UpArrow;
+            case "down": return KeyCode.DownArrow;
+            case "left": return KeyCode.LeftArrow;
+            case "right": return KeyCode.RightArrow;
+            case "esc": return KeyCode.Escape;
+            case "enter": return KeyCode.Return;
+            case "delete": throw new FormatException("Delete cannot be bound (Ctrl+Shift+Delete clears the settings)");
+        }
+        if (Enum.TryParse<KeyCode>(n, true, out var key) && key != KeyCode.None && key != KeyCode.Delete) return key;
+        throw new FormatException($"unknown key \"{n}\"");
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Furlong.Engine;
+
+namespace Furlong.Desktop.Input;
+
+/// <summary>
+/// One frame's raw desktop input, as read from the window: mouse, keys (in the engine's codes),
+/// modifier keys and the first gamepad. Reused every frame; nothing here knows the game.
+/// </summary>
+public sealed class DeviceState
+{
+    public const int KeySlots = 512;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+
+    public Vector2 Mouse;
+    public bool MouseDown;
+    public bool Ctrl;
+    public bool Shift;
+    public readonly bool[] Keys = new bool[KeySlots];
+    public bool PadConnected;
+    public float PadStickX;
+    public readonly bool[] PadButtons = new bool[PadButtonCount];
+
+    public bool Key(KeyCode key) => (uint)key < KeySlots && Keys[(int)key];
+    public bool Pad(PadButton button) => PadConnected && PadButtons[(int)button];
+
+    public void Clear()
+    {
+        MouseDown = Ctrl = Shift = PadConnected = false;
+        PadStickX = 0;
+        Array.Clear(Keys);
+        Array.Clear(PadButtons);
+    }
+}

@@ -1,0 +1,105 @@
+using Furlong.Desktop.Fonts;
+using Furlong.Engine;
+using Raylib_cs;
+
+namespace Furlong.Desktop.Rendering;
+
+/// <summary>
+/// The 2D layers over the 3D scene, in order: screen pictures and texts (by their object's world z,
+/// then creation), canvas images and texts (creation order), then the GUI draw list with its styles.
+/// </summary>
+public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
+{
+    private ScreenElement[] _sorted = new ScreenElement[64];
+    private float[] _depth = new float[64];
+
+    public void Draw(Furlong.Engine.Engine engine)
+    {
+        float scale = engine.Screen.UiScale;
+        DrawScreenElements(engine, scale);
+        DrawCanvas(engine, scale);
+        DrawGui(engine, scale);
+    }
+
+    private void DrawScreenElements(Furlong.Engine.Engine engine, float scale)
+    {
+        var elements = engine.ScreenElements;
+        if (_sorted.Length < elements.Count)
+        {
+            _sorted = new ScreenElement[elements.Count * 2];
+            _depth = new float[elements.Count * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.IsShown) continue;
+            // Insertion keeps creation order among equal depths.
+            float z = e.Transform.Position.Z;
+            int at = n++;
+            while (at > 0 && _depth[at - 1] > z)
+            {
+                _sorted[at] = _sorted[at - 1];
+                _depth[at] = _depth[at - 1];
+                at--;
+            }
+            _sorted[at] = e;
+            _depth[at] = z;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            switch (_sorted[i])
+            {
+                case ScreenPicture p when p.Picture is not null:
+                    pictures.Draw(p.Picture, p.ScreenRect, p.Colour);
+                    break;
+                case ScreenText t when t.Text.Length > 0:
+                    float size = t.FontSize * scale * MathF.Abs(t.Transform.LossyScale.Y == 0 ? 1 : t.Transform.LossyScale.Y);
+                    text.DrawAligned(t.Text, t.ScreenRect, t.Alignment, size, SceneRenderer.ToColor(t.Colour), t.Bold, t.Shadow);
+                    break;
+            }
+            _sorted[i] = null!;
+        }
+    }
+
+    private void DrawCanvas(Furlong.Engine.Engine engine, float scale)
+    {
+        var elements = engine.UiElements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.IsShown) continue;
+            switch (e)
+            {
+                case UiImage image when image.Shown is { } picture:
+                    pictures.Draw(picture, image.ScreenRect, image.Colour);
+                    break;
+                case UiText t when t.Text.Length > 0:
+                    float size = t.FontSize * scale * MathF.Abs(t.Transform.LossyScale.Y == 0 ? 1 : t.Transform.LossyScale.Y);
+                    text.DrawAligned(t.Text, t.ScreenRect, t.Alignment, size, SceneRenderer.ToColor(t.Colour), t.Bold, outline: false);
+                    break;
+            }
+        }
+    }
+
+    private void DrawGui(Furlong.Engine.Engine engine, float scale)
+    {
+        var list = engine.Gui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            var style = entry.Style;
+            var rect = entry.Rect;
+            if (style.BackgroundColour.A > 0)
+                Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), SceneRenderer.ToColor(style.BackgroundColour));
+            if (style.Background is { } background) pictures.Draw(background, rect, Colour.White);
+            if (entry.Text.Length > 0)
+            {
+                bool button = entry.Kind == GuiEntryKind.Button;
+                // Buttons centre their text unless the style says otherwise, as immediate-mode buttons do.
+                var alignment = button && style.Alignment == TextAnchor.UpperLeft ? TextAnchor.MiddleCentre : style.Alignment;
+                text.DrawAligned(entry.Text, rect, alignment, style.FontSize * scale, SceneRenderer.ToColor(style.TextColour), style.Bold, outline: style.Background is null && style.BackgroundColour.A <= 0);
+            }
+        }
+    }
+}
