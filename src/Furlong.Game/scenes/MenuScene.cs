@@ -50,7 +50,7 @@ public static class MenuScene
         var layout = TrackLayout.Standard;
         TrackBuilder.Build(e, layout, TrackBuildOptions.Full);
         var parade = e.CreateObject("MenuParade").AddComponent<MenuParade>();
-        var horses = FrontendHorses.Field(e, "MenuHorse", 6);
+        var horses = FrontendHorses.Field(e, "MenuHorse", 6, Content.HorseClips.Gallop);
         parade.horses = horses;
         parade.path = layout;
         parade.speeds = new[] { 14.5f, 14.2f, 14.0f, 14.4f, 13.8f, 14.1f };

@@ -26,7 +26,7 @@ public static class ShopScene
         var shop = root.AddComponent<shophorses>();
         for (int i = 0; i < 6; i++)
         {
-            var horse = FrontendHorses.Horse(e, "ShopHorse" + i, i);
+            var horse = FrontendHorses.Horse(e, "ShopHorse" + i, i, Content.HorseClips.Idle03);
             horse.Transform.Position = Stage;
             horse.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 120, 0));
             horse.SetActive(i == 0);
