@@ -88,6 +88,7 @@ internal static class FrontendKit
     /// <summary>A camera that shows only its background colour, for the 2D screens.</summary>
     public static Camera Backdrop(Furlong.Engine.Engine e, Colour colour)
     {
+        Picture(e, "Backdrop", null, 0.5f, 0.5f, FrontendLook.Wash("backdrop", colour));
         var camera = e.CreateObject("Main Camera").AddComponent<Camera>();
         camera.Background = colour;
         camera.Transform.Position = new Vector3(0, -500, 0);

@@ -15,7 +15,7 @@ public static class LevelSelectScene
 
         FrontendKit.Picture(e, "LevelsBand", null, 0.5f, 0.13f, FrontendLook.Backing("levels-band", 4000, 130, FrontendLook.Turf));
         FrontendKit.Text(e, "LevelsTitle", null, 0.5f, 0.13f, "level.title", 60, FrontendLook.Gold, bold: true);
-        FrontendKit.Text(e, "LevelsHint", null, 0.5f, 0.9f, "frontend.levels.hint", 26, FrontendLook.Cream, width: 1200);
+        FrontendKit.Text(e, "LevelsHint", null, 0.5f, 0.82f, "frontend.levels.hint", 26, FrontendLook.Cream, width: 1200);
 
         const int perRow = 3;
         for (int level = 1; level <= FrontendScenes.LevelCount; level++)
@@ -34,14 +34,15 @@ public static class LevelSelectScene
             FrontendKit.Label(e, "Caption", button.Object, anchor, new Vector2(0, 48), LevelScenes.CaptionKey(level), 22, FrontendLook.Gold, new Vector2(210, 34));
             var lockImage = FrontendKit.Image(e, "Lock", button.Object, anchor, Vector2.Zero, new Picture("level-lock")
             {
-                Fill = new Colour(0f, 0f, 0f, 0.62f), Border = FrontendLook.Slate, BorderWidth = 0.03f, CornerRadius = 0.25f,
-                Icon = PictureIcon.Lock, IconColour = FrontendLook.Gold, Width = 220, Height = 150,
+                Fill = new Colour(0f, 0f, 0f, 0.5f), Border = FrontendLook.Slate, BorderWidth = 0.03f, CornerRadius = 0.25f, Width = 220, Height = 150,
             });
+            FrontendKit.Image(e, "LockBadge", lockImage.Object, anchor, new Vector2(80, -48),
+                FrontendLook.Round("level-lock-badge", PictureIcon.Lock, FrontendLook.Slate, 64) with { IconColour = FrontendLook.Gold });
             lockImage.Object.SetActive(level != 1);
             button.Object.AddComponent<LevelSelectBtn>().levelName = level;
         }
 
-        FrontendKit.Button(e, "LevelsBack", null, new Vector2(0, 0), new Vector2(110, 60),
+        FrontendKit.Button(e, "LevelsBack", null, new Vector2(0, 1), new Vector2(120, -60),
             FrontendLook.Button("levels-back", FrontendLook.Slate, PictureIcon.None, "", 180, 70), "menu.back", () => e.Scenes.Load(SceneNames.Menu));
     }
 }

@@ -59,7 +59,7 @@ public static class MenuScene
 
         var lead = horses[0]!;
         cameras = new Camera[3];
-        var offsets = new[] { new Vector3(16, 3.5f, 2), new Vector3(-3, 2.5f, 16), new Vector3(-8, 11, -22) };
+        var offsets = new[] { new Vector3(26, 5f, 4), new Vector3(-6, 3f, 22), new Vector3(-10, 14, -28) };
         for (int i = 0; i < 3; i++)
         {
             var cam = e.CreateObject("MenuCamera" + (i + 1)).AddComponent<Camera>();
@@ -154,9 +154,9 @@ public static class MenuScene
 
     private static void BuildExtras(Furlong.Engine.Engine e, cameracontrol m)
     {
-        m.mainmenu[6] = FrontendKit.Picture(e, "SoundOn", null, 0.04f, 0.07f, FrontendLook.Round("sound-on", PictureIcon.SoundOn, FrontendLook.Turf));
-        m.mainmenu[7] = FrontendKit.Picture(e, "SoundOff", null, 0.04f, 0.07f, FrontendLook.Round("sound-off", PictureIcon.SoundOff, FrontendLook.Slate));
-        m.mainmenu[0] = FrontendKit.Picture(e, "HelpButton", null, 0.115f, 0.07f, FrontendLook.Round("help", PictureIcon.None, FrontendLook.Blue) with { Label = "?" });
+        m.mainmenu[6] = FrontendKit.Picture(e, "SoundOn", null, 0.93f, 0.42f, FrontendLook.Round("sound-on", PictureIcon.SoundOn, FrontendLook.Turf));
+        m.mainmenu[7] = FrontendKit.Picture(e, "SoundOff", null, 0.93f, 0.42f, FrontendLook.Round("sound-off", PictureIcon.SoundOff, FrontendLook.Slate));
+        m.mainmenu[0] = FrontendKit.Picture(e, "HelpButton", null, 0.93f, 0.6f, FrontendLook.Round("help", PictureIcon.None, FrontendLook.Blue) with { Label = "?" });
         m.mainmenu[1] = FrontendKit.Picture(e, "LevelsLink", null, 0.88f, 0.88f,
             FrontendLook.Button("levels-link", FrontendLook.Red, PictureIcon.Flag, "", 250, 100), "frontend.levels");
         m.mainmenu[2] = FrontendKit.Picture(e, "GiftButton", null, 0.93f, 0.22f, FrontendLook.Round("gift", PictureIcon.Gift, FrontendLook.Plum, 96));

@@ -53,9 +53,9 @@ public static class ShopScene
     {
         var camera = e.CreateObject("ShopCamera").AddComponent<Camera>();
         camera.Background = Palette.Sky;
-        camera.FieldOfView = 40;
-        camera.Transform.Position = Stage + new Vector3(0, 2.6f, -7.5f);
-        camera.Transform.LookAt(Stage + new Vector3(0, 1.3f, 0));
+        camera.FieldOfView = 38;
+        camera.Transform.Position = Stage + new Vector3(0, 2.8f, -11.5f);
+        camera.Transform.LookAt(Stage + new Vector3(0, 1.9f, 0));
 
         var ground = new MeshBuilder("shop-ground");
         ground.AddBox(new Vector3(0, -0.05f, 20), new Vector3(120, 0.1f, 80), Palette.Grass);
@@ -67,7 +67,7 @@ public static class ShopScene
             var at = new Vector3(MathF.Cos(a) * 9f, 0, MathF.Sin(a) * 9f + 4);
             ground.AddBox(at + new Vector3(0, 0.6f, 0), new Vector3(0.15f, 1.2f, 0.15f), Palette.Rail);
         }
-        ground.AddBox(new Vector3(0, 3f, 24), new Vector3(60, 6f, 2f), Colour.FromBytes(150, 60, 50));
+        ground.AddBox(new Vector3(0, 1.2f, 22), new Vector3(80, 2.4f, 2.5f), Colour.FromBytes(44, 96, 48));
         SceneParts.MeshObject(e, "ShopGround", null, ground);
     }
 

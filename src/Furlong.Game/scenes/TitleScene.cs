@@ -74,13 +74,16 @@ public static class TitleScene
 
     private static void BuildChannelButtons(Furlong.Engine.Engine e, SceneObject main)
     {
-        // Two columns at the screen's edges; each button shows itself only where its channel wants it.
-        var left = new[] { BTN.YINSI, BTN.overseas, BTN.AGE, BTN.AgeBt, BTN.KEFU, BTN.MOREGAME };
-        var right = new[] { BTN.LANG, BTN.REWARD, BTN.ORDER, BTN.Clean, BTN.EXIT };
-        for (int i = 0; i < left.Length; i++)
-            ChannelObjects.AddChannelButton(e, left[i], new Vector2(0, 0.28f), new Vector2(130, i * 74), main);
-        for (int i = 0; i < right.Length; i++)
-            ChannelObjects.AddChannelButton(e, right[i], new Vector2(1, 0.28f), new Vector2(-130, i * 74), main);
+        // One row along the bottom edge; each button shows itself only where its channel wants it,
+        // and the row closes up around the ones that show.
+        var kinds = new[] { BTN.YINSI, BTN.overseas, BTN.AGE, BTN.AgeBt, BTN.KEFU, BTN.MOREGAME, BTN.LANG, BTN.REWARD, BTN.ORDER, BTN.Clean, BTN.EXIT };
+        var row = e.CreateObject("ChannelButtons", main);
+        var buttons = new SceneObject?[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+            buttons[i] = ChannelObjects.AddChannelButton(e, kinds[i], new Vector2(0.5f, 0.93f), Vector2.Zero, row).Object;
+        var layout = row.AddComponent<ButtonRow>();
+        layout.buttons = buttons;
+        layout.anchor = new Vector2(0.5f, 0.93f);
     }
 
     private static void BuildPacks(Furlong.Engine.Engine e, SceneObject main)
