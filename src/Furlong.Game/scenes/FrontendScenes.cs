@@ -8,5 +8,5 @@ public static class FrontendScenes
     /// <summary>The numbered-level screen.</summary>
     public const string LevelSelect = "levelselect";
     /// <summary>How many numbered levels there are; level n is the scene named n.</summary>
-    public const int LevelCount = 6;
+    public static int LevelCount => LevelScenes.Plans.Length;
 }
