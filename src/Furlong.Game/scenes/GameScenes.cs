@@ -15,6 +15,14 @@ public static class GameScenes
         GameResources.Install(engine);
         Furlong.Game.Content.GameSounds.RegisterAll(engine.Sound);
         // Each subsystem adds its scenes here, one line per scene, in build order.
+        // The front end comes first: the build opens on its first scene and the start-up hook takes over.
+        engine.Scenes.StartupHook = Frontend.Health.Initialize;
+        engine.Scenes.Register(FrontendScenes.Boot, BootScene.Build);
+        engine.Scenes.Register(SceneNames.Health, HealthScene.Build);
+        engine.Scenes.Register(SceneNames.Load, TitleScene.Build);
+        engine.Scenes.Register(SceneNames.Menu, MenuScene.Build);
+        engine.Scenes.Register(SceneNames.HorseSelection, ShopScene.Build);
+        engine.Scenes.Register(FrontendScenes.LevelSelect, LevelSelectScene.Build);
         engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
         engine.Scenes.Register(SceneNames.Normal, RaceScenes.BuildNormal);
         engine.Scenes.Register(SceneNames.Hurdles, RaceScenes.BuildHurdles);

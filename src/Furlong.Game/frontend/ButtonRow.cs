@@ -1,0 +1,49 @@
+using System.Numerics;
+using Furlong.Engine;
+
+namespace Furlong.Game.Frontend;
+
+/// <summary>
+/// Lines up the canvas buttons that are showing, side by side and centred on one row, once they have
+/// decided whether to show (channel buttons do so before their first frame). Hidden ones leave no gap.
+/// </summary>
+public sealed class ButtonRow : Behaviour
+{
+    public SceneObject?[] buttons = Array.Empty<SceneObject?>();
+    /// <summary>The row's centre, in screen fractions.</summary>
+    public Vector2 anchor = new(0.5f, 0.95f);
+    /// <summary>Space between two buttons, in layout pixels.</summary>
+    public float gap = 14f;
+
+    private readonly List<UiElement> _parts = new();
+
+    protected override void OnFrame()
+    {
+        float total = 0;
+        int shown = 0;
+        foreach (var b in buttons)
+        {
+            if (b is null || !b.ActiveInHierarchy || b.GetComponent<UiButton>() is not { } button) continue;
+            total += button.Size.X;
+            shown++;
+        }
+        total += gap * Math.Max(0, shown - 1);
+        float x = -total / 2;
+        foreach (var b in buttons)
+        {
+            if (b is null || !b.ActiveInHierarchy || b.GetComponent<UiButton>() is not { } button) continue;
+            var from = button.Offset;
+            var to = new Vector2(x + button.Size.X / 2, 0);
+            _parts.Clear();
+            b.GetComponentsInChildren(_parts, includeInactive: true);
+            foreach (var part in _parts)
+            {
+                part.Offset = part.Offset - from + to;
+                part.Anchor = anchor;
+            }
+            x += button.Size.X + gap;
+        }
+        // Channel buttons settle once per visit of the screen; the row is laid out once.
+        enabled = false;
+    }
+}

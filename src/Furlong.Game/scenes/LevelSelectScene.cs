@@ -1,0 +1,50 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Frontend;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>The numbered-level screen: one button per level, locked ones under a lock, and a way back.</summary>
+public static class LevelSelectScene
+{
+    public static void Build(Furlong.Engine.Engine e)
+    {
+        FrontendKit.Backdrop(e, FrontendLook.Night);
+        FrontendKit.Bridge(e);
+        // Tells the host a race is being chosen, as the menu's race-type buttons do.
+        e.CreateObject("LevelSelectState").AddComponent<Channel.ChangeState>().Num = 6;
+
+        FrontendKit.Picture(e, "LevelsBand", null, 0.5f, 0.13f, FrontendLook.Backing("levels-band", 4000, 130, FrontendLook.Turf));
+        FrontendKit.Text(e, "LevelsTitle", null, 0.5f, 0.13f, "level.title", 60, FrontendLook.Gold, bold: true);
+        FrontendKit.Text(e, "LevelsHint", null, 0.5f, 0.82f, "frontend.levels.hint", 26, FrontendLook.Cream, width: 1200);
+
+        const int perRow = 3;
+        for (int level = 1; level <= FrontendScenes.LevelCount; level++)
+        {
+            int row = (level - 1) / perRow, column = (level - 1) % perRow;
+            var anchor = new Vector2(0.5f + (column - 1) * 0.22f, 0.38f + row * 0.28f);
+            var picture = FrontendLook.Button("level-" + level, level <= 3 ? FrontendLook.Blue : FrontendLook.Red, PictureIcon.None, "", 220, 150);
+            var button = FrontendKit.Button(e, "Level" + level, null, anchor, Vector2.Zero, picture, null, null);
+            var num = e.CreateObject("Num", button.Object).AddComponent<UiText>();
+            num.Anchor = anchor;
+            num.Offset = new Vector2(0, -12);
+            num.Size = new Vector2(200, 90);
+            num.FontSize = 72;
+            num.Bold = true;
+            num.Colour = FrontendLook.Cream;
+            FrontendKit.Label(e, "Caption", button.Object, anchor, new Vector2(0, 48), LevelScenes.CaptionKey(level), 22, FrontendLook.Gold, new Vector2(210, 34));
+            var lockImage = FrontendKit.Image(e, "Lock", button.Object, anchor, Vector2.Zero, new Picture("level-lock")
+            {
+                Fill = new Colour(0f, 0f, 0f, 0.5f), Border = FrontendLook.Slate, BorderWidth = 0.03f, CornerRadius = 0.25f, Width = 220, Height = 150,
+            });
+            FrontendKit.Image(e, "LockBadge", lockImage.Object, anchor, new Vector2(80, -48),
+                FrontendLook.Round("level-lock-badge", PictureIcon.Lock, FrontendLook.Slate, 64) with { IconColour = FrontendLook.Gold });
+            lockImage.Object.SetActive(level != 1);
+            button.Object.AddComponent<LevelSelectBtn>().levelName = level;
+        }
+
+        FrontendKit.Button(e, "LevelsBack", null, new Vector2(0, 1), new Vector2(120, -60),
+            FrontendLook.Button("levels-back", FrontendLook.Slate, PictureIcon.None, "", 180, 70), "menu.back", () => e.Scenes.Load(SceneNames.Menu));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Game.Content;
+using Furlong.Game.Frontend;
+using Furlong.Game.Rules;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>
+/// "horseselection", the stable: the six horses on a turf stage one at a time with their names,
+/// previous and next, the lap chooser, the race button and the way back to the menu.
+/// </summary>
+public static class ShopScene
+{
+    public static readonly Vector3 Stage = new(0, 0, 0);
+
+    public static void Build(Furlong.Engine.Engine e)
+    {
+        FrontendKit.Bridge(e);
+        BuildStage(e);
+
+        var root = e.CreateObject("Shop");
+        var music = root.AddComponent<SoundSource>();
+        music.Clip = FrontendSounds.ShopMusic;
+        music.Loop = true;
+        var shop = root.AddComponent<shophorses>();
+        for (int i = 0; i < 6; i++)
+        {
+            var horse = FrontendHorses.Horse(e, "ShopHorse" + i, i, Content.HorseClips.Idle03);
+            horse.Transform.Position = Stage;
+            horse.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 120, 0));
+            horse.SetActive(i == 0);
+            shop.horses[i] = horse;
+        }
+
+        FrontendKit.Picture(e, "ShopPlate", null, 0.5f, 0.09f, FrontendLook.Backing("shop-plate", 560, 96), null);
+        FrontendKit.Text(e, "ShopTitle", null, 0.5f, 0.09f, "shop.choose", 44, FrontendLook.Gold, width: 540, bold: true);
+        var nameplate = root.AddComponent<HorseNameplate>();
+        nameplate.shop = shop;
+        nameplate.label = FrontendKit.Picture(e, "HorseName", null, 0.5f, 0.2f, FrontendLook.Backing("horse-name", 360, 64, FrontendLook.Red), null);
+        nameplate.keys = new[] { "shop.horse.0", "shop.horse.1", "shop.horse.2", "shop.horse.3", "shop.horse.4", "shop.horse.5" };
+
+        shop.shopgui[0] = FrontendKit.Picture(e, "ShopPrevious", null, 0.2f, 0.5f, FrontendLook.Round("previous", PictureIcon.ArrowLeft, FrontendLook.Blue, 120));
+        shop.shopgui[1] = FrontendKit.Picture(e, "ShopNext", null, 0.8f, 0.5f, FrontendLook.Round("next", PictureIcon.ArrowRight, FrontendLook.Blue, 120));
+        shop.shopgui[2] = nameplate.label;
+        shop.shopgui[3] = FrontendKit.Picture(e, "ShopBack", null, 0.1f, 0.88f, FrontendLook.Button("shop-back", FrontendLook.Slate, PictureIcon.Back, "", 200, 90), "shop.back");
+        shop.shopgui[4] = FrontendKit.Picture(e, "ShopSelect", null, 0.82f, 0.86f, FrontendLook.Button("shop-select", FrontendLook.Red, PictureIcon.Horse, "", 320, 130), "shop.select");
+
+        BuildLapChooser(e);
+    }
+
+    private static void BuildStage(Furlong.Engine.Engine e)
+    {
+        var camera = e.CreateObject("ShopCamera").AddComponent<Camera>();
+        camera.Background = Palette.Sky;
+        camera.FieldOfView = 38;
+        camera.Transform.Position = Stage + new Vector3(0, 2.8f, -11.5f);
+        camera.Transform.LookAt(Stage + new Vector3(0, 1.9f, 0));
+
+        var ground = new MeshBuilder("shop-ground");
+        ground.AddBox(new Vector3(0, -0.05f, 20), new Vector3(120, 0.1f, 80), Palette.Grass);
+        ground.AddCylinder(new Vector3(0, 0, 0), new Vector3(0, 0.12f, 0), 3.2f, 40, Palette.Dirt);
+        ground.AddCylinder(new Vector3(0, 0.12f, 0), new Vector3(0, 0.16f, 0), 2.9f, 40, Palette.InfieldStripe);
+        for (int i = 0; i < 14; i++)
+        {
+            float a = MathF.PI * (0.15f + 0.7f * i / 13f);
+            var at = new Vector3(MathF.Cos(a) * 9f, 0, MathF.Sin(a) * 9f + 4);
+            ground.AddBox(at + new Vector3(0, 0.6f, 0), new Vector3(0.15f, 1.2f, 0.15f), Palette.Rail);
+        }
+        ground.AddBox(new Vector3(0, 1.2f, 22), new Vector3(80, 2.4f, 2.5f), Colour.FromBytes(44, 96, 48));
+        SceneParts.MeshObject(e, "ShopGround", null, ground);
+    }
+
+    private static void BuildLapChooser(Furlong.Engine.Engine e)
+    {
+        var chooser = e.CreateObject("LapChooser").AddComponent<lapchange>();
+        var pictures = new ScreenPicture[7];
+        FrontendKit.Picture(e, "LapPlate", null, 0.5f, 0.86f, FrontendLook.Backing("lap-plate", 380, 110), null);
+        FrontendKit.Text(e, "LapTitle", null, 0.5f, 0.8f, "laps.title", 26, FrontendLook.Gold, width: 200);
+        for (int k = 0; k < lapchange.LapChoices.Length; k++)
+        {
+            int laps = lapchange.LapChoices[k];
+            pictures[k] = FrontendKit.Picture(e, "Laps" + laps, null, 0.5f, 0.885f, new Picture("laps-" + laps)
+            {
+                Fill = Colour.Clear, BorderWidth = 0, Label = laps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                LabelColour = FrontendLook.Cream, Width = 120, Height = 60,
+            });
+            // Two laps until the player picks another number.
+            pictures[k].Object.SetActive(laps == 2);
+        }
+        pictures[5] = FrontendKit.Picture(e, "LapsFewer", null, 0.4f, 0.87f, FrontendLook.Round("laps-fewer", PictureIcon.ArrowLeft, FrontendLook.Turf, 70));
+        pictures[6] = FrontendKit.Picture(e, "LapsMore", null, 0.6f, 0.87f, FrontendLook.Round("laps-more", PictureIcon.ArrowRight, FrontendLook.Turf, 70));
+        chooser.lapgui = pictures;
+    }
+}

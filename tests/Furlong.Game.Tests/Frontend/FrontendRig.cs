@@ -1,0 +1,98 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Channel;
+
+namespace Furlong.Game.Tests.Frontend;
+
+/// <summary>How the host bridge of a fixture answers.</summary>
+public enum BridgeMode
+{
+    /// <summary>The bridge's own test mode: channel "none", no rewarded videos.</summary>
+    Test,
+    /// <summary>Off the device: the bridge answers from its fields and videos pay out at once.</summary>
+    Desktop,
+    /// <summary>A recording host activity: videos pay out only when the host sends "RewardSuccess".</summary>
+    Device,
+}
+
+/// <summary>
+/// An engine with a host bridge in every scene, small fixture scenes registered by the test, and a
+/// headless host to drive them.
+/// </summary>
+public sealed class FrontendRig
+{
+    public FrontendRig(BridgeMode mode = BridgeMode.Test, string channel = "xiaomi", bool rewards = true, MemoryStore? store = null)
+    {
+        Mode = mode;
+        Channel = channel;
+        Rewards = rewards;
+        Store = store ?? new MemoryStore();
+        Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
+        Host = new HeadlessHost(Engine);
+        Activity = new RecordingHostActivity()
+            .Answer("getChannel", channel)
+            .Answer("getReward", rewards);
+        if (mode == BridgeMode.Device)
+        {
+            Engine.Host.IsAndroid = true;
+            Engine.Host.Activity = Activity;
+        }
+        GameResources.Install(Engine);
+    }
+
+    public BridgeMode Mode { get; }
+    public string Channel { get; }
+    public bool Rewards { get; }
+    public MemoryStore Store { get; }
+    public Furlong.Engine.Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public RecordingHostActivity Activity { get; }
+    public IReadOnlyList<string> Log => Engine.Log.Lines;
+    public PlaceholderAds Ads => (PlaceholderAds)Engine.Ads;
+
+    /// <summary>Registers a scene whose builder first puts the host bridge in it.</summary>
+    public FrontendRig Scene(string name, Action<Furlong.Engine.Engine>? build = null)
+    {
+        Engine.Scenes.Register(name, e =>
+        {
+            var c = ChannelObjects.AddServices(e);
+            c.isTest = Mode == BridgeMode.Test;
+            c.sChannel = Channel;
+            c.bReward = Rewards;
+            build?.Invoke(e);
+        });
+        return this;
+    }
+
+    public FrontendRig Start(string? first = null, bool hook = true)
+    {
+        Engine.Start(first, hook);
+        return this;
+    }
+
+    /// <summary>The host reports that the video earned its reward.</summary>
+    public void RewardVideo()
+    {
+        Engine.Host.PostMessage(ChannelObjects.RewardNodeName, "RewardSuccess", "");
+        Host.Step();
+    }
+
+    public int LogCount(string line) => Engine.Log.Count(line);
+
+    /// <summary>A screen picture at a viewport point, with a size in layout pixels.</summary>
+    public static ScreenPicture Picture(Furlong.Engine.Engine e, string name, float x, float y, SceneObject? parent = null, float size = 60)
+    {
+        var o = e.CreateObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(x, y, 0);
+        var p = o.AddComponent<ScreenPicture>();
+        p.Inset = new Rect(-size / 2, -size / 2, size, size);
+        p.Picture = new Picture(name);
+        return p;
+    }
+
+    /// <summary>Pointer down on a screen point for one frame, then up for one frame.</summary>
+    public void TapAt(Vector2 point) => Host.Click(point);
+
+    public void Tap(ScreenPicture picture) => Host.Click(picture.ScreenRect.Centre);
+}

@@ -1,0 +1,113 @@
+using Furlong.Engine;
+using Furlong.Game.Frontend;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Tests.Frontend;
+
+public class TitleAndPackTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void The_title_shows_loading_at_2_5_and_main_at_5_real_seconds(float timeScale)
+    {
+        var rig = new FrontendRig(BridgeMode.Device);
+        rig.Scene(SceneNames.Load, e =>
+        {
+            var loading = e.CreateObject("loading");
+            var main = e.CreateObject("main");
+            loading.SetActive(false);
+            main.SetActive(false);
+            var title = e.CreateObject("title").AddComponent<LoadScene>();
+            title.LoadingPanel = loading;
+            title.Main = main;
+        }).Scene(SceneNames.Menu).Start();
+        rig.Engine.Time.TimeScale = timeScale;
+        var loadingPanel = rig.Engine.FindObjectIncludingInactive("loading")!;
+        var mainPanel = rig.Engine.FindObjectIncludingInactive("main")!;
+
+        rig.Host.StepSeconds(2.4f);
+        Assert.False(loadingPanel.ActiveSelf);
+        rig.Host.StepSeconds(0.2f);
+        Assert.True(loadingPanel.ActiveSelf);
+        rig.Host.StepSeconds(2.3f);
+        Assert.False(mainPanel.ActiveSelf);
+        Assert.Equal(0, rig.Activity.CountOf("changeState"));
+        rig.Host.StepSeconds(0.2f);
+        Assert.True(mainPanel.ActiveSelf);
+        Assert.Equal(new object?[] { 1 }, rig.Activity.Calls.Single(c => c.Method == "changeState").Args);
+
+        rig.Engine.FindObject("title")!.GetComponent<LoadScene>()!.ClickPlay();
+        rig.Host.Step();
+        Assert.Equal(SceneNames.Menu, rig.Engine.Scenes.ActiveName);
+    }
+
+    private sealed record Packs(FrontendRig Rig, ScreenPicture ModeButton, ScreenPicture DifficultyButton, SceneObject Modes, SceneObject Difficulties);
+
+    private static Packs BuildPacks(BridgeMode mode, Action<IStore> before, bool overlapping = false)
+    {
+        var rig = new FrontendRig(mode);
+        before(rig.Store);
+        ScreenPicture? modeButton = null, difficultyButton = null;
+        rig.Scene("title", e =>
+        {
+            var modes = e.CreateObject("modes");
+            var difficulties = e.CreateObject("difficulties");
+            modeButton = FrontendRig.Picture(e, "modeBt", 0.3f, 0.5f, modes);
+            difficultyButton = FrontendRig.Picture(e, "difficultyBt", overlapping ? 0.3f : 0.7f, 0.5f, difficulties);
+            var props = e.CreateObject("packs").AddComponent<RewardProps>();
+            props.PropsBt = new ScreenPicture?[] { modeButton, difficultyButton };
+            props.Props = new SceneObject?[] { modes, difficulties };
+        }).Start();
+        rig.Host.Step();
+        return new Packs(rig, modeButton!, difficultyButton!, rig.Engine.FindObjectIncludingInactive("modes")!, rig.Engine.FindObjectIncludingInactive("difficulties")!);
+    }
+
+    [Fact]
+    public void A_half_open_mode_pack_offers_its_video_and_hides_after_the_reward()
+    {
+        var packs = BuildPacks(BridgeMode.Device, s => s.SetInt("TimeMode", 1));
+        Assert.True(packs.Modes.ActiveSelf);
+
+        packs.Rig.Tap(packs.ModeButton);
+        Assert.Equal(1, packs.Rig.Activity.CountOf("openVideo"));
+        Assert.Equal(0, packs.Rig.Store.GetInt("TrainMode"));   // not before the host says the video paid out
+        Assert.True(packs.Modes.ActiveSelf);
+
+        packs.Rig.RewardVideo();
+        Assert.Equal(1, packs.Rig.Store.GetInt("TimeMode"));
+        Assert.Equal(1, packs.Rig.Store.GetInt("TrainMode"));
+        Assert.False(packs.Modes.ActiveSelf);
+        Assert.True(packs.Difficulties.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_difficulty_pack_opens_medium_and_hard()
+    {
+        var packs = BuildPacks(BridgeMode.Desktop, _ => { });
+        packs.Rig.Tap(packs.DifficultyButton);
+        Assert.Equal(1, packs.Rig.Store.GetInt("medium"));
+        Assert.Equal(1, packs.Rig.Store.GetInt("hard"));
+        Assert.False(packs.Difficulties.ActiveSelf);
+        Assert.Equal(0, packs.Rig.Store.GetInt("TimeMode"));
+    }
+
+    [Fact]
+    public void With_everything_open_both_packs_are_hidden_from_the_start()
+    {
+        var packs = BuildPacks(BridgeMode.Device, s =>
+        {
+            foreach (var key in new[] { "TimeMode", "TrainMode", "medium", "hard" }) s.SetInt(key, 1);
+        });
+        Assert.False(packs.Modes.ActiveSelf);
+        Assert.False(packs.Difficulties.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_the_complete_mode_pack_ends_the_frame_even_over_the_difficulty_pack()
+    {
+        var packs = BuildPacks(BridgeMode.Device, s => { s.SetInt("TimeMode", 1); s.SetInt("TrainMode", 1); }, overlapping: true);
+        packs.Rig.Tap(packs.ModeButton);
+        Assert.Equal(0, packs.Rig.Activity.CountOf("openVideo"));
+    }
+}
