@@ -86,7 +86,8 @@ public static class CourseBuilder
         float h = course.Width * 0.5f + 1.5f;
         var left = course.PointAt(course.StartDistance, -h);
         var right = course.PointAt(course.StartDistance, h);
-        const float top = 5.5f;
+        // Tall enough that the banner stays above the chase view of a horse standing under it.
+        const float top = 8.5f;
         mesh.AddBox(left + new Vector3(0, top * 0.5f, 0), new Vector3(0.5f, top, 0.5f), green);
         mesh.AddBox(right + new Vector3(0, top * 0.5f, 0), new Vector3(0.5f, top, 0.5f), green);
         mesh.AddBeam(left + new Vector3(0, top - 0.6f, 0), right + new Vector3(0, top - 0.6f, 0), 0.2f, 1.2f, green);
