@@ -59,6 +59,30 @@ public sealed partial class RaceSceneBuilder
         return a;
     }
 
+    private readonly List<automove1> _roamers = new();
+
+    /// <summary>The horses that roam by themselves (practice field).</summary>
+    public IReadOnlyList<automove1> Roamers => _roamers;
+
+    /// <summary>
+    /// A horse that canters round <paramref name="waypoints"/> by itself from the scene's first step,
+    /// standing at <paramref name="position"/> facing <paramref name="yaw"/>; its body collider keeps it
+    /// off fences and rails. It carries no race tags: it is company, not a rival.
+    /// </summary>
+    public automove1 AddRoamingHorse(string name, SceneObject rig, IReadOnlyList<Transform> waypoints, Vector3 position, float yaw)
+    {
+        var root = Engine.CreateObject(name);
+        root.Transform.Position = position;
+        root.Transform.Rotation = MathUtil.Yaw(yaw);
+        rig.Transform.SetParent(root.Transform, keepWorld: false);
+        AddBodyCollider(root, rig);
+        var a = root.AddComponent<automove1>();
+        a.waypoints.AddRange(waypoints);
+        if (rig.GetComponent<ClipAnimation>() is { } anim) anim.DefaultClip = HorseClips.Gallop;
+        _roamers.Add(a);
+        return a;
+    }
+
     /// <summary>Lateral offset of opponent n's racing lane: the field spreads across the track.</summary>
     public float LaneOf(int n) => (n - 4) * Path.Width * 0.11f;
 

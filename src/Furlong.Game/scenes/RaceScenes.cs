@@ -67,9 +67,11 @@ public static class RaceScenes
     public static void AddCameras(RaceSceneBuilder b)
     {
         float beside = b.Path is TrackLayout t ? t.RailLateral + 16f : b.Path.Width;
-        var stand = b.Path.PointAt(40f, beside) + new Vector3(0, 12f, 0);
-        b.AddCameras(stand, PlayerMarker(b.Engine));
+        AddCameras(b, b.Path.PointAt(40f, beside) + new Vector3(0, 12f, 0));
     }
+
+    /// <summary>The five camera rigs, the broadcast view from <paramref name="stand"/>.</summary>
+    public static void AddCameras(RaceSceneBuilder b, Vector3 stand) => b.AddCameras(stand, PlayerMarker(b.Engine));
 
     private static void BuildRace(Furlong.Engine.Engine engine, bool hurdles)
     {
