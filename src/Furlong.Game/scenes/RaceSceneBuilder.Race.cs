@@ -245,7 +245,10 @@ public sealed partial class RaceSceneBuilder
         if (PlayerMarker?.GetComponent<HoverOver>() is { } hover) hover.target = chosen.Transform;
         if (CameraView is not null)
         {
-            CameraView.player = _playerModels[_playerHorses.IndexOf(chosen)];
+            // The rider's view hides the horse's body with everything on it, not the rig itself: the
+            // rig's animation keeps running, so a jump still lifts the body collider over a hurdle.
+            var model = _playerModels[_playerHorses.IndexOf(chosen)];
+            CameraView.player = model.Transform.FindDeep(HorseBodyPart)?.Object ?? model;
             CameraView.button = Hud?.Camera;
         }
     }

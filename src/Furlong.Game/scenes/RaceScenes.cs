@@ -84,16 +84,15 @@ public static class RaceScenes
         b.Complete();
     }
 
-    /// <summary>Hurdles across the track on the straights, tagged "obstacle": the player must jump them, the opponents jump by their look-ahead.</summary>
+    /// <summary>
+    /// The hurdles of the hurdles race across the track, tagged "obstacle": the player must jump
+    /// them, the opponents jump by their look-ahead.
+    /// </summary>
     public static void AddHurdles(RaceSceneBuilder b)
     {
         if (b.Path is not TrackLayout t) return;
-        var hurdles = new List<float>();
-        for (float d = 60f; d < t.HomeStraightEnd - 20f; d += 70f) hurdles.Add(d);
-        for (float d = t.BackStraightStart + 30f; d < t.BackStraightEnd - 20f; d += 70f) hurdles.Add(d);
-        int k = 0;
-        foreach (float d in hurdles)
-            b.AddHurdle("hurdle" + k++, d);
+        var distances = HurdleLayout.For(t).Select(d => (d + b.StartDistance) % t.LapLength).ToArray();
+        ObstacleBuilder.AcrossTrack(b.Engine, t, distances);
     }
 
     /// <summary>A spinning marker that hovers over the player's horse in the wide views.</summary>
