@@ -73,8 +73,20 @@ public static class RaceScenes
     /// <summary>The five camera rigs, the broadcast view from <paramref name="stand"/>.</summary>
     public static void AddCameras(RaceSceneBuilder b, Vector3 stand) => b.AddCameras(stand, PlayerMarker(b.Engine));
 
+    /// <summary>
+    /// Each race scene runs one race type. The menu writes it before the scene is entered; a scene
+    /// entered another way (started straight from the command line, with whatever an earlier run
+    /// left in the store) stores its own, so that the player's horse, the display and the results
+    /// play by the right rules.
+    /// </summary>
+    public static void KeepRaceType(Furlong.Engine.Engine engine, int raceType)
+    {
+        if (StoreKeys.Type.Read(engine.Store) != raceType) StoreKeys.Type.Write(engine.Store, raceType);
+    }
+
     private static void BuildRace(Furlong.Engine.Engine engine, bool hurdles)
     {
+        KeepRaceType(engine, hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
         var b = BeginOval(engine);
         AddField(b);
         if (hurdles) AddHurdles(b);

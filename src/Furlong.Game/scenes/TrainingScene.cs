@@ -20,9 +20,8 @@ public static class TrainingScene
 
     public static void Build(Furlong.Engine.Engine engine)
     {
-        // The menu enters the field as a training run; a field opened any other way trains as well
-        // (mouse control, a fresh start on death, no laps).
-        if (StoreKeys.Type.Read(engine.Store) != RaceTypes.Training) StoreKeys.Type.Write(engine.Store, RaceTypes.Training);
+        // However the field is entered it is a training run: mouse control, a fresh start on death, no laps.
+        RaceScenes.KeepRaceType(engine, RaceTypes.Training);
 
         ChannelObjects.AddServices(engine);
         var field = TrainingField.Standard;

@@ -5,8 +5,8 @@ using Furlong.Game.Scenes;
 
 namespace Furlong.Game.Tests.Race;
 
-/// <summary>How many laps a race runs when the store holds no lap choice, or one the chooser never writes.</summary>
-public class RaceLapsTests
+/// <summary>What a race scene makes of the store it is entered with: the lap choice and the race type.</summary>
+public class RaceEntryTests
 {
     [Theory]
     // stored "x" -> laps the race runs
@@ -50,5 +50,23 @@ public class RaceLapsTests
         var labels = engine.Gui.DrawList.Select(d => d.Text).ToList();
         Assert.Contains("Lap", labels);
         Assert.Equal("2", labels[labels.IndexOf("Lap") + 3]);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Normal, RaceTypes.Training, RaceTypes.Ordinary)]
+    [InlineData(SceneNames.Hurdles, RaceTypes.Ordinary, RaceTypes.Hurdles)]
+    [InlineData(SceneNames.Normal, 0, RaceTypes.Ordinary)]
+    [InlineData(SceneNames.Training, RaceTypes.Hurdles, RaceTypes.Training)]
+    public void A_race_scene_plays_by_its_own_race_type_whatever_the_store_held(string scene, int stored, int type)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, stored);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        new HeadlessHost(engine, 1 / 60f).Step();
+        Assert.Equal(type, StoreKeys.Type.Read(store));
+        // Only a training run leaves its (empty) result object showing from the start.
+        Assert.Equal(type == RaceTypes.Training, engine.FindObject(RaceHud.ResultName) is not null);
     }
 }
