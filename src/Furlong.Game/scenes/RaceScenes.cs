@@ -63,11 +63,14 @@ public static class RaceScenes
         AddCameras(b);
     }
 
-    /// <summary>The five camera rigs; the broadcast view watches from the grandstands beside the home straight.</summary>
+    /// <summary>
+    /// The five camera rigs; the broadcast view watches from a platform under the front of the
+    /// grandstand roof beside the home straight, between the outer rail and the stands.
+    /// </summary>
     public static void AddCameras(RaceSceneBuilder b)
     {
-        float beside = b.Path is TrackLayout t ? t.RailLateral + 16f : b.Path.Width;
-        AddCameras(b, b.Path.PointAt(40f, beside) + new Vector3(0, 12f, 0));
+        float beside = b.Path is TrackLayout t ? t.RailLateral + 7f : b.Path.Width;
+        AddCameras(b, b.Path.PointAt(40f, beside) + new Vector3(0, 8f, 0));
     }
 
     /// <summary>The five camera rigs, the broadcast view from <paramref name="stand"/>.</summary>
