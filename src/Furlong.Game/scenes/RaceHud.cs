@@ -33,8 +33,9 @@ public sealed class RaceHud
             Icon = PictureIcon.Heart, IconColour = new Colour(0.9f, 0.15f, 0.2f),
             Fill = new Colour(1, 1, 1, 0.25f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0.5f, Width = 56, Height = 56,
         };
+        // In a row just right of the pause button, whose square ends at a tenth of the screen width.
         for (int i = 0; i < health.Length; i++)
-            health[i] = Picture(engine, root, HealthNamePrefix + (i + 1), heart, 0, 0, new Rect(20 + i * 62, 20, 56, 56));
+            health[i] = Picture(engine, root, HealthNamePrefix + (i + 1), heart, 0.11f, 0, new Rect(i * 62, 20, 56, 56));
 
         var jump = Picture(engine, root, JumpButtonName, new Picture("jump")
         {
