@@ -27,5 +27,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.Normal, RaceScenes.BuildNormal);
         engine.Scenes.Register(SceneNames.Hurdles, RaceScenes.BuildHurdles);
         engine.Scenes.Register(LapChooserScene.SceneName, LapChooserScene.Build);
+        LevelScenes.Register(engine);
     }
 }
