@@ -29,5 +29,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.Training, TrainingScene.Build);
         engine.Scenes.Register(SceneNames.TimeTrial, TimeTrialScene.Build);
         engine.Scenes.Register(LapChooserScene.SceneName, LapChooserScene.Build);
+        LevelScenes.Register(engine);
     }
 }
