@@ -61,18 +61,15 @@ public partial class WindowAbuseTests
         }
 
         /// <summary>The screenshot after a change: the window's size, drawn, the controls in its corners.</summary>
-        public PngPicture Check(string after, bool buttons = true)
+        public PngPicture Check(string after)
         {
             Thread.Sleep(700); // a few frames at the new size
             var shot = Screenshot(after);
             var size = Geometry();
             Assert.True((shot.Width, shot.Height) == size, $"after {after} the picture is {shot.Width}x{shot.Height}, the window {size.Width}x{size.Height}");
             Assert.True(shot.DistinctColours() > 50, $"after {after} the picture has {shot.DistinctColours()} colours");
-            if (buttons)
-            {
-                Assert.True(WindowedRunTests.ButtonShare(shot, run: true) > 0.3, $"after {after} the run button is not in the bottom-right corner");
-                Assert.True(WindowedRunTests.ButtonShare(shot, run: false) > 0.3, $"after {after} the jump button is not in the bottom-left corner");
-            }
+            Assert.True(WindowedRunTests.ButtonShare(shot, run: true) > 0.3, $"after {after} the run button is not in the bottom-right corner");
+            Assert.True(WindowedRunTests.ButtonShare(shot, run: false) > 0.3, $"after {after} the jump button is not in the bottom-left corner");
             Assert.False(game.HasExited, $"the game quit after {after}:\n{game.Output}");
             return shot;
         }
@@ -107,8 +104,7 @@ public partial class WindowAbuseTests
         foreach (var (w, h) in new[] { (320, 240), (160, 90), (2400, 1350), (1100, 300), (400, 700) })
         {
             d.Do("windowsize", "--sync", d.Window, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
-            // A portrait window puts the two big buttons side by side; the corners are checked in landscape.
-            d.Check($"resizing to {w}x{h}", buttons: w >= h);
+            d.Check($"resizing to {w}x{h}");
         }
 
         d.Do("windowsize", "--sync", d.Window, "960", "540");
