@@ -112,16 +112,17 @@ public class TitleAndPackTests
     }
 
     [Theory]
-    [InlineData(8, true)]
-    [InlineData(18, false)]
-    public void The_title_channel_buttons_sit_in_one_row_without_gaps_or_overlaps(int age, bool badge)
+    [InlineData("xiaomi", 8, true, "Btn_YINSI Btn_AGE Btn_REWARD Btn_ORDER Btn_EXIT")]
+    [InlineData("xiaomi", 18, false, "Btn_YINSI Btn_AGE Btn_REWARD Btn_ORDER Btn_EXIT")]
+    [InlineData("hw", 8, true, "Btn_YINSI Btn_AGE Btn_AgeBt Btn_LANG Btn_REWARD Btn_ORDER Btn_Clean Btn_EXIT")]
+    public void The_title_channel_buttons_sit_in_one_row_on_screen_without_gaps_or_overlaps(string channel, int age, bool badge, string buttons)
     {
-        var shown = new[] { "Btn_YINSI", "Btn_AGE", "Btn_REWARD", "Btn_EXIT" };
+        var shown = buttons.Split(' ');
         var store = new MemoryStore();
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
         engine.Host.IsAndroid = true;
         engine.Host.Activity = new Furlong.Engine.Headless.RecordingHostActivity()
-            .Answer("getChannel", "xiaomi").Answer("getReward", true).Answer("getAge", age);
+            .Answer("getChannel", channel).Answer("getReward", true).Answer("getOrder", true).Answer("getAge", age);
         Furlong.Game.Scenes.GameScenes.Register(engine);
         var host = new Furlong.Engine.Headless.HeadlessHost(engine);
         engine.Start(SceneNames.Load, runStartupHook: false);
@@ -139,6 +140,8 @@ public class TitleAndPackTests
             Assert.InRange(gap, 4f, 40f);
         }
         Assert.InRange((rects[0].X + rects[^1].Right) / 2f, engine.Screen.Width / 2f - 1f, engine.Screen.Width / 2f + 1f);
+        Assert.True(rects[0].X >= 0 && rects[^1].Right <= engine.Screen.Width, "the whole row is on the screen");
+        Assert.Equal(shown.Length, engine.UiElements.OfType<UiButton>().Count(b => b.IsShown && Under(b.Object, row)));
         // Each press area is the button's own: a click beside the age badge is no click on it.
         foreach (var button in engine.UiElements.OfType<UiButton>().Where(b => b.IsShown && Under(b.Object, row)))
             foreach (var other in engine.UiElements.OfType<UiButton>().Where(b => b != button && b.IsShown && Under(b.Object, row)))
