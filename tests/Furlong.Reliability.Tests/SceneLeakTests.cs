@@ -7,8 +7,10 @@ namespace Furlong.Reliability.Tests;
 
 /// <summary>
 /// Playing scene after scene must not pile up objects, timers, routines or memory: after any number of
-/// loads the engine holds what one load of the same scene holds.
+/// loads the engine holds what one load of the same scene holds. The memory reading is for the whole
+/// process, so these run alone, not beside other tests that allocate.
 /// </summary>
+[Collection(MemoryReadings.Name)]
 public sealed class SceneLeakTests
 {
     private readonly record struct Census(int Objects, int Colliders, int Invocations, int Routines, int Meshes, int Screen, int Canvas, int Sounds, int Cameras)
@@ -89,4 +91,10 @@ public sealed class SceneLeakTests
         GC.Collect();
         return GC.GetTotalMemory(forceFullCollection: true);
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MemoryReadings
+{
+    public const string Name = "memory readings";
 }

@@ -115,16 +115,19 @@ public class GameFlowTests
     }
 
     [Theory]
-    [InlineData("HelpButton", HelpScene.Name, false)]
-    [InlineData("LevelsLink", FrontendScenes.LevelSelect, true)]
-    public void The_menu_leads_to_help_and_to_the_levels(string button, string scene, bool bannerHidden)
+    [InlineData("HelpButton", HelpScene.Name, false, "changeState4")]
+    [InlineData("LevelsLink", FrontendScenes.LevelSelect, true, "changeState6")]
+    public void The_menu_leads_to_help_and_to_the_levels(string button, string scene, bool bannerHidden, string screenState)
     {
         var game = new Game().On(SceneNames.Menu);
         var ads = (PlaceholderAds)game.Engine.Ads;
         Assert.True(ads.Banner!.IsOnScreen);
+        int before = game.Engine.Log.Count(screenState);
         game.Click(button);
         game.WaitFor(scene, 0.1f);
         Assert.Equal(bannerHidden, !ads.Banner!.IsOnScreen);
+        game.Host.Step();
+        Assert.Equal(before + 1, game.Engine.Log.Count(screenState));
     }
 
     [Fact]
