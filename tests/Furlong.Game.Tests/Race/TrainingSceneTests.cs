@@ -129,9 +129,18 @@ public class TrainingSceneTests
         Assert.Equal(5, s.Engine.FindAll<ScreenPicture>().Count(p => p.Object.Name.StartsWith(RaceHud.HealthNamePrefix)));
         Assert.DoesNotContain("health = 0", s.Engine.Log.Lines);
 
-        // A minute of galloping: the stored lap count plays no part on the practice field.
+        // A minute of galloping, steering a little: the stored lap count plays no part on the
+        // practice field, and the fence keeps the horse in.
         s.Host.HoldOn(RaceHud.RunButtonName);
-        s.Host.StepSeconds(60f);
+        s.Host.Tilt(0.1f);
+        float widest = 0;
+        s.Host.StepUntil(() =>
+        {
+            var p = s.Player.Transform.Position;
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
+            return false;
+        }, 60f);
+        Assert.True(widest < TrainingField.Standard.HalfSize, $"the horse got {widest:0.0} from the middle, past the fence");
         Assert.False(s.Player.gameover);
         Assert.Equal(1, StoreKeys.Start.Read(s.Store));
         Assert.Equal(1f, s.Engine.Time.TimeScale);
