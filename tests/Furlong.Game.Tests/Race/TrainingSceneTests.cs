@@ -19,7 +19,7 @@ public class TrainingSceneTests
         public List<automove1> Roamers => Engine.FindAll<automove1>();
     }
 
-    private static Session Start(int startFlag = 0, int laps = 1)
+    private static Session Start(int startFlag = 0, int laps = 1, int seed = 11)
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, RaceTypes.Training);
@@ -27,7 +27,7 @@ public class TrainingSceneTests
         StoreKeys.Laps.Write(store, laps);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         StoreKeys.Horse.Write(store, 4);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 11 });
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = seed });
         GameScenes.Register(engine);
         engine.Start(SceneNames.Training, runStartupHook: false);
         return new Session { Engine = engine, Host = new HeadlessHost(engine, 1 / 60f), Store = store };
@@ -66,10 +66,13 @@ public class TrainingSceneTests
         Assert.Equal(from, s.Player.Transform.Position);
     }
 
-    [Fact]
-    public void The_roaming_horses_canter_round_their_loops_without_getting_stuck()
+    [Theory]
+    // The speed limits these seeds draw take the slowest (20) and the fastest (29) horse round each loop.
+    [InlineData(11)]
+    [InlineData(4)]
+    public void The_roaming_horses_canter_round_their_loops_without_getting_stuck(int seed)
     {
-        var s = Start(startFlag: 1);
+        var s = Start(startFlag: 1, seed: seed);
         var field = TrainingField.Standard;
         var roamers = s.Roamers;
         Assert.Equal(field.Loops.Count, roamers.Count);
@@ -99,7 +102,7 @@ public class TrainingSceneTests
         for (int i = 0; i < roamers.Count; i++)
         {
             Assert.Equal(field.Loops[i].Length, visited[i].Count);
-            Assert.True(wraps[i] >= 2, $"horse {i} went round its loop {wraps[i]} times in a minute");
+            Assert.True(wraps[i] >= 2, $"horse {i} (limit {roamers[i].speedLimit}) went round its loop {wraps[i]} times in a minute");
         }
         Assert.True(worstStall < 2f, $"a roaming horse stood still for {worstStall:0.0} s");
         Assert.True(worstStray < 30f, $"a roaming horse strayed {worstStray:0.0} from its loop");
