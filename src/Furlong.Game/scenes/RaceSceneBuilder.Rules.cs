@@ -19,6 +19,9 @@ public sealed partial class RaceSceneBuilder
     private static readonly Colour Gold = new(1f, 0.82f, 0.3f);
     private static readonly Colour Ink = new(1f, 0.97f, 0.9f);
 
+    /// <summary>Right edge of the pause button column, as a fraction of the screen width.</summary>
+    public const float PauseColumnRight = 0.02f + PauseButtons.Side;
+
     /// <summary>The pause button and its menu over the race's looping sounds. Call once the horses and the race sounds are in.</summary>
     public pause AddPauseMenu()
     {
@@ -30,6 +33,9 @@ public sealed partial class RaceSceneBuilder
         // One-shot sounds (beeps, the gun, hooves) are left out: a resume starts every listed sound
         // afresh, and a second start shot in the middle of a race would only confuse.
         foreach (var s in RaceSounds) if (s.Loop) p.a.Add(s);
+        // The health row moves right of the pause column, so the button never covers a heart.
+        if (Hud is not null)
+            foreach (var heart in Hud.Health) heart.Object.Transform.Position += new Vector3(PauseColumnRight, 0, 0);
         PauseMenu = p;
         return p;
     }
