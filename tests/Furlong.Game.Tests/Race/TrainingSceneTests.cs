@@ -64,6 +64,18 @@ public class TrainingSceneTests
         from = s.Player.Transform.Position;
         s.Host.StepSeconds(0.5f);
         Assert.Equal(from, s.Player.Transform.Position);
+
+        // The pause button holds the whole field, roaming horses included, until the resume.
+        var roamer = s.Roamers[0].Transform;
+        s.Host.ClickGui(Furlong.Game.Rules.PauseButtons.PauseStyle);
+        s.Host.Step(); // the pause takes hold in the frame after the click
+        var held = roamer.Position;
+        s.Host.StepSeconds(1f);
+        Assert.Equal(0f, s.Engine.Time.TimeScale);
+        Assert.Equal(held, roamer.Position);
+        s.Host.ClickGui(Furlong.Game.Rules.PauseButtons.ResumeStyle);
+        s.Host.StepSeconds(0.5f);
+        Assert.NotEqual(held, roamer.Position);
     }
 
     [Theory]
