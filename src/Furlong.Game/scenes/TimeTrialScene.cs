@@ -24,6 +24,7 @@ public static class TimeTrialScene
     public static void Build(Furlong.Engine.Engine engine)
     {
         ChannelObjects.AddServices(engine);
+        RaceScenes.KeepRaceType(engine, RaceTypes.TimeTrial);
         int track = StoreKeys.Track.Read(engine.Store);
         var course = TimeTrialCourses.GetOrFirst(track);
         bool knownTrack = (uint)track < TimeTrialCourses.Count;
