@@ -87,6 +87,9 @@ public sealed class Engine
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
 
+    /// <summary>Optional: told where every physics step begins and ends (benchmarks time the steps so).</summary>
+    public IStepObserver? StepObserver { get; set; }
+
     /// <summary>True once the game has asked to quit; the host ends its loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -251,6 +254,7 @@ public sealed class Engine
     private void PhysicsStep()
     {
         var t = Time;
+        StepObserver?.PhysicsStepStarted();
         t.InPhysicsStep = true;
         t.FixedTime += t.FixedStep;
         Input.BeginPhysicsStep();
@@ -265,6 +269,7 @@ public sealed class Engine
         if (_catchErrors) { try { Physics.Step(); } catch (Exception e) { Report(null, "contact events", e); } }
         else Physics.Step();
         t.InPhysicsStep = false;
+        StepObserver?.PhysicsStepEnded();
     }
 
     private void AdvanceAnimationAndSound(float scaled, float real)
