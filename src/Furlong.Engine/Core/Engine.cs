@@ -155,7 +155,7 @@ public sealed class Engine
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components) if (c is T t) list.Add(t);
+            foreach (var c in o.ComponentList) if (c is T t) list.Add(t);
         }
         return list;
     }
@@ -366,7 +366,7 @@ public sealed class Engine
     private void DestroyNow(SceneObject o)
     {
         for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(o.Transform.GetChild(i).Object);
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is not Behaviour b) continue;
             if (b.EnabledCalled) { b.EnabledCalled = false; SafeCall(b, static x => x.OnDisabled(), "being disabled"); }
@@ -375,7 +375,7 @@ public sealed class Engine
         o.IsDestroyed = true;
         Invocations.RemoveOwnedBy(o);
         Routines.StopAllOn(o);
-        foreach (var c in o.Components) Unregister(c);
+        foreach (var c in o.ComponentList) Unregister(c);
         if (o.Transform.Parent is { } parent && !parent.Object.IsDestroyed) o.Transform.SetParent(null, keepWorld: false);
     }
 
@@ -434,7 +434,7 @@ public sealed class Engine
             if (!obj.IsDestroyed) Awaken(obj);
             return;
         }
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is Behaviour b && b.EnabledCalled)
             {
                 b.EnabledCalled = false;

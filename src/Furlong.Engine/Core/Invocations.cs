@@ -17,7 +17,7 @@ public sealed class Invocations
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
     // Entries that have run or were cancelled, kept for reuse: a race schedules one at every hit.
-    private readonly Stack<Entry> _spare = new();
+    private readonly Stack<Entry> _spare = new(32);
     private bool _running;
     private readonly Engine _engine;
     private long _order;

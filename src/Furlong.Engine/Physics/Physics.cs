@@ -23,14 +23,15 @@ public sealed class Physics
     private List<Collider>[] _cells = Array.Empty<List<Collider>>();
     private int _cellX0, _cellZ0, _cellsX, _cellsZ;
     private readonly List<Collider> _largeStatic = new();
-    private readonly List<Collider> _candidates = new();
+    // Sized for a race's worth of contacts up front, so the first crowded steps do not grow them.
+    private readonly List<Collider> _candidates = new(64);
     private bool _gridDirty = true;
     private bool _staticsMoved;
     private int _stamp;
     private int _nextId = 1;
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    private readonly List<(Collider A, Collider B)> _entered = new();
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _touchingNext = new(256);
+    private readonly List<(Collider A, Collider B)> _entered = new(32);
 
     internal Physics(Engine engine) => _engine = engine;
 
