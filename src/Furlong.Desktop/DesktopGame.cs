@@ -162,11 +162,12 @@ public sealed partial class DesktopGame
 
     private bool OpenWindow(out string error)
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
             error = problem;
             return false;
         }
+        using var display = probe;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         // The native library saves its own F12 captures into the folder that is current when the window
