@@ -55,8 +55,8 @@ public sealed partial class DesktopGame
         var text = new StringBuilder(DesktopOptions.Usage);
         if (request.HelpLines.Count > 0)
         {
-            text.AppendLine().AppendLine("Host activity stand-in:");
-            foreach (var line in request.HelpLines) text.AppendLine("  " + line);
+            text.AppendLine().AppendLine();
+            foreach (var line in request.HelpLines) text.AppendLine(line);
         }
         return text.ToString();
     }
