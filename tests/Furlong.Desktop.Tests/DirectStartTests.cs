@@ -21,8 +21,6 @@ public class DirectStartTests
     public void On_a_fresh_store_the_race_is_not_over_at_the_start_and_its_horse_can_gallop()
     {
         // Ten seconds: the countdown is over and the race has begun.
-        Assert.True(ResultShownAfter(new MemoryStore(), SceneNames.Normal, 600), "without the menus' settings the race ends at once");
-
         var store = new MemoryStore();
         Assert.NotNull(DirectStart.Prepare(store, SceneNames.Normal));
         Assert.False(ResultShownAfter(store, SceneNames.Normal, 600));

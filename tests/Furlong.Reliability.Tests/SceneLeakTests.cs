@@ -7,8 +7,10 @@ namespace Furlong.Reliability.Tests;
 
 /// <summary>
 /// Playing scene after scene must not pile up objects, timers, routines or memory: after any number of
-/// loads the engine holds what one load of the same scene holds.
+/// loads the engine holds what one load of the same scene holds. The memory is the whole process's, so
+/// these tests run alone, not alongside other classes that allocate while they measure.
 /// </summary>
+[Collection(nameof(SceneLeakTests))]
 public sealed class SceneLeakTests
 {
     private readonly record struct Census(int Objects, int Colliders, int Invocations, int Routines, int Meshes, int Screen, int Canvas, int Sounds, int Cameras)
@@ -90,3 +92,6 @@ public sealed class SceneLeakTests
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 }
+
+[CollectionDefinition(nameof(SceneLeakTests), DisableParallelization = true)]
+public sealed class SceneLeakCollection;

@@ -60,7 +60,7 @@ public static class TitleScene
 
         FrontendKit.Button(e, "PlayButton", main, new Vector2(0.5f, 0.66f), Vector2.Zero,
             FrontendLook.Button("play", FrontendLook.Red, PictureIcon.None, "", 380, 120), "load.play", null, fontSize: 52);
-        FrontendKit.Button(e, "LevelsButton", main, new Vector2(0.5f, 0.83f), Vector2.Zero,
+        FrontendKit.Button(e, "LevelsButton", main, new Vector2(0.5f, 0.815f), Vector2.Zero,
             FrontendLook.Button("levels", FrontendLook.Blue, PictureIcon.None, "", 300, 76), "frontend.levels", () => e.Scenes.Load(FrontendScenes.LevelSelect), fontSize: 32);
 
         // The music switch, top left.
@@ -81,6 +81,9 @@ public static class TitleScene
         var buttons = new SceneObject?[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
             buttons[i] = ChannelObjects.AddChannelButton(e, kinds[i], new Vector2(0.5f, 0.93f), Vector2.Zero, row).Object;
+        // Customer service has no page of its own on the host: the host's tip tells the player where to write.
+        var service = buttons[Array.IndexOf(kinds, BTN.KEFU)]!.GetComponent<UiButton>()!;
+        service.AddListener(() => Constant.instance?.showTip(LocalizationManager.For(e).GetText("channel.service.tip")));
         var layout = row.AddComponent<ButtonRow>();
         layout.buttons = buttons;
         layout.anchor = new Vector2(0.5f, 0.93f);
