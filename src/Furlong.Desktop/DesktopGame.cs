@@ -58,8 +58,8 @@ public sealed partial class DesktopGame
         text.AppendLine().AppendLine("Benchmark:").Append(WindowBench.Usage);
         if (request.HelpLines.Count > 0)
         {
-            text.AppendLine().AppendLine("Host activity stand-in:");
-            foreach (var line in request.HelpLines) text.AppendLine("  " + line);
+            text.AppendLine().AppendLine();
+            foreach (var line in request.HelpLines) text.AppendLine(line);
         }
         return text.ToString();
     }
@@ -168,11 +168,12 @@ public sealed partial class DesktopGame
 
     private bool OpenWindow(out string error)
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
             error = problem;
             return false;
         }
+        using var display = probe;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool software = SoftwareGl.Likely();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (software ? 0 : ConfigFlags.Msaa4xHint));
