@@ -155,14 +155,18 @@ public class TitleAndPackTests
         return (engine, host, device);
     }
 
-    [Fact]
-    public void Customer_service_tells_the_player_where_to_write_in_the_current_language()
+    [Theory]
+    [InlineData("oppo", "Btn_KEFU")]
+    [InlineData("overseas", "Btn_overseas")]
+    public void Service_and_rating_tell_the_player_where_to_go_in_the_current_language(string channel, string button)
     {
-        var (engine, host, device) = TitleOn("oppo", 12);
-        host.ClickOn("Btn_KEFU");
+        var (engine, host, device) = TitleOn(channel, 12);
+        Furlong.Game.Channel.LocalizationManager.For(engine).setLang("zh");
+        host.Step();
+        host.ClickOn(button);
         Furlong.Game.Channel.LocalizationManager.For(engine).setLang("en");
         host.Step();
-        host.ClickOn("Btn_KEFU");
+        host.ClickOn(button);
         var tips = device.Calls.Where(c => c.Method == "showTip").Select(c => (string)c.Args[0]!).ToList();
         Assert.Equal(2, tips.Count);
         Assert.Contains("应用商店", tips[0]);
