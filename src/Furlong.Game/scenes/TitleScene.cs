@@ -84,6 +84,8 @@ public static class TitleScene
         // Customer service and rating have no page of their own on the host: its tip tells the player where to go.
         TipOnClick(e, buttons[Array.IndexOf(kinds, BTN.KEFU)]!, "channel.service.tip");
         TipOnClick(e, buttons[Array.IndexOf(kinds, BTN.overseas)]!, "channel.overseas.tip");
+        // Clearing the saved data shows nothing by itself; the tip confirms it.
+        TipOnClick(e, buttons[Array.IndexOf(kinds, BTN.Clean)]!, "channel.clean.tip");
         var layout = row.AddComponent<ButtonRow>();
         layout.buttons = buttons;
         layout.anchor = new Vector2(0.5f, 0.93f);

@@ -156,9 +156,10 @@ public class TitleAndPackTests
     }
 
     [Theory]
-    [InlineData("oppo", "Btn_KEFU")]
-    [InlineData("overseas", "Btn_overseas")]
-    public void Service_and_rating_tell_the_player_where_to_go_in_the_current_language(string channel, string button)
+    [InlineData("oppo", "Btn_KEFU", "应用商店", "store page")]
+    [InlineData("overseas", "Btn_overseas", "应用商店", "store page")]
+    [InlineData("hw", "Btn_Clean", "已清除", "已清除")] // clearing also puts the game back into Chinese
+    public void Service_rating_and_clearing_tell_the_player_what_happens(string channel, string button, string chinese, string english)
     {
         var (engine, host, device) = TitleOn(channel, 12);
         Furlong.Game.Channel.LocalizationManager.For(engine).setLang("zh");
@@ -169,8 +170,8 @@ public class TitleAndPackTests
         host.ClickOn(button);
         var tips = device.Calls.Where(c => c.Method == "showTip").Select(c => (string)c.Args[0]!).ToList();
         Assert.Equal(2, tips.Count);
-        Assert.Contains("应用商店", tips[0]);
-        Assert.Contains("store page", tips[1]);
+        Assert.Contains(chinese, tips[0]);
+        Assert.Contains(english, tips[1]);
     }
 
     private static bool Under(SceneObject o, SceneObject root)
