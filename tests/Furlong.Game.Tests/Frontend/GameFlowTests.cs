@@ -312,4 +312,23 @@ public class GameFlowTests
         game.Host.Step();
         Assert.Equal(lastLocked ? FrontendScenes.LevelSelect : LevelScenes.SceneName(FrontendScenes.LevelCount), game.Scene);
     }
+
+    [Fact]
+    public void A_reward_panel_made_on_the_first_screen_covers_the_title_buttons_later()
+    {
+        var device = new RecordingHostActivity().Answer("getReward", true).Answer("getChannel", "xiaomi");
+        var game = new Game(device: device);
+        game.Engine.Start();
+        game.WaitFor(SceneNames.Load, 4f);
+        game.Host.StepSeconds(5.5f);
+        RewardController.Instance!.ChangeThePanelState(2, ChannelObjects.VideoPanelName);
+        game.Host.StepSeconds(0.5f);
+
+        var names = game.Engine.UiElements.Where(u => u.IsShown).Select(u => u.Object.Name).ToList();
+        Assert.True(names.LastIndexOf("PlayButton") < names.IndexOf(ChannelObjects.VideoPanelName), "the panel draws over the play button");
+        game.Host.ClickOn("GetRewardBtn");
+        game.Host.Step(2);
+        Assert.Equal(SceneNames.Load, game.Scene);
+        Assert.Equal(1, device.CountOf("openVideo"));
+    }
 }
