@@ -15,9 +15,9 @@ public static class RaceScenes
 {
     /// <summary>The sounds every race plays.</summary>
     public static RaceSoundSet Sounds { get; } = new(
-        Hoof: "race.hoof", Gallop: "race.gallop",
-        Beeps: new[] { "race.beep_low", "race.beep_mid", "race.beep_high" },
-        Shot: "race.gun", Background: new[] { "race.crowd", "race.wind" });
+        Hoof: SoundIds.Hit, Gallop: SoundIds.Gallop,
+        Beeps: new[] { SoundIds.BeepLow, SoundIds.BeepMid, SoundIds.BeepHigh },
+        Shot: SoundIds.StartShot, Background: new[] { SoundIds.Crowd, SoundIds.Wind });
 
     public static void BuildNormal(Furlong.Engine.Engine engine) => BuildRace(engine, hurdles: false);
 

@@ -82,6 +82,7 @@ public class RaceEntryTests
     [InlineData(SceneNames.Hurdles, RaceTypes.Ordinary, RaceTypes.Hurdles)]
     [InlineData(SceneNames.Normal, 0, RaceTypes.Ordinary)]
     [InlineData(SceneNames.Training, RaceTypes.Hurdles, RaceTypes.Training)]
+    [InlineData(SceneNames.TimeTrial, RaceTypes.Training, RaceTypes.TimeTrial)]
     public void A_race_scene_plays_by_its_own_race_type_whatever_the_store_held(string scene, int stored, int type)
     {
         var store = new MemoryStore();
