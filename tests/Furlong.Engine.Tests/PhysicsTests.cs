@@ -136,6 +136,29 @@ public class PhysicsTests
         Assert.Equal("late", h.Object.Name);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_static_solid_that_is_moved_anyway_is_found_at_its_new_place(bool moveParent, bool resize)
+    {
+        var world = TestWorld.Started(e =>
+        {
+            var holder = e.CreateObject("holder");
+            var wall = Box(e, "wall", new Vector3(0, 0, 5), Vector3.One, isStatic: true);
+            wall.Transform.SetParent(holder.Transform);
+        });
+        world.Host.Step(2);
+        var wall = world.Object("wall");
+        if (resize) wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 5);
+        else if (moveParent) world.Object("holder").Transform.Position = new Vector3(0, 0, 3);
+        else wall.Transform.Position = new Vector3(0, 0, 8);
+        world.Host.Step();
+
+        Assert.True(world.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out var h));
+        Approx.Equal(resize ? 2.5f : 7.5f, h.Distance, 1e-3f);
+    }
+
     [Fact]
     public void A_ray_hits_a_rotated_box_on_its_surface()
     {

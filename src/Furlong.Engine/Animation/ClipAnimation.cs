@@ -170,13 +170,9 @@ public sealed class ClipAnimation : Component
         {
             var t = _parts[i];
             float w = _accWeight[i];
-            if (w >= 0.9999f) { t.LocalPosition = _accPos[i]; t.LocalRotation = _accRot[i]; }
-            else if (w <= 0) { t.LocalPosition = _rest[i].Position; t.LocalRotation = _rest[i].Rotation; }
-            else
-            {
-                t.LocalPosition = Vector3.Lerp(_rest[i].Position, _accPos[i], w);
-                t.LocalRotation = MathUtil.Nlerp(_rest[i].Rotation, _accRot[i], w);
-            }
+            if (w >= 0.9999f) t.SetLocalPose(_accPos[i], _accRot[i]);
+            else if (w <= 0) t.SetLocalPose(_rest[i].Position, _rest[i].Rotation);
+            else t.SetLocalPose(Vector3.Lerp(_rest[i].Position, _accPos[i], w), MathUtil.Nlerp(_rest[i].Rotation, _accRot[i], w));
         }
     }
 

@@ -165,9 +165,23 @@ public sealed class Transform
 
     internal void DetachAllChildren() => _children.Clear();
 
+    /// <summary>Static colliders on this object; while there are any, a move tells the physics to re-index them.</summary>
+    internal int StaticColliders;
+
+    /// <summary>Sets the local position and rotation together, with one change instead of two (animation writes poses so).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == _localPosition && rotation == _localRotation) return;
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         Version++;
+        if (StaticColliders > 0) Object.Engine.Physics.StaticMoved();
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         foreach (var child in _children) child.MarkDirty();

@@ -37,6 +37,8 @@ public sealed class Input
     private Vector2 _stagedPointer;
     private bool _stagedPointerDown;
     private readonly bool[] _stagedKeys = new bool[KeySlots];
+    // Only keys that were staged or have edges are visited each frame, never all 512 slots.
+    private readonly KeySet _stagedChanges = new(KeySlots);
 
     // The frame's view.
     private readonly Touch[] _touches = new Touch[MaxTouches * 2];
@@ -46,6 +48,7 @@ public sealed class Input
     private readonly bool[] _keys = new bool[KeySlots];
     private readonly bool[] _keysDown = new bool[KeySlots];
     private readonly bool[] _keysUp = new bool[KeySlots];
+    private readonly KeySet _frameEdgeKeys = new(KeySlots);
     private bool _pointerHeld, _pointerWentDown, _pointerWentUp;
 
     // Edges waiting for the next physics step.
@@ -55,6 +58,7 @@ public sealed class Input
     private int _latchedEndedCount;
     private readonly bool[] _latchedKeyDown = new bool[KeySlots];
     private readonly bool[] _latchedKeyUp = new bool[KeySlots];
+    private readonly KeySet _latchedKeys = new(KeySlots);
     private bool _latchedPointerDown, _latchedPointerUp;
 
     // The current physics step's view.
@@ -63,6 +67,7 @@ public sealed class Input
     private int _stepTouchCount;
     private readonly bool[] _stepKeyDown = new bool[KeySlots];
     private readonly bool[] _stepKeyUp = new bool[KeySlots];
+    private readonly KeySet _stepEdgeKeys = new(KeySlots);
     private bool _stepPointerDown, _stepPointerUp;
 
     internal Input(GameTime time) => _time = time;
@@ -85,7 +90,9 @@ public sealed class Input
     /// <summary>Host: whether a key is held. Held keys stay held until staged up.</summary>
     public void StageKey(KeyCode key, bool held)
     {
-        if ((uint)key < KeySlots) _stagedKeys[(int)key] = held;
+        if ((uint)key >= KeySlots) return;
+        _stagedKeys[(int)key] = held;
+        _stagedChanges.Add((int)key);
     }
 
     /// <summary>Tilt of the device in g along its axes; x is left (-) to right (+).</summary>
@@ -143,15 +150,24 @@ public sealed class Input
         _latchedPointerDown |= _pointerWentDown;
         _latchedPointerUp |= _pointerWentUp;
 
-        for (int k = 0; k < KeySlots; k++)
+        for (int i = 0; i < _frameEdgeKeys.Count; i++)
         {
-            bool now = _stagedKeys[k];
-            _keysDown[k] = now && !_keys[k];
-            _keysUp[k] = !now && _keys[k];
-            _keys[k] = now;
-            _latchedKeyDown[k] |= _keysDown[k];
-            _latchedKeyUp[k] |= _keysUp[k];
+            int k = _frameEdgeKeys[i];
+            _keysDown[k] = _keysUp[k] = false;
         }
+        _frameEdgeKeys.Clear();
+        for (int i = 0; i < _stagedChanges.Count; i++)
+        {
+            int k = _stagedChanges[i];
+            bool now = _stagedKeys[k];
+            if (now == _keys[k]) continue;
+            _keys[k] = now;
+            if (now) { _keysDown[k] = true; _latchedKeyDown[k] = true; }
+            else { _keysUp[k] = true; _latchedKeyUp[k] = true; }
+            _frameEdgeKeys.Add(k);
+            _latchedKeys.Add(k);
+        }
+        _stagedChanges.Clear();
     }
 
     /// <summary>Builds the view of one physics step and consumes the latched edges it shows.</summary>
@@ -183,10 +199,21 @@ public sealed class Input
         _stepPointerDown = _latchedPointerDown;
         _stepPointerUp = _latchedPointerUp;
         _latchedPointerDown = _latchedPointerUp = false;
-        Array.Copy(_latchedKeyDown, _stepKeyDown, KeySlots);
-        Array.Copy(_latchedKeyUp, _stepKeyUp, KeySlots);
-        Array.Clear(_latchedKeyDown);
-        Array.Clear(_latchedKeyUp);
+        for (int i = 0; i < _stepEdgeKeys.Count; i++)
+        {
+            int k = _stepEdgeKeys[i];
+            _stepKeyDown[k] = _stepKeyUp[k] = false;
+        }
+        _stepEdgeKeys.Clear();
+        for (int i = 0; i < _latchedKeys.Count; i++)
+        {
+            int k = _latchedKeys[i];
+            _stepKeyDown[k] = _latchedKeyDown[k];
+            _stepKeyUp[k] = _latchedKeyUp[k];
+            _latchedKeyDown[k] = _latchedKeyUp[k] = false;
+            _stepEdgeKeys.Add(k);
+        }
+        _latchedKeys.Clear();
     }
 
     /// <summary>Forgets every finger, key and latch (a new host or a lost focus).</summary>
@@ -195,7 +222,8 @@ public sealed class Input
         _stagedTouchCount = _previousCount = _touchCount = _stepTouchCount = 0;
         _latchedBeganCount = _latchedEndedCount = 0;
         Array.Clear(_stagedKeys); Array.Clear(_keys); Array.Clear(_keysDown); Array.Clear(_keysUp);
-        Array.Clear(_latchedKeyDown); Array.Clear(_latchedKeyUp);
+        Array.Clear(_latchedKeyDown); Array.Clear(_latchedKeyUp); Array.Clear(_stepKeyDown); Array.Clear(_stepKeyUp);
+        _stagedChanges.Clear(); _frameEdgeKeys.Clear(); _latchedKeys.Clear(); _stepEdgeKeys.Clear();
         _pointerHeld = _pointerWentDown = _pointerWentUp = _stagedPointerDown = false;
         _latchedPointerDown = _latchedPointerUp = _stepPointerDown = _stepPointerUp = false;
     }
@@ -225,5 +253,34 @@ public sealed class Input
     {
         for (int i = index; i < count - 1; i++) list[i] = list[i + 1];
         count--;
+    }
+}
+
+/// <summary>A set of key slots in insertion order, with no allocation after construction.</summary>
+internal sealed class KeySet
+{
+    private readonly int[] _items;
+    private readonly bool[] _member;
+
+    public KeySet(int slots)
+    {
+        _items = new int[slots];
+        _member = new bool[slots];
+    }
+
+    public int Count { get; private set; }
+    public int this[int index] => _items[index];
+
+    public void Add(int slot)
+    {
+        if (_member[slot]) return;
+        _member[slot] = true;
+        _items[Count++] = slot;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < Count; i++) _member[_items[i]] = false;
+        Count = 0;
     }
 }

@@ -22,7 +22,7 @@ public abstract class Collider : Component
     public Vector3 Centre
     {
         get => _centre;
-        set { _centre = value; BoundsVersion = -1; }
+        set { _centre = value; ShapeChanged(); }
     }
 
     /// <summary>A solid that movers cannot pass (for example a rail).</summary>
@@ -57,6 +57,12 @@ public abstract class Collider : Component
 
     /// <summary>The physics world this collider is filed in, once its component has been added.</summary>
     internal Physics? Registry;
+
+    private protected void ShapeChanged()
+    {
+        BoundsVersion = -1;
+        if (_static) Registry?.StaticMoved();
+    }
 
     public bool Enabled
     {
@@ -102,7 +108,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; BoundsVersion = -1; }
+        set { _size = value; ShapeChanged(); }
     }
 
     private protected override void ComputeWorld(Vector3 scale)
@@ -126,7 +132,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; BoundsVersion = -1; }
+        set { _radius = value; ShapeChanged(); }
     }
 
     private protected override void ComputeWorld(Vector3 scale)

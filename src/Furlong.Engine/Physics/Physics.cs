@@ -22,6 +22,7 @@ public sealed class Physics
     private readonly List<Collider> _largeStatic = new();
     private readonly List<Collider> _candidates = new();
     private bool _gridDirty = true;
+    private bool _staticsMoved;
     private int _stamp;
     private int _nextId = 1;
     private HashSet<long> _touching = new();
@@ -56,14 +57,14 @@ public sealed class Physics
 
     private void File(Collider c)
     {
-        if (c.IsStatic) { _static.Add(c); _gridDirty = true; }
+        if (c.IsStatic) { _static.Add(c); _gridDirty = true; c.Transform.StaticColliders++; }
         else _dynamic.Add(c);
         if (c.SlidesAlongSolids) _sliders.Add(c);
     }
 
     private void Unfile(Collider c)
     {
-        if (_static.Remove(c)) _gridDirty = true;
+        if (_static.Remove(c)) { _gridDirty = true; c.Transform.StaticColliders--; }
         _dynamic.Remove(c);
         _sliders.Remove(c);
     }
@@ -84,7 +85,7 @@ public sealed class Physics
         var end = origin + direction * maxDistance;
         var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
         // A ray may be cast before the first physics step, or right after a static solid was added.
-        if (_gridDirty) RebuildGrid();
+        if (_gridDirty || _staticsMoved) RefreshStatics();
         GatherStatic(box);
         float best = float.MaxValue;
         Collider? bestCollider = null;
@@ -125,8 +126,15 @@ public sealed class Physics
         DeliverEntered();
     }
 
+    /// <summary>A static collider (or an ancestor of one) moved or changed shape; the index is checked at the next step.</summary>
+    internal void StaticMoved() => _staticsMoved = true;
+
     private void RefreshStatics()
     {
+        // Statics promise not to move, so most steps skip them entirely; when one did move, the
+        // index is rebuilt from the new shapes.
+        if (!_staticsMoved && !_gridDirty) return;
+        _staticsMoved = false;
         foreach (var c in _static)
         {
             int before = c.BoundsVersion;
@@ -191,24 +199,26 @@ public sealed class Physics
             var a = _dynamic[i];
             if (!a.Participates) continue;
             a.RefreshWorldShape();
+            var rootA = Root(a.Object);
             GatherStatic(a.WorldBounds);
             foreach (var s in _candidates)
-                if (s.Participates) Test(a, s);
+                if (s.Participates) Test(a, rootA, s);
             for (int j = i + 1; j < _dynamic.Count; j++)
             {
                 var b = _dynamic[j];
                 if (!b.Participates) continue;
                 b.RefreshWorldShape();
-                Test(a, b);
+                Test(a, rootA, b);
             }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
     }
 
-    private void Test(Collider a, Collider b)
+    // Parts of one object tree (a rider's body and its legs) never touch one another.
+    private void Test(Collider a, SceneObject rootA, Collider b)
     {
-        if (a.Object == b.Object || Root(a.Object) == Root(b.Object)) return;
-        if (!a.WorldBounds.Overlaps(b.WorldBounds) || !Shapes.Overlap(a, b)) return;
+        if (!a.WorldBounds.Overlaps(b.WorldBounds) || a.Object == b.Object || Root(b.Object) == rootA) return;
+        if (!Shapes.Overlap(a, b)) return;
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
         _touchingNext.Add(key);
         if (!_touching.Contains(key)) _entered.Add((a, b));

@@ -26,9 +26,16 @@ public sealed class FileStore : MemoryStore
     /// <summary>Where a damaged file was moved to at load, if it was.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>
+    /// True when a damaged file could not be moved aside: saving would then write over the only copy,
+    /// so this run keeps its settings in memory instead.
+    /// </summary>
+    public bool SavingHeldBack { get; private set; }
+
     public override void Save()
     {
         base.Save();
+        if (SavingHeldBack) return;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
@@ -130,7 +137,8 @@ public sealed class FileStore : MemoryStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _report($"The settings file {FilePath} is damaged: {reason}. It could not be moved aside ({e.Message}); starting with default settings and leaving it untouched.");
+            SavingHeldBack = true;
+            _report($"The settings file {FilePath} is damaged: {reason}. It could not be moved aside ({e.Message}); starting with default settings, leaving it untouched and not saving over it in this run.");
         }
     }
 

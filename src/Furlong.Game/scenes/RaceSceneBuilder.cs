@@ -98,6 +98,9 @@ public sealed partial class RaceSceneBuilder
         return f;
     }
 
+    /// <summary>A finish line built elsewhere (on one of several courses) that also ends the player's race.</summary>
+    public void AddFinishLine(finishline line) => _finishLines.Add(line);
+
     /// <summary>A solid obstacle standing on the track; touching it costs the player health.</summary>
     public SceneObject AddObstacle(string name, float distance, float lateral, Vector3 size, string tag = HorseTags.Obstacle)
     {

@@ -1,0 +1,71 @@
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Rules;
+
+/// <summary>
+/// A scripted rider: holds run from the start signal and steers by tilt toward a point a little
+/// ahead on the course's centre line, the way a careful player rides a clean lap.
+/// </summary>
+internal sealed class CourseRider(HeadlessHost host, ITrackPath path, float lookAhead = 6f)
+{
+    /// <summary>Full tilt turns the horse 5 degrees a physics step; this many steps close a heading error.</summary>
+    private const float StepsToCloseError = 3f;
+
+    private bool _running;
+
+    /// <summary>Largest distance from the centre line seen so far.</summary>
+    public float WidestLine { get; private set; }
+
+    /// <summary>One frame of riding.</summary>
+    public void Ride()
+    {
+        var engine = host.Engine;
+        if (!_running && StoreKeys.Start.Read(engine.Store) == 1)
+        {
+            host.HoldOn(RaceHud.RunButtonName, finger: 1);
+            _running = true;
+        }
+        if (Horse(engine) is { } horse)
+        {
+            var at = path.DistanceOf(horse.Transform.Position);
+            WidestLine = MathF.Max(WidestLine, MathF.Abs(at.Lateral));
+            var target = path.PointAt(at.Distance + lookAhead);
+            var to = target - horse.Transform.Position;
+            float wanted = MathUtil.YawOf(to);
+            float heading = MathUtil.YawOf(horse.Transform.Forward);
+            float error = Wrap180(wanted - heading);
+            host.Tilt(Math.Clamp(error / (5f * StepsToCloseError), -1f, 1f));
+        }
+        host.Step();
+    }
+
+    /// <summary>Rides until the condition holds or the time runs out; false on a timeout.</summary>
+    public bool RideUntil(Func<bool> condition, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / host.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Ride();
+        }
+        return condition();
+    }
+
+    private static move? Horse(Furlong.Engine.Engine engine)
+    {
+        foreach (var m in engine.FindAll<move>()) return m;
+        return null;
+    }
+
+    private static float Wrap180(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+}

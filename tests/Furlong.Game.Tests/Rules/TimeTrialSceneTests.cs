@@ -1,0 +1,104 @@
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Rules;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Rules;
+
+/// <summary>The "time_trial" scene as the game builds it, ridden headless by a scripted rider.</summary>
+public class TimeTrialSceneTests
+{
+    private sealed class Trial
+    {
+        public required Furlong.Engine.Engine Engine;
+        public required HeadlessHost Host;
+        public required MemoryStore Store;
+        public timetrial Clock => Engine.FindAll<timetrial>()[0];
+        public move Player => Engine.FindAll<move>()[0];
+        public int StarsShown => Clock.stars.Count(s => s.Object.ActiveInHierarchy);
+        public string FinalText => Clock.final!.Text;
+    }
+
+    private static Trial Start(int track)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, RaceTypes.TimeTrial);
+        StoreKeys.Track.Write(store, track);
+        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        // No laps in the store, as after a fresh install: the trial must not end on a lap count.
+        StoreKeys.Laps.Write(store, 0);
+        StoreKeys.Horse.Write(store, 1);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
+        GameScenes.Register(engine);
+        engine.Start(SceneNames.TimeTrial, runStartupHook: false);
+        return new Trial { Engine = engine, Host = new HeadlessHost(engine, 0.02f), Store = store };
+    }
+
+    /// <summary>Rides one clean lap along the centre line and waits for the medals to come in.</summary>
+    private static CourseRider RideCleanLap(Trial t, ITrackPath course)
+    {
+        var rider = new CourseRider(t.Host, course);
+        Assert.True(rider.RideUntil(() => t.Player.gameover, 90f), "the trial ends at the finish line");
+        t.Host.StepSeconds(3f);
+        return rider;
+    }
+
+    [Theory]
+    [InlineData(0, 14.8f, 15.8f)]
+    [InlineData(1, 38.9f, 39.9f)]
+    [InlineData(2, 14.8f, 15.8f)]
+    [InlineData(3, 30.2f, 31.2f)]
+    [InlineData(4, 27.2f, 28.2f)]
+    public void A_clean_lap_at_medium_speed_earns_gold(int track, float fastest, float slowest)
+    {
+        var t = Start(track);
+        var course = TimeTrialCourses.Get(track);
+        var rider = RideCleanLap(t, course);
+
+        float time = t.Clock.trialtime;
+        Assert.InRange(time, fastest, slowest);
+        Assert.True(time < MedalLimits.Gold(track), $"course {track}: {time:0.00} s");
+        Assert.Equal(TrialClock.Format(time), t.FinalText);
+        Assert.Equal(3, t.StarsShown);
+        Assert.Equal(0, t.Player.h);
+        // Along the centre line, well clear of the rails.
+        Assert.True(rider.WidestLine < 2f, $"course {track}: the rider went {rider.WidestLine:0.0} wide");
+        // The panel shows the final time; the running clock and the race controls are put away.
+        Assert.False(t.Engine.FindObjectIncludingInactive("TrialClock")!.ActiveInHierarchy);
+        Assert.True(t.Clock.final!.Object.ActiveInHierarchy);
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Only_the_chosen_course_shows_and_the_trial_runs_alone_with_a_pause_button_and_no_standings()
+    {
+        var t = Start(3);
+        t.Host.Step();
+        for (int i = 0; i < TimeTrialCourses.Count; i++)
+            Assert.Equal(i == 3, t.Engine.FindObjectIncludingInactive(CourseBuilder.NameOf(i))!.ActiveInHierarchy);
+        Assert.Empty(t.Engine.FindAll<automove>());
+        Assert.Empty(t.Engine.FindAll<rank>());
+        Assert.NotNull(t.Engine.Gui.Find(PauseButtons.PauseStyle));
+        Assert.Equal(TimeTrialCourse.GatePosition, t.Player.Transform.Position);
+
+        // The clock starts at the go step and counts in minutes and seconds.
+        var rider = new CourseRider(t.Host, TimeTrialCourses.Get(3));
+        Assert.True(rider.RideUntil(() => StoreKeys.Start.Read(t.Store) == 1, 10f));
+        rider.RideUntil(() => false, 12.5f);
+        Assert.Equal("00:12", t.Clock.display!.Text);
+        Assert.False(t.Player.gameover);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-1)]
+    public void A_track_outside_the_five_rides_the_first_course_for_bronze_only(int track)
+    {
+        var t = Start(track);
+        RideCleanLap(t, TimeTrialCourses.Get(0));
+        Assert.True(t.Engine.FindObjectIncludingInactive(CourseBuilder.NameOf(0))!.ActiveInHierarchy);
+        Assert.Equal(1, t.StarsShown);
+    }
+}
