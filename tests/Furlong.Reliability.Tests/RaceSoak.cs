@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Engine.Headless;
+using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
@@ -30,7 +31,7 @@ internal sealed class RaceSoak
     public enum Outcome { Laps, FinishLine, KnockedOut, WentHome, TrainingLeft }
 
     public sealed record Figures(int Races, TimeSpan Elapsed, long MemoryAtRace20, long MemoryAtEnd,
-        Dictionary<string, int> RacesPerPlan, Dictionary<Outcome, int> Outcomes, int Restarts, int Replays, int Pauses,
+        Dictionary<string, Dictionary<Outcome, int>> RacesPerPlan, int Restarts, int Replays, int Pauses,
         int CameraChanges, int TrainingReloads, long Frames);
 
     private const int JumpFinger = 2, RunFinger = 1, CameraFinger = 3;
@@ -88,8 +89,7 @@ internal sealed class RaceSoak
     public Figures Run(int races, Action<string>? progress = null)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var perPlan = new Dictionary<string, int>();
-        var outcomes = new Dictionary<Outcome, int>();
+        var perPlan = new Dictionary<string, Dictionary<Outcome, int>>();
         long at20 = 0;
         for (_race = 1; _race <= races; _race++)
         {
@@ -97,14 +97,14 @@ internal sealed class RaceSoak
             _raceSeed = _seed * 10_000 + _race;
             _rng = new Random(_raceSeed);
             var outcome = RunRace(plan);
-            perPlan[plan.ToString()] = perPlan.GetValueOrDefault(plan.ToString()) + 1;
+            if (!perPlan.TryGetValue(plan.ToString(), out var outcomes)) perPlan[plan.ToString()] = outcomes = new();
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
             // The log is a bounded record of the session; it is emptied so that it does not count as a leak.
             _engine.Log.Clear();
             if (_race == Math.Min(20, races)) at20 = SettledMemory();
             if (_race % 20 == 0) progress?.Invoke($"race {_race}: {plan} ended by {outcome}, {SettledMemory() / 1024} KiB");
         }
-        return new Figures(races, started.Elapsed, at20, SettledMemory(), perPlan, outcomes, _restarts, _replays, _pauses,
+        return new Figures(races, started.Elapsed, at20, SettledMemory(), perPlan, _restarts, _replays, _pauses,
             _cameraChanges, _trainingReloads, _frames);
     }
 
@@ -219,7 +219,7 @@ internal sealed class RaceSoak
     {
         private readonly RaceSoak _soak;
         private readonly RacePlan _plan;
-        private readonly Vector3[] _markers;
+        private readonly ITrackPath? _path;
         private readonly Vector3[] _obstacles;
         private readonly float _lapLength;
         private readonly rank? _standings;
@@ -230,10 +230,10 @@ internal sealed class RaceSoak
             _plan = plan;
             var e = soak._engine;
             Horse = e.FindAll<move>().FirstOrDefault() ?? throw soak.Stuck(plan, "the race scene has no player's horse");
-            _markers = e.FindAll<test>().Select(t => t.Transform.Position).ToArray();
+            _path = PathOf(plan, e.Store);
             _obstacles = e.Objects.Where(o => !o.IsDestroyed && o.Tag == HorseTags.Obstacle).Select(o => o.Transform.Position).ToArray();
             _standings = e.FindAll<rank>().FirstOrDefault();
-            for (int i = 0; i < _markers.Length; i++) _lapLength += Vector3.Distance(_markers[i], _markers[(i + 1) % _markers.Length]);
+            _lapLength = _path?.LapLength ?? 0;
         }
 
         public move Horse { get; private set; }
@@ -247,7 +247,8 @@ internal sealed class RaceSoak
         {
             var rng = Rng;
             bool training = _plan.RaceType == RaceTypes.Training;
-            int laps = Math.Max(1, StoreKeys.Laps.Read(Engine.Store));
+            // The trial ends at its finish line, one lap round; other races at their laps.
+            int laps = _plan.RaceType == RaceTypes.TimeTrial ? 1 : Math.Max(1, StoreKeys.Laps.Read(Engine.Store));
             // The slowest honest pace: the lap at a third of the top speed, plus the countdown and the run-out.
             float perLap = _lapLength / MathF.Max(0.2f, Horse.maxspeed / Engine.Time.FixedStep) * 3f;
             float budgetSeconds = 10f + laps * MathF.Max(perLap, 20f);
@@ -279,7 +280,7 @@ internal sealed class RaceSoak
                     if (training && Horse.f.All(l => l is null || !l.finish)) throw _soak.Stuck(_plan, "a training run ended without a finish line");
                     return HowItEnded();
                 }
-                if (raceClock >= homeAt) return GoHome(training);
+                if (raceClock >= homeAt && GoHome(training) is { } left) return left;
                 if (++frames > budget)
                     throw _soak.Stuck(_plan, $"the race did not end within {budget} frames ({budgetSeconds:0} s of racing, {laps} laps, lap {_standings?.lapcount[0]}, health lost {Horse.h})");
 
@@ -331,34 +332,38 @@ internal sealed class RaceSoak
         {
             var rng = Rng;
             _soak._pauses++;
-            Host.ClickGui(PauseButtons.PauseStyle);
+            Press(PauseButtons.PauseStyle);
             _soak._frames += 2;
             // The press takes effect at the next frame update; that frame's physics still run.
             float before = Engine.Time.Time;
             int wait = rng.Next(1, 90);
             for (int i = 0; i < wait; i++) _soak.Frame();
+            // The race may have ended as the button went down: its results panel takes the pause button away.
+            if (Horse.gameover) return true;
             if (Engine.Time.Time - before > Host.FrameSeconds + Engine.Time.FixedStep)
                 throw _soak.Stuck(_plan, $"game time ran on during the pause ({Engine.Time.Time - before:0.00} s)");
             if (restart)
             {
                 Host.ReleaseAll();
-                Host.ClickGui(PauseButtons.RestartStyle);
+                Press(PauseButtons.RestartStyle);
                 _soak._frames += 2;
                 if (Engine.Time.TimeScale != 1) throw _soak.Stuck(_plan, "restart left the race frozen");
                 return false;
             }
-            Host.ClickGui(rng.Next(2) == 0 ? PauseButtons.ResumeStyle : PauseButtons.PauseStyle);
+            Press(rng.Next(2) == 0 ? PauseButtons.ResumeStyle : PauseButtons.PauseStyle);
             _soak._frames += 2;
             _soak.Frame();
             if (Engine.Time.TimeScale != 1) throw _soak.Stuck(_plan, "resume left the race frozen");
             return true;
         }
 
-        private Outcome GoHome(bool training)
+        /// <summary>Leaves for the menu by the pause column; null when the race ended as the pause went down.</summary>
+        private Outcome? GoHome(bool training)
         {
             Host.ReleaseAll();
-            Host.ClickGui(PauseButtons.PauseStyle);
-            Host.ClickGui(PauseButtons.HomeStyle);
+            Press(PauseButtons.PauseStyle);
+            if (Horse.gameover) return null;
+            Press(PauseButtons.HomeStyle);
             _soak._frames += 4;
             _soak.Frame();
             if (Engine.Scenes.ActiveName != SceneNames.Menu) throw _soak.Stuck(_plan, "home from the pause menu did not lead to the menu");
@@ -375,23 +380,40 @@ internal sealed class RaceSoak
             throw _soak.Stuck(_plan, "the race ended with laps, finish lines and health all short of an end");
         }
 
-        /// <summary>The tilt that turns the horse toward the progress marker two ahead of the nearest one.</summary>
+        /// <summary>The course the race scene runs on, where the soak knows it: the oval, or the trial's chosen course.</summary>
+        private static ITrackPath? PathOf(RacePlan plan, IStore store) => plan.RaceType switch
+        {
+            RaceTypes.TimeTrial => TimeTrialCourses.GetOrFirst(StoreKeys.Track.Read(store)),
+            RaceTypes.Ordinary or RaceTypes.Hurdles => TrackLayout.Standard,
+            _ => null,
+        };
+
+        /// <summary>
+        /// The tilt that turns the horse toward a point a little ahead on the course; on open ground
+        /// (the training field) it wanders, turning back toward the middle when it strays far out.
+        /// </summary>
         private float Steer()
         {
-            if (_markers.Length < 3) return 0;
             var t = Horse.Transform;
             var p = t.Position;
-            int nearest = 0;
-            float best = float.MaxValue;
-            for (int i = 0; i < _markers.Length; i++)
-            {
-                float d = Vector3.DistanceSquared(_markers[i], p);
-                if (d < best) { best = d; nearest = i; }
-            }
-            var aim = _markers[(nearest + 2) % _markers.Length] - p;
+            Vector3 aim;
+            if (_path is not null) aim = _path.PointAt(_path.DistanceOf(p).Distance + 6f) - p;
+            else if (new Vector2(p.X, p.Z).Length() > 70f) aim = -p;
+            else return 0.3f;
             float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
             error = (error + 540f) % 360f - 180f;
-            return Math.Clamp(error / 5f, -1f, 1f);
+            return Math.Clamp(error / 15f, -1f, 1f);
+        }
+
+        /// <summary>Clicks a button of the pause column; one that is not drawn is a fault of the race, named with its frame.</summary>
+        private void Press(string style)
+        {
+            if (Engine.Gui.Find(style) is null)
+            {
+                var p = Engine.FindAll<pause>().FirstOrDefault();
+                throw _soak.Stuck(_plan, $"the \"{style}\" button is not drawn (paused {p?.paused}, horse game over {Horse.gameover}, time scale {Engine.Time.TimeScale})");
+            }
+            Host.ClickGui(style);
         }
 
         private bool HurdleAhead()

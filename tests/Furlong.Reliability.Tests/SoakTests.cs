@@ -19,8 +19,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         var f = soak.Run(races, output.WriteLine);
 
         output.WriteLine($"{f.Races} races in {f.Elapsed.TotalSeconds:0.0} s, {f.Frames} frames; managed memory {f.MemoryAtRace20 / 1024} KiB after race 20, {f.MemoryAtEnd / 1024} KiB after race {f.Races}");
-        output.WriteLine("races: " + string.Join(", ", f.RacesPerPlan.Select(p => $"{p.Key} {p.Value}")));
-        output.WriteLine("ended by: " + string.Join(", ", f.Outcomes.Select(p => $"{p.Key} {p.Value}")));
+        foreach (var (plan, outcomes) in f.RacesPerPlan)
+            output.WriteLine($"{plan}: {outcomes.Values.Sum()} races, ended by " + string.Join(", ", outcomes.Select(o => $"{o.Key} {o.Value}")));
         output.WriteLine($"restarts {f.Restarts}, replays {f.Replays}, pauses {f.Pauses}, camera changes {f.CameraChanges}, training reloads {f.TrainingReloads}");
 
         Assert.Equal(soak.Plans.Count, f.RacesPerPlan.Count);
