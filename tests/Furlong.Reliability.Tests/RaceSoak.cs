@@ -90,7 +90,7 @@ internal sealed class RaceSoak
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         var perPlan = new Dictionary<string, Dictionary<Outcome, int>>();
-        long at20 = 0;
+        long at20 = 0, end = 0;
         for (_race = 1; _race <= races; _race++)
         {
             var plan = Plans[(_race - 1) % Plans.Count];
@@ -101,10 +101,17 @@ internal sealed class RaceSoak
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
             // The log is a bounded record of the session; it is emptied so that it does not count as a leak.
             _engine.Log.Clear();
-            if (_race == Math.Min(20, races)) at20 = SettledMemory();
-            if (_race % 20 == 0) progress?.Invoke($"race {_race}: {plan} ended by {outcome}, {SettledMemory() / 1024} KiB");
+            bool weigh = _race == Math.Min(20, races) || _race % 20 == 0 || _race == races;
+            if (!weigh) continue;
+            // Weighed on the menu each time, so that the same scene is alive at every weighing.
+            _engine.Scenes.Load(SceneNames.Menu);
+            Step(2);
+            long memory = SettledMemory();
+            if (_race == Math.Min(20, races)) at20 = memory;
+            end = memory;
+            progress?.Invoke($"race {_race}: {plan} ended by {outcome}; {memory / 1024} KiB on the menu");
         }
-        return new Figures(races, started.Elapsed, at20, SettledMemory(), perPlan, _restarts, _replays, _pauses,
+        return new Figures(races, started.Elapsed, at20, end, perPlan, _restarts, _replays, _pauses,
             _cameraChanges, _trainingReloads, _frames);
     }
 

@@ -11,6 +11,7 @@ namespace Furlong.Reliability.Tests;
 /// Playing scene after scene must not pile up objects, timers, routines or memory: after any number of
 /// loads the engine holds what one load of the same scene holds.
 /// </summary>
+[Collection(MemoryCollection.Name)]
 public sealed class SceneLeakTests
 {
     private readonly record struct Census(int Objects, int Colliders, int Invocations, int Routines, int Listeners, int Callbacks,

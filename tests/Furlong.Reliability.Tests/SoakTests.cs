@@ -6,6 +6,7 @@ namespace Furlong.Reliability.Tests;
 /// Race after race with a random player: nothing throws, every race ends by its rules and memory stays
 /// level. A short soak runs with every test run; FURLONG_FULL_SOAK=1 runs the long one of 200 races.
 /// </summary>
+[Collection(MemoryCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]
