@@ -229,6 +229,7 @@ internal sealed class RaceSoak
         private readonly ITrackPath? _path;
         private readonly Vector3[] _obstacles;
         private readonly float _lapLength;
+        private float _speed;
         private readonly rank? _standings;
 
         public OneRace(RaceSoak soak, RacePlan plan)
@@ -298,7 +299,7 @@ internal sealed class RaceSoak
 
                 // Jump: a tap, at random or when a hurdle comes close.
                 if (jumpHeldFor > 0 && --jumpHeldFor == 0) Host.TouchUp(JumpFinger);
-                else if (jumpHeldFor == 0 && (rng.NextDouble() < 0.003 || (HurdleAhead() && rng.NextDouble() < jumpSkill * 0.5)))
+                else if (jumpHeldFor == 0 && (rng.NextDouble() < 0.002 || (HurdleAhead() && rng.NextDouble() < jumpSkill)))
                 {
                     Host.HoldOn(RaceHud.JumpButtonName, JumpFinger);
                     jumpHeldFor = rng.Next(1, 4);
@@ -329,8 +330,11 @@ internal sealed class RaceSoak
                 }
 
                 float before = Engine.Time.Time;
+                var from = Horse.Transform.Position;
                 _soak.Frame();
-                raceClock += Engine.Time.Time - before;
+                float took = Engine.Time.Time - before;
+                raceClock += took;
+                if (took > 0 && !Horse.Object.IsDestroyed) _speed = Vector3.Distance(from, Horse.Transform.Position) / took;
             }
         }
 
@@ -423,15 +427,20 @@ internal sealed class RaceSoak
             Host.ClickGui(style);
         }
 
+        /// <summary>True when, at the horse's pace, a hurdle is half a jump away: the moment a good rider takes off.</summary>
         private bool HurdleAhead()
         {
+            if (_obstacles.Length == 0 || _speed <= 1f) return false;
             var t = Horse.Transform;
             var p = t.Position;
             var forward = t.Forward;
             foreach (var o in _obstacles)
             {
-                float ahead = Vector3.Dot(o - p, forward);
-                if (ahead > 1.5f && ahead < 4f) return true;
+                var to = o - p;
+                float ahead = Vector3.Dot(to, forward);
+                float aside = MathF.Abs(Vector3.Cross(to, forward).Y);
+                float seconds = ahead / _speed;
+                if (aside < 15f && seconds > 0.4f && seconds < 0.6f) return true;
             }
             return false;
         }
