@@ -333,6 +333,9 @@ internal sealed class RaceSoak
                 var from = Horse.Transform.Position;
                 _soak.Frame();
                 float took = Engine.Time.Time - before;
+                if (StoreKeys.Sound.Read(Engine.Store) == 1)
+                    foreach (var src in Engine.SoundSources)
+                        if (src.IsPlaying && src.Object.ActiveInHierarchy) throw _soak.Stuck(_plan, $"the sound \"{src.Clip}\" on {src.Object.Name} plays with sounds switched off");
                 raceClock += took;
                 if (took > 0 && !Horse.Object.IsDestroyed) _speed = Vector3.Distance(from, Horse.Transform.Position) / took;
             }
