@@ -162,9 +162,9 @@ public sealed partial class DesktopGame
 
     private bool OpenWindow(out string error)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
-            error = "there is no display (DISPLAY is not set); run it in a desktop session or under xvfb-run";
+            error = problem;
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -236,6 +236,7 @@ public sealed partial class DesktopGame
         };
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_options.Scene is { } direct && DirectStart.Prepare(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
         audio.Prepare(_engine.Sound);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Furlong.Engine.Tests;
 
 public class SceneTests
@@ -166,5 +167,34 @@ public class SceneTests
         world.Engine.Start("missing");
         Assert.Equal("first", world.Engine.Scenes.ActiveName);
         Assert.Contains("Scene \"missing\" is not in the build; starting with \"first\"", world.Engine.Log.Lines);
+    }
+
+    [Fact]
+    public void A_surviving_canvas_stays_over_the_canvas_of_every_later_scene()
+    {
+        var clicks = new List<string>();
+        UiButton Button(Engine e, string name, SceneObject? parent = null)
+        {
+            var b = e.CreateObject(name, parent).AddComponent<UiButton>();
+            b.Size = new Vector2(200, 200);
+            b.AddListener(() => clicks.Add(name));
+            return b;
+        }
+        var world = new TestWorld(0.02f,
+            ("first", e =>
+            {
+                var popup = e.CreateObject("popup");
+                popup.KeepAcrossSceneLoads();
+                Button(e, "popup-button", popup);
+            }),
+            ("next", e => Button(e, "screen-button")));
+        world.Engine.Start();
+        world.Engine.Scenes.Load("next");
+        world.Host.Step();
+
+        var order = world.Engine.UiElements.Select(u => u.Object.Name).ToList();
+        Assert.True(order.IndexOf("popup-button") > order.IndexOf("screen-button"), "the popup draws last");
+        world.Host.Click(world.Engine.UiElements[0].ScreenRect.Centre);
+        Assert.Equal(new[] { "popup-button" }, clicks);
     }
 }

@@ -41,6 +41,7 @@ public sealed class Engine
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<ScreenElement> _screenElements = new();
     private readonly List<UiElement> _uiElements = new();
+    private readonly List<UiElement> _survivingUi = new();
     private readonly List<SoundSource> _soundSources = new();
     private readonly List<Camera> _cameras = new();
     private readonly bool _catchErrors;
@@ -343,11 +344,36 @@ public sealed class Engine
         try { Scenes.BuilderAt(index)(this); }
         finally { _building = false; }
         Scenes.MarkLoaded(index);
+        KeepSurvivingCanvasesOnTop();
         for (int i = firstNew; i < _objects.Count; i++)
         {
             var o = _objects[i];
             if (!o.IsDestroyed && o.ActiveInHierarchy) Awaken(o);
         }
+    }
+
+    /// <summary>
+    /// Canvas elements that outlive a scene load (popups meant to cover any screen) stay drawn over, and
+    /// hit before, the canvas of the scene that has just been built, as an overlay canvas would.
+    /// </summary>
+    private void KeepSurvivingCanvasesOnTop()
+    {
+        int write = 0;
+        _survivingUi.Clear();
+        for (int i = 0; i < _uiElements.Count; i++)
+        {
+            var u = _uiElements[i];
+            if (RootOf(u.Object).SurvivesSceneLoads) _survivingUi.Add(u);
+            else _uiElements[write++] = u;
+        }
+        for (int i = 0; i < _survivingUi.Count; i++) _uiElements[write++] = _survivingUi[i];
+        _survivingUi.Clear();
+    }
+
+    private static SceneObject RootOf(SceneObject o)
+    {
+        while (o.Parent is { } parent) o = parent;
+        return o;
     }
 
     private void FlushDestroys()

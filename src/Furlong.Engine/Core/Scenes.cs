@@ -74,6 +74,13 @@ public sealed class Scenes
 
     internal Action<Engine> BuilderAt(int index) => _build[index].Build;
 
+    /// <summary>The builder registered under a name, so one scene can be built as a variant of another; null when none is.</summary>
+    public Action<Engine>? BuilderOf(string name)
+    {
+        int index = IndexOf(name);
+        return index < 0 ? null : _build[index].Build;
+    }
+
     internal void MarkLoaded(int index)
     {
         ActiveIndex = index;

@@ -20,7 +20,12 @@ public static class ChannelObjects
     private static readonly Picture PanelPicture = new("reward.panel")
     {
         Fill = new Colour(0.10f, 0.14f, 0.22f, 0.95f), Border = new Colour(1f, 0.82f, 0.30f), BorderWidth = 0.015f, CornerRadius = 0.08f,
-        Icon = PictureIcon.Gift, IconColour = new Colour(1f, 0.82f, 0.30f), Width = 520, Height = 420,
+        Width = 520, Height = 420,
+    };
+    // The gift sits small between the title and the text; drawn across the whole panel it hid the text.
+    private static readonly Picture GiftPicture = new("reward.gift")
+    {
+        Fill = Colour.Clear, BorderWidth = 0, Icon = PictureIcon.Gift, IconColour = new Colour(1f, 0.82f, 0.30f), Width = 110, Height = 110,
     };
     private static readonly Picture ButtonPicture = new("channel.button")
     {
@@ -86,6 +91,10 @@ public static class ChannelObjects
         background.Size = new Vector2(520 * wide, 420);
 
         AddLabel(engine, panel, "Title", "reward.title", new Vector2(0, -150), 36);
+        var gift = engine.CreateObject("Gift", panel).AddComponent<UiImage>();
+        gift.Picture = GiftPicture;
+        gift.Size = new Vector2(110, 110);
+        gift.Offset = new Vector2(0, -60);
         AddLabel(engine, panel, "Body", bodyKey, new Vector2(0, 40), 26);
         if (withDouble)
         {

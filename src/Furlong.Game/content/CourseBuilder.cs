@@ -84,9 +84,12 @@ public static class CourseBuilder
         var mesh = new MeshBuilder("start_gate");
         var green = new Colour(0.1f, 0.55f, 0.25f);
         float h = course.Width * 0.5f + 1.5f;
-        var left = course.PointAt(course.StartDistance, -h);
-        var right = course.PointAt(course.StartDistance, h);
-        const float top = 5.5f;
+        // A few strides ahead of the horse and high: the chase camera stands behind the horse at the
+        // start, and a banner right over the horse would fill the top of the screen from below.
+        const float ahead = 6f;
+        var left = course.PointAt(course.StartDistance + ahead, -h);
+        var right = course.PointAt(course.StartDistance + ahead, h);
+        const float top = 7.5f;
         mesh.AddBox(left + new Vector3(0, top * 0.5f, 0), new Vector3(0.5f, top, 0.5f), green);
         mesh.AddBox(right + new Vector3(0, top * 0.5f, 0), new Vector3(0.5f, top, 0.5f), green);
         mesh.AddBeam(left + new Vector3(0, top - 0.6f, 0), right + new Vector3(0, top - 0.6f, 0), 0.2f, 1.2f, green);

@@ -34,12 +34,20 @@ public sealed class TrainingField
         new(new Vector3(-60, 0, 75), 45, 8),
     };
 
-    /// <summary>The two loops of waypoints, each closed (the last leads back to the first).</summary>
+    /// <summary>
+    /// The two loops of waypoints, each closed (the last leads back to the first). A roaming horse
+    /// moves on to its next post at most once every 0.8 s, and the fastest covers about 24 units in
+    /// that time, so the posts stand more than that apart: otherwise such a horse falls behind its
+    /// own posts until it reaches one before it may move on, and circles it.
+    /// </summary>
     public IReadOnlyList<Vector3[]> Loops { get; } = new[]
     {
-        Ellipse(new Vector3(-62, 0, -25), 32, 42, 12, anticlockwise: true),
-        Ellipse(new Vector3(62, 0, 28), 34, 40, 12, anticlockwise: false),
+        Ellipse(new Vector3(-62, 0, -25), 32, 42, 8, anticlockwise: true),
+        Ellipse(new Vector3(62, 0, 28), 34, 40, 8, anticlockwise: false),
     };
+
+    /// <summary>The least distance between two neighbouring posts of a loop.</summary>
+    public const float MinPostSpacing = 25f;
 
     /// <summary>A start spot and heading on a loop for a roaming horse: at waypoint <paramref name="index"/> facing the next one.</summary>
     public (Vector3 Position, float Yaw) LoopStart(int loop, int index = 0)

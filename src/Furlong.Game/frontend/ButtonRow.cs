@@ -24,7 +24,7 @@ public sealed class ButtonRow : Behaviour
         foreach (var b in buttons)
         {
             if (b is null || !b.ActiveInHierarchy || b.GetComponent<UiButton>() is not { } button) continue;
-            total += button.Size.X;
+            total += WidthOf(b, button);
             shown++;
         }
         total += gap * Math.Max(0, shown - 1);
@@ -32,8 +32,9 @@ public sealed class ButtonRow : Behaviour
         foreach (var b in buttons)
         {
             if (b is null || !b.ActiveInHierarchy || b.GetComponent<UiButton>() is not { } button) continue;
+            float width = WidthOf(b, button);
             var from = button.Offset;
-            var to = new Vector2(x + button.Size.X / 2, 0);
+            var to = new Vector2(x + width / 2, 0);
             _parts.Clear();
             b.GetComponentsInChildren(_parts, includeInactive: true);
             foreach (var part in _parts)
@@ -41,9 +42,26 @@ public sealed class ButtonRow : Behaviour
                 part.Offset = part.Offset - from + to;
                 part.Anchor = anchor;
             }
-            x += button.Size.X + gap;
+            // The press area follows what shows, so a narrow badge does not take its neighbours' clicks.
+            button.Size = new Vector2(width, button.Size.Y);
+            x += width + gap;
         }
         // Channel buttons settle once per visit of the screen; the row is laid out once.
         enabled = false;
+    }
+
+    /// <summary>
+    /// How wide a button shows: its widest picture on show, or its press area when it shows none of its
+    /// own (a text-only notice). An age badge in place of the notice text takes only the badge's room.
+    /// </summary>
+    private float WidthOf(SceneObject b, UiButton button)
+    {
+        _parts.Clear();
+        b.GetComponentsInChildren(_parts, includeInactive: false);
+        float widest = 0;
+        foreach (var part in _parts)
+            if (part is UiImage { Shown: not null } image && image.IsShown) widest = MathF.Max(widest, image.Size.X);
+        _parts.Clear();
+        return widest > 0 ? widest : button.Size.X;
     }
 }

@@ -23,7 +23,7 @@ public sealed class MenuLinks : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Input.PointerWentDown) return;
+        if (!RewardCover.TapReachesScreen(this)) return;
         Vector2 p = Input.PointerPosition;
         if (Hit(helpButton, p)) Scenes.Load(helpScene);
         else if (Hit(levelsButton, p))

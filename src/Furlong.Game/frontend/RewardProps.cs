@@ -23,7 +23,7 @@ public sealed class RewardProps : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Input.PointerWentDown) return;
+        if (!RewardCover.TapReachesScreen(this)) return;
         var p = Input.PointerPosition;
         if (Slots.At(PropsBt, 0) is { } modeButton && modeButton.HitTest(p))
         {

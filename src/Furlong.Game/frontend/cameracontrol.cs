@@ -100,7 +100,7 @@ public sealed class cameracontrol : Behaviour
         if (menubool && entry is not null) MoveTowards(entry, InView, entry.Transform.Position.Y);
         if (entry is not null && entry.Transform.Position.X > -0.31f) menubool = false;
 
-        if (Input.PointerWentDown && !HandleTap(Input.PointerPosition)) return;
+        if (RewardCover.TapReachesScreen(this) && !HandleTap(Input.PointerPosition)) return;
         if (time) SlideStep();
     }
 

@@ -28,7 +28,7 @@ public sealed class shophorses : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Input.PointerWentDown) return;
+        if (!RewardCover.TapReachesScreen(this)) return;
         var p = Input.PointerPosition;
 
         if (Hit(0, p))

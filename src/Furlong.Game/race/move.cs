@@ -52,7 +52,7 @@ public sealed class move : Behaviour
             if (_anim[HorseClips.Death] is { } death) death.WrapMode = WrapMode.HoldLastFrame;
         }
         if (StoreKeys.Type.Read(Store) != RaceTypes.Training) result?.SetActive(false);
-        x = StoreKeys.Laps.Read(Store);
+        x = RaceLaps.Read(Store);
         InvokeRepeating(nameof(getdown), 0f, 10f);
     }
 

@@ -21,7 +21,7 @@ public sealed class rank : Behaviour
     public int x;
     public int lap;
 
-    protected override void OnBeforeFirstFrame() => x = StoreKeys.Laps.Read(Store);
+    protected override void OnBeforeFirstFrame() => x = RaceLaps.Read(Store);
 
     protected override void OnFrame()
     {

@@ -26,7 +26,9 @@ public static class GameScenes
         engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
         engine.Scenes.Register(SceneNames.Normal, RaceScenes.BuildNormal);
         engine.Scenes.Register(SceneNames.Hurdles, RaceScenes.BuildHurdles);
+        engine.Scenes.Register(SceneNames.Training, TrainingScene.Build);
         engine.Scenes.Register(SceneNames.TimeTrial, TimeTrialScene.Build);
         engine.Scenes.Register(LapChooserScene.SceneName, LapChooserScene.Build);
+        LevelScenes.Register(engine);
     }
 }

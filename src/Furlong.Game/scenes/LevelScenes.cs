@@ -35,26 +35,33 @@ public static class LevelScenes
     /// <summary>The string-table key of the line under a level's button.</summary>
     public static string CaptionKey(int level) => "frontend.level." + level;
 
-    /// <summary>Registers the level scenes "1", "2", ..., each building the race scene of its type.</summary>
-    public static void Register(Furlong.Engine.Engine engine, Action<Furlong.Engine.Engine> normal, Action<Furlong.Engine.Engine> hurdles,
-        Action<Furlong.Engine.Engine> timeTrial)
+    /// <summary>
+    /// Registers the level scenes "1", "2", ...: each writes its race into the store and then builds the
+    /// race scene of its type, looked up by name when the level loads. A level whose race scene is not in
+    /// the build is raced as a flat race, so every level is always a race.
+    /// </summary>
+    public static void Register(Furlong.Engine.Engine engine)
     {
         for (int i = 0; i < Plans.Length; i++)
         {
             var plan = Plans[i];
-            var race = plan.RaceType switch
+            engine.Scenes.Register(SceneName(i + 1), e =>
             {
-                RaceTypes.Hurdles => hurdles,
-                RaceTypes.TimeTrial => timeTrial,
-                _ => normal,
-            };
-            engine.Scenes.Register((i + 1).ToString(CultureInfo.InvariantCulture), e =>
-            {
-                Apply(e.Store, plan);
+                var race = SceneNames.ForRaceType(plan.RaceType) is { } name ? e.Scenes.BuilderOf(name) : null;
+                var raced = plan;
+                if (race is null)
+                {
+                    raced = plan with { RaceType = RaceTypes.Ordinary };
+                    race = e.Scenes.BuilderOf(SceneNames.Normal)!;
+                }
+                Apply(e.Store, raced);
                 race(e);
             });
         }
     }
+
+    /// <summary>The scene name of level n: its number in decimal.</summary>
+    public static string SceneName(int level) => level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Writes a level's race into the store, where the race scene reads it as it is created.</summary>
     public static void Apply(IStore store, LevelPlan plan)

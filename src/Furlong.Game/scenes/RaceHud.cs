@@ -14,6 +14,9 @@ public sealed class RaceHud
     public const string ResultName = "result";
     public const string HealthNamePrefix = "Health";
 
+    /// <summary>Left edge of the first heart, as a fraction of the screen width.</summary>
+    public const float HealthLeft = 0.12f;
+
     public required SceneObject Root { get; init; }
     public required ScreenPicture[] Health { get; init; }
     public required ScreenPicture Jump { get; init; }
@@ -33,8 +36,10 @@ public sealed class RaceHud
             Icon = PictureIcon.Heart, IconColour = new Colour(0.9f, 0.15f, 0.2f),
             Fill = new Colour(1, 1, 1, 0.25f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0.5f, Width = 56, Height = 56,
         };
+        // The hearts run along the top from just right of the pause button, which takes the top-left
+        // corner (0.02 to 0.10 of the screen width).
         for (int i = 0; i < health.Length; i++)
-            health[i] = Picture(engine, root, HealthNamePrefix + (i + 1), heart, 0, 0, new Rect(20 + i * 62, 20, 56, 56));
+            health[i] = Picture(engine, root, HealthNamePrefix + (i + 1), heart, HealthLeft, 0, new Rect(i * 62, 20, 56, 56));
 
         var jump = Picture(engine, root, JumpButtonName, new Picture("jump")
         {

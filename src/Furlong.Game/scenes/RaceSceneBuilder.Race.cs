@@ -59,6 +59,30 @@ public sealed partial class RaceSceneBuilder
         return a;
     }
 
+    private readonly List<automove1> _roamers = new();
+
+    /// <summary>The horses that roam by themselves (practice field).</summary>
+    public IReadOnlyList<automove1> Roamers => _roamers;
+
+    /// <summary>
+    /// A horse that canters round <paramref name="waypoints"/> by itself from the scene's first step,
+    /// standing at <paramref name="position"/> facing <paramref name="yaw"/>; its body collider keeps it
+    /// off fences and rails. It carries no race tags: it is company, not a rival.
+    /// </summary>
+    public automove1 AddRoamingHorse(string name, SceneObject rig, IReadOnlyList<Transform> waypoints, Vector3 position, float yaw)
+    {
+        var root = Engine.CreateObject(name);
+        root.Transform.Position = position;
+        root.Transform.Rotation = MathUtil.Yaw(yaw);
+        rig.Transform.SetParent(root.Transform, keepWorld: false);
+        AddBodyCollider(root, rig);
+        var a = root.AddComponent<automove1>();
+        a.waypoints.AddRange(waypoints);
+        if (rig.GetComponent<ClipAnimation>() is { } anim) anim.DefaultClip = HorseClips.Gallop;
+        _roamers.Add(a);
+        return a;
+    }
+
     /// <summary>Lateral offset of opponent n's racing lane: the field spreads across the track.</summary>
     public float LaneOf(int n) => (n - 4) * Path.Width * 0.11f;
 
@@ -221,7 +245,10 @@ public sealed partial class RaceSceneBuilder
         if (PlayerMarker?.GetComponent<HoverOver>() is { } hover) hover.target = chosen.Transform;
         if (CameraView is not null)
         {
-            CameraView.player = _playerModels[_playerHorses.IndexOf(chosen)];
+            // The rider's view hides the horse's body with everything on it, not the rig itself: the
+            // rig's animation keeps running, so a jump still lifts the body collider over a hurdle.
+            var model = _playerModels[_playerHorses.IndexOf(chosen)];
+            CameraView.player = model.Transform.FindDeep(HorseBodyPart)?.Object ?? model;
             CameraView.button = Hud?.Camera;
         }
     }

@@ -114,30 +114,6 @@ public sealed partial class RaceSceneBuilder
         return obj;
     }
 
-    /// <summary>Height of a hurdle's top bar: a jump timed well clears it, a horse at a gallop does not.</summary>
-    public const float HurdleHeight = 1.1f;
-
-    /// <summary>
-    /// A hurdle across the whole track at a distance from the start line, tagged "obstacle". Its
-    /// collider reaches just below the ground, so the opponents' look-ahead from their hooves meets it.
-    /// </summary>
-    public SceneObject AddHurdle(string name, float distance)
-    {
-        float width = Path.Width;
-        var obj = AddObstacle(name, distance, 0, new Vector3(width, HurdleHeight + 0.5f, 0.6f));
-        var box = obj.GetComponent<BoxCollider>()!;
-        box.Centre = new Vector3(0, (HurdleHeight - 0.5f) / 2, 0);
-        var mesh = new MeshBuilder(name);
-        var white = new Colour(0.97f, 0.97f, 0.95f);
-        var red = new Colour(0.85f, 0.15f, 0.12f);
-        for (int i = 0; i < 2; i++)
-            mesh.AddBox(new Vector3(0, HurdleHeight * (0.55f + 0.42f * i), 0), new Vector3(width, 0.14f, 0.14f), i == 0 ? red : white);
-        for (float x = -width / 2; x <= width / 2 + 0.01f; x += width / 6)
-            mesh.AddBox(new Vector3(x, HurdleHeight / 2, 0), new Vector3(0.16f, HurdleHeight, 0.16f), white);
-        obj.AttachMeshes(mesh);
-        return obj;
-    }
-
     /// <summary>
     /// Where horse n starts (0 the player's): rows one marker apart behind the start line, horses 1
     /// and 2 in front, then 3 and 4, then the player and 5, then 6 and 7.

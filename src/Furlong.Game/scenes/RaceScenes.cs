@@ -67,12 +67,26 @@ public static class RaceScenes
     public static void AddCameras(RaceSceneBuilder b)
     {
         float beside = b.Path is TrackLayout t ? t.RailLateral + 16f : b.Path.Width;
-        var stand = b.Path.PointAt(40f, beside) + new Vector3(0, 12f, 0);
-        b.AddCameras(stand, PlayerMarker(b.Engine));
+        AddCameras(b, b.Path.PointAt(40f, beside) + new Vector3(0, 12f, 0));
+    }
+
+    /// <summary>The five camera rigs, the broadcast view from <paramref name="stand"/>.</summary>
+    public static void AddCameras(RaceSceneBuilder b, Vector3 stand) => b.AddCameras(stand, PlayerMarker(b.Engine));
+
+    /// <summary>
+    /// Each race scene runs one race type. The menu writes it before the scene is entered; a scene
+    /// entered another way (started straight from the command line, with whatever an earlier run
+    /// left in the store) stores its own, so that the player's horse, the display and the results
+    /// play by the right rules.
+    /// </summary>
+    public static void KeepRaceType(Furlong.Engine.Engine engine, int raceType)
+    {
+        if (StoreKeys.Type.Read(engine.Store) != raceType) StoreKeys.Type.Write(engine.Store, raceType);
     }
 
     private static void BuildRace(Furlong.Engine.Engine engine, bool hurdles)
     {
+        KeepRaceType(engine, hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
         var b = BeginOval(engine);
         AddField(b);
         if (hurdles) AddHurdles(b);
@@ -82,16 +96,15 @@ public static class RaceScenes
         b.Complete();
     }
 
-    /// <summary>Hurdles across the track on the straights, tagged "obstacle": the player must jump them, the opponents jump by their look-ahead.</summary>
+    /// <summary>
+    /// The hurdles of the hurdles race across the track, tagged "obstacle": the player must jump
+    /// them, the opponents jump by their look-ahead.
+    /// </summary>
     public static void AddHurdles(RaceSceneBuilder b)
     {
         if (b.Path is not TrackLayout t) return;
-        var hurdles = new List<float>();
-        for (float d = 60f; d < t.HomeStraightEnd - 20f; d += 70f) hurdles.Add(d);
-        for (float d = t.BackStraightStart + 30f; d < t.BackStraightEnd - 20f; d += 70f) hurdles.Add(d);
-        int k = 0;
-        foreach (float d in hurdles)
-            b.AddHurdle("hurdle" + k++, d);
+        var distances = HurdleLayout.For(t).Select(d => (d + b.StartDistance) % t.LapLength).ToArray();
+        ObstacleBuilder.AcrossTrack(b.Engine, t, distances);
     }
 
     /// <summary>A spinning marker that hovers over the player's horse in the wide views.</summary>

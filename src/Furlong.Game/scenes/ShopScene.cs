@@ -37,7 +37,7 @@ public static class ShopScene
         FrontendKit.Text(e, "ShopTitle", null, 0.5f, 0.09f, "shop.choose", 44, FrontendLook.Gold, width: 540, bold: true);
         var nameplate = root.AddComponent<HorseNameplate>();
         nameplate.shop = shop;
-        nameplate.label = FrontendKit.Picture(e, "HorseName", null, 0.5f, 0.2f, FrontendLook.Backing("horse-name", 360, 64, FrontendLook.Red), null);
+        nameplate.label = FrontendKit.Picture(e, "HorseName", null, 0.5f, 0.2f, FrontendLook.Backing("horse-name", 360, 80, FrontendLook.Red), null);
         nameplate.keys = new[] { "shop.horse.0", "shop.horse.1", "shop.horse.2", "shop.horse.3", "shop.horse.4", "shop.horse.5" };
 
         shop.shopgui[0] = FrontendKit.Picture(e, "ShopPrevious", null, 0.2f, 0.5f, FrontendLook.Round("previous", PictureIcon.ArrowLeft, FrontendLook.Blue, 120));
@@ -83,7 +83,7 @@ public static class ShopScene
             pictures[k] = FrontendKit.Picture(e, "Laps" + laps, null, 0.5f, 0.885f, new Picture("laps-" + laps)
             {
                 Fill = Colour.Clear, BorderWidth = 0, Label = laps.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                LabelColour = FrontendLook.Cream, Width = 120, Height = 60,
+                LabelColour = FrontendLook.Cream, Width = 120, Height = 84,
             });
             // Two laps until the player picks another number.
             pictures[k].Object.SetActive(laps == 2);

@@ -60,7 +60,7 @@ public static class TitleScene
 
         FrontendKit.Button(e, "PlayButton", main, new Vector2(0.5f, 0.66f), Vector2.Zero,
             FrontendLook.Button("play", FrontendLook.Red, PictureIcon.None, "", 380, 120), "load.play", null, fontSize: 52);
-        FrontendKit.Button(e, "LevelsButton", main, new Vector2(0.5f, 0.83f), Vector2.Zero,
+        FrontendKit.Button(e, "LevelsButton", main, new Vector2(0.5f, 0.815f), Vector2.Zero,
             FrontendLook.Button("levels", FrontendLook.Blue, PictureIcon.None, "", 300, 76), "frontend.levels", () => e.Scenes.Load(FrontendScenes.LevelSelect), fontSize: 32);
 
         // The music switch, top left.

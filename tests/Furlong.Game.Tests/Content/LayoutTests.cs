@@ -100,6 +100,7 @@ public class LayoutTests
                 foreach (var spot in field.Obstacles)
                     for (float t = 0; t <= 1; t += 0.1f)
                         Assert.True(Vector3.Distance(Vector3.Lerp(a, b, t), spot.Position) > 20f + spot.Width * 0.5f, "a loop runs over a jump");
+                Assert.True(Vector3.Distance(a, b) >= TrainingField.MinPostSpacing, "posts too close for a fast horse to keep up with");
                 Assert.True(MathF.Abs(a.X) < field.HalfSize - 15f && MathF.Abs(a.Z) < field.HalfSize - 15f, "a loop runs by the fence");
             }
         // A roaming horse 10 units short of its next post sees it with its ground-level ray.

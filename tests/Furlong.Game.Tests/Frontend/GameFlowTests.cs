@@ -143,4 +143,103 @@ public class GameFlowTests
         game.Click("ShopNext");
         Assert.Equal("Chaser", game.LabelOf("HorseName"));
     }
+
+    /// <summary>Holds run and steers by tilt along the middle of the track until the player's race is over.</summary>
+    private static bool RideToTheFinish(Game game, float seconds)
+    {
+        var track = Furlong.Game.Content.TrackLayout.Standard;
+        game.Host.HoldOn(RaceHud.RunButtonName);
+        bool over = game.Host.StepUntil(() =>
+        {
+            var horse = game.Engine.FindAll<move>().FirstOrDefault(m => m.Object.ActiveInHierarchy);
+            if (horse is null) return false;
+            var t = horse.Transform;
+            var aim = track.PointAt(track.DistanceOf(t.Position).Distance + 12f, -2f) - t.Position;
+            float error = (MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward) + 540f) % 360f - 180f;
+            game.Host.Tilt(Math.Clamp(error / 5f, -1f, 1f));
+            return horse.gameover;
+        }, seconds);
+        game.Host.ReleaseAll();
+        game.Host.Tilt(0);
+        return over;
+    }
+
+    [Fact]
+    public void From_the_first_scene_to_a_finished_race_and_back_to_the_menu()
+    {
+        var game = new Game();
+        game.Engine.Start();
+        game.WaitFor(SceneNames.Load, 0.2f);
+        game.Click("PlayButton");
+        game.WaitFor(SceneNames.Menu);
+        game.Settle();
+        game.Click("ModeOrdinary");
+        game.Settle();
+        game.Click("DifficultyEasy");
+        game.WaitFor(SceneNames.HorseSelection);
+        game.Click("ShopNext");
+        game.Click("LapsFewer");
+        game.Click("ShopSelect");
+        game.WaitFor(SceneNames.Normal);
+
+        // What each screen wrote is there for the race: the start notice, the menu, the lap chooser, the shop.
+        Assert.Equal(("zh", RaceTypes.Ordinary, 0, StoreKeys.EasySpeed, 1, 1),
+            (StoreKeys.Language.Read(game.Store), StoreKeys.Type.Read(game.Store), StoreKeys.Difficulty.Read(game.Store),
+             StoreKeys.TopSpeed.Read(game.Store), StoreKeys.Laps.Read(game.Store), StoreKeys.Horse.Read(game.Store)));
+        Assert.True(game.Engine.FindObject("PlayerHorse1") is not null, "the horse chosen in the shop runs");
+
+        Assert.True(RideToTheFinish(game, 150f), "the race ends");
+        Assert.Equal(1, game.Engine.FindAll<rank>()[0].lapcount[0]);
+        Assert.Equal(0, game.Engine.FindAll<move>().First(m => m.Object.ActiveInHierarchy).h);
+        game.Click(RaceSceneBuilder.ResultHomeName);
+        game.WaitFor(SceneNames.Menu);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.Equal(1, StoreKeys.Start.Read(game.Store));
+        Assert.Equal(1, StoreKeys.Horse.Read(game.Store));
+    }
+
+    [Fact]
+    public void Every_level_is_a_race_of_its_own_plan()
+    {
+        var store = new MemoryStore();
+        StoreKeys.UnlockLevel.Write(store, FrontendScenes.LevelCount);
+        var game = new Game(store).On(FrontendScenes.LevelSelect);
+        for (int level = 1; level <= FrontendScenes.LevelCount; level++)
+        {
+            var plan = LevelScenes.Plans[level - 1];
+            game.Click("Level" + level);
+            game.WaitFor(LevelScenes.SceneName(level), 0.2f);
+            game.Host.Step();
+            bool ownScene = game.Engine.Scenes.Contains(SceneNames.ForRaceType(plan.RaceType)!);
+            Assert.Equal((ownScene ? plan.RaceType : RaceTypes.Ordinary, plan.Laps, plan.TopSpeed, level),
+                (StoreKeys.Type.Read(store), StoreKeys.Laps.Read(store), StoreKeys.TopSpeed.Read(store), StoreKeys.CurrentLevel.Read(store)));
+            Assert.True(game.Engine.FindAll<move>().Count(m => m.Object.ActiveInHierarchy) == 1, $"level {level} has the player's horse");
+            Assert.True(game.Engine.FindObject(RaceHud.RunButtonName) is not null, $"level {level} has the race controls");
+            game.Engine.Scenes.Load(FrontendScenes.LevelSelect);
+            game.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_press_on_the_gift_panel_does_not_reach_the_menu_underneath()
+    {
+        var store = new MemoryStore();
+        StoreKeys.TrainMode.Write(store, 1);
+        var device = new RecordingHostActivity().Answer("getReward", true).Answer("getChannel", "xiaomi");
+        var game = new Game(store, device).On(SceneNames.Menu);
+        game.Settle();
+        game.Click("GiftButton");
+        game.Host.StepSeconds(0.5f);
+
+        var get = game.Host.CentreOf("GetRewardBtn");
+        var below = game.Engine.FindObject("ModeTraining")!.GetComponent<ScreenPicture>()!;
+        Assert.True(below.IsShown && below.HitTest(get), "the training button lies under the panel's button");
+        game.Host.Click(get);
+        game.Host.Step(2);
+
+        Assert.Equal(SceneNames.Menu, game.Scene);
+        Assert.NotEqual(RaceTypes.Training, StoreKeys.Type.Read(store));
+        Assert.Equal(1, device.CountOf("openVideo"));
+        Assert.Null(game.Engine.FindObject(ChannelObjects.VideoPanelName));
+    }
 }

@@ -110,4 +110,46 @@ public class TitleAndPackTests
         packs.Rig.Tap(packs.ModeButton);
         Assert.Equal(0, packs.Rig.Activity.CountOf("openVideo"));
     }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(18, false)]
+    public void The_title_channel_buttons_sit_in_one_row_without_gaps_or_overlaps(int age, bool badge)
+    {
+        var shown = new[] { "Btn_YINSI", "Btn_AGE", "Btn_REWARD", "Btn_EXIT" };
+        var store = new MemoryStore();
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        engine.Host.IsAndroid = true;
+        engine.Host.Activity = new Furlong.Engine.Headless.RecordingHostActivity()
+            .Answer("getChannel", "xiaomi").Answer("getReward", true).Answer("getAge", age);
+        Furlong.Game.Scenes.GameScenes.Register(engine);
+        var host = new Furlong.Engine.Headless.HeadlessHost(engine);
+        engine.Start(SceneNames.Load, runStartupHook: false);
+        host.StepSeconds(5.5f);
+
+        var row = engine.FindObject("ChannelButtons")!;
+        var rects = shown.Select(name => engine.UiElements.OfType<UiButton>().Single(u => u.Object.Name == name && u.IsShown).ScreenRect).ToList();
+        var img = engine.FindObject("Btn_AGE")!.FindChild("img");
+        Assert.Equal(badge, img is { ActiveInHierarchy: true });
+        if (img is { ActiveInHierarchy: true })
+            Assert.Equal(img.GetComponent<UiImage>()!.ScreenRect.Width, rects[1].Width, 0.5f);
+        for (int k = 1; k < rects.Count; k++)
+        {
+            float gap = rects[k].X - rects[k - 1].Right;
+            Assert.InRange(gap, 4f, 40f);
+        }
+        Assert.InRange((rects[0].X + rects[^1].Right) / 2f, engine.Screen.Width / 2f - 1f, engine.Screen.Width / 2f + 1f);
+        // Each press area is the button's own: a click beside the age badge is no click on it.
+        foreach (var button in engine.UiElements.OfType<UiButton>().Where(b => b.IsShown && Under(b.Object, row)))
+            foreach (var other in engine.UiElements.OfType<UiButton>().Where(b => b != button && b.IsShown && Under(b.Object, row)))
+                Assert.False(Overlap(button.ScreenRect, other.ScreenRect), $"{button.Object.Name} overlaps {other.Object.Name}");
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

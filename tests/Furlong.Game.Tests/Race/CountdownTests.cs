@@ -1,4 +1,5 @@
 using Furlong.Engine;
+using Furlong.Engine.Headless;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
 
@@ -98,6 +99,24 @@ public class CountdownTests
         }, s => StoreKeys.Horse.Write(s, stored));
         for (int i = 0; i < 6; i++)
             Assert.Equal(i == shown, race.Engine.FindObjectIncludingInactive("model" + i)!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Normal, RaceTypes.Ordinary, 1)]
+    [InlineData(SceneNames.Hurdles, RaceTypes.Hurdles, 1)]
+    [InlineData(SceneNames.Training, RaceTypes.Training, 0)]
+    public void A_race_scene_with_a_countdown_tells_the_host_state_2_once(string scene, int type, int told)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, type);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        var host = new HeadlessHost(engine, 1 / 60f);
+        host.Step();
+        Assert.Equal(told, engine.Log.Lines.Count(l => l == "changeState2"));
+        host.StepSeconds(8f);
+        Assert.Equal(told, engine.Log.Lines.Count(l => l == "changeState2"));
     }
 
     [Fact]

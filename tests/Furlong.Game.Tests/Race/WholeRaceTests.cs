@@ -45,20 +45,49 @@ public class WholeRaceTests
         s.Host.Tilt(Math.Clamp(error / 5f, -1f, 1f));
     }
 
-    [Fact]
-    public void A_two_lap_race_runs_from_the_countdown_to_the_result()
+    /// <summary>Along-the-lap distances of the scene's hurdles.</summary>
+    private static float[] Hurdles(Session s) =>
+        s.Engine.FindAll<BoxCollider>().Where(c => c.Object.Tag == HorseTags.Obstacle)
+            .Select(c => s.Track.DistanceOf(c.Object.Transform.Position).Distance).ToArray();
+
+    /// <summary>Taps jump once when a hurdle comes up this far ahead of the horse's middle, as a player watching the track would.</summary>
+    private const float JumpLead = 10f;
+
+    private static void JumpWhenDue(Session s, float[] hurdles, ref float lastJump)
+    {
+        float at = s.Track.DistanceOf(s.Player.Transform.Position).Distance;
+        s.Host.TouchUp(2);
+        foreach (float d in hurdles)
+        {
+            float ahead = (d - at + s.Track.LapLength) % s.Track.LapLength;
+            if (ahead > JumpLead || ahead < JumpLead - 3f || s.Engine.Time.Time - lastJump < 1f) continue;
+            s.Host.HoldOn(RaceHud.JumpButtonName, finger: 2);
+            lastJump = s.Engine.Time.Time;
+        }
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Normal)]
+    [InlineData(SceneNames.Hurdles)]
+    public void A_two_lap_race_runs_from_the_countdown_to_the_result(string scene)
     {
         // A slow rider, so that the whole field has done its two laps before the player's race ends
         // and the end of the race stops the opponents.
-        var s = Start(SceneNames.Normal, laps: 2, topSpeed: 0.45f);
+        var s = Start(scene, laps: 2, topSpeed: 0.45f);
         Assert.Equal("PlayerHorse2", s.Player.Object.Name);
+        var hurdles = Hurdles(s);
+        Assert.Equal(scene == SceneNames.Hurdles, hurdles.Length > 0);
         s.Host.HoldOn(RaceHud.RunButtonName);
         var orders = new HashSet<string>();
         var lastMoved = s.Opponents.ToDictionary(a => a, a => (Position: a.Transform.Position, Time: 0f));
-        float worstStall = 0, worstLateral = 0;
+        var jumped = new HashSet<automove>();
+        float worstStall = 0, worstLateral = 0, lastJump = -10f;
         bool ended = s.Host.StepUntil(() =>
         {
             Steer(s, lane: -4f);
+            JumpWhenDue(s, hurdles, ref lastJump);
+            foreach (var a in s.Opponents)
+                if (a.Animation?[HorseClips.Jump] is { Enabled: true }) jumped.Add(a);
             if (StoreKeys.Start.Read(s.Store) != 1) return s.Player.gameover;
             float now = s.Engine.Time.Time;
             orders.Add(string.Join(",", s.Standings.myrank));
@@ -76,6 +105,8 @@ public class WholeRaceTests
         Assert.True(ended, "the player's race ends");
         Assert.Equal(2, s.Standings.lapcount[0]);
         Assert.Equal(0, s.Player.h);
+        // Over hurdles every opponent jumps by its look-ahead; on the flat none has cause to.
+        Assert.Equal(hurdles.Length > 0 ? 7 : 0, jumped.Count);
         for (int n = 1; n <= 7; n++) Assert.True(s.Standings.lapcount[n] >= 2, $"opponent {n} completed {s.Standings.lapcount[n]} laps");
         Assert.True(worstStall < 2f, $"an opponent stood still for {worstStall:0.0} s");
         Assert.True(worstLateral < s.Track.Width / 2f, $"a horse left the track ({worstLateral:0.0} from the centre line)");

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Race;
+
+/// <summary>The camera views of a real race scene, as the player steps through them.</summary>
+public class RaceCameraSceneTests
+{
+    private static (Furlong.Engine.Engine Engine, HeadlessHost Host) Race(string scene)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
+        StoreKeys.Laps.Write(store, 2);
+        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        StoreKeys.Horse.Write(store, 1);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 5 });
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        var host = new HeadlessHost(engine, 1 / 60f);
+        host.StepSeconds(5.5f);
+        return (engine, host);
+    }
+
+    private static void PressC(HeadlessHost host)
+    {
+        host.KeyDown(KeyCode.C);
+        host.Step();
+        host.KeyUp(KeyCode.C);
+        host.Step();
+    }
+
+    [Fact]
+    public void The_c_key_and_the_camera_button_step_through_five_views_with_the_marker_only_in_the_wide_ones()
+    {
+        var (engine, host) = Race(SceneNames.Normal);
+        var horse = engine.FindObject("PlayerHorse1")!;
+        var body = horse.Transform.FindDeep(HorseRig.Body)!.Object;
+        var view = (RaceCameraView?)null;
+        var seen = new List<(RaceCameraView View, bool HorseDrawn, bool Marker)>();
+        void Look()
+        {
+            host.StepSeconds(0.3f);
+            view = engine.ActiveCamera!.Object.GetComponent<RaceCamera>()!.view;
+            var marker = engine.FindObject("tag");
+            seen.Add((view.Value, body.ActiveInHierarchy, marker is not null));
+            if (marker is null) return;
+            var over = marker.Transform.Position - horse.Transform.Position;
+            Assert.True(new Vector2(over.X, over.Z).Length() < 0.5f && over.Y > 3f, "the marker hovers over the player's horse");
+        }
+
+        Look();
+        for (int i = 0; i < 5; i++) { PressC(host); Look(); }
+        host.ClickOn(RaceHud.CameraButtonName);
+        Look();
+
+        Assert.Equal(new[]
+        {
+            (RaceCameraView.Chase, true, false),
+            (RaceCameraView.Rider, false, false),
+            (RaceCameraView.HighChase, true, true),
+            (RaceCameraView.Side, true, true),
+            (RaceCameraView.Broadcast, true, true),
+            (RaceCameraView.Chase, true, false),
+            (RaceCameraView.Rider, false, false),
+        }, seen);
+    }
+
+    [Fact]
+    public void In_the_riders_view_a_jump_still_lifts_the_horse_over_a_hurdle()
+    {
+        var (engine, host) = Race(SceneNames.Hurdles);
+        PressC(host);
+        var horse = engine.FindObject("PlayerHorse1")!;
+        Assert.False(horse.Transform.FindDeep(HorseRig.Body)!.Object.ActiveInHierarchy, "the rider's view hides the horse");
+        var collider = horse.FindChild("bodyCollider")!.GetComponent<BoxCollider>()!;
+        float standing = collider.Bounds.Min.Y;
+        float highest = standing;
+        host.HoldOn(RaceHud.JumpButtonName, finger: 2);
+        host.Step();
+        host.TouchUp(2);
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            highest = MathF.Max(highest, collider.Bounds.Min.Y);
+        }
+        Assert.True(highest > ObstacleBuilder.HurdleHeight, $"the body's underside rose only to {highest:0.00}, from {standing:0.00}");
+    }
+}

@@ -1,0 +1,72 @@
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Race;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Race;
+
+/// <summary>What a race scene makes of the store it is entered with: the lap choice and the race type.</summary>
+public class RaceEntryTests
+{
+    [Theory]
+    // stored "x" -> laps the race runs
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    [InlineData(10, 10)]
+    [InlineData(0, 2)]
+    [InlineData(4, 2)]
+    [InlineData(-1, 2)]
+    [InlineData(11, 2)]
+    public void A_stored_choice_is_kept_and_anything_else_runs_two_laps(int stored, int laps)
+    {
+        var race = new StripFixture(s => StoreKeys.Laps.Write(s, stored));
+        race.Host.Step();
+        Assert.Equal(laps, race.Horse.x);
+        Assert.Equal(laps, race.Standings.x);
+        Assert.Equal(stored, StoreKeys.Laps.Read(race.Store));
+        race.Standings.lapcount[0] = laps - 1;
+        race.Host.StepSeconds(1f);
+        Assert.False(race.Horse.gameover, "the race ends a lap early");
+        race.Standings.lapcount[0] = laps;
+        race.Host.StepSeconds(0.6f);
+        Assert.True(race.Horse.gameover, "the race does not end at its laps");
+    }
+
+    [Fact]
+    public void A_race_started_on_a_fresh_store_runs_on_past_the_go_and_shows_lap_1_of_2()
+    {
+        var store = new MemoryStore();
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
+        GameScenes.Register(engine);
+        engine.Start(SceneNames.Normal, runStartupHook: false);
+        var host = new HeadlessHost(engine, 1 / 60f);
+        host.StepSeconds(9f);
+        var horse = engine.FindAll<move>()[0];
+        Assert.Equal(1, StoreKeys.Start.Read(store));
+        Assert.False(horse.gameover);
+        Assert.Null(engine.FindObject(RaceHud.ResultName));
+        Assert.False(store.HasKey(StoreKeys.Laps.Name));
+        var labels = engine.Gui.DrawList.Select(d => d.Text).ToList();
+        Assert.Contains("Lap", labels);
+        Assert.Equal("2", labels[labels.IndexOf("Lap") + 3]);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Normal, RaceTypes.Training, RaceTypes.Ordinary)]
+    [InlineData(SceneNames.Hurdles, RaceTypes.Ordinary, RaceTypes.Hurdles)]
+    [InlineData(SceneNames.Normal, 0, RaceTypes.Ordinary)]
+    [InlineData(SceneNames.Training, RaceTypes.Hurdles, RaceTypes.Training)]
+    public void A_race_scene_plays_by_its_own_race_type_whatever_the_store_held(string scene, int stored, int type)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, stored);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        new HeadlessHost(engine, 1 / 60f).Step();
+        Assert.Equal(type, StoreKeys.Type.Read(store));
+        // Only a training run leaves its (empty) result object showing from the start.
+        Assert.Equal(type == RaceTypes.Training, engine.FindObject(RaceHud.ResultName) is not null);
+    }
+}

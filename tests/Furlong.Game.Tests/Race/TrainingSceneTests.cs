@@ -1,0 +1,139 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Race;
+
+/// <summary>The practice field, headless: started from the menu's store (race type 5) with the flag the menu left.</summary>
+public class TrainingSceneTests
+{
+    private sealed class Session
+    {
+        public required Furlong.Engine.Engine Engine;
+        public required HeadlessHost Host;
+        public required MemoryStore Store;
+        public move Player => Engine.FindAll<move>()[0];
+        public List<automove1> Roamers => Engine.FindAll<automove1>();
+    }
+
+    private static Session Start(int startFlag = 0, int laps = 1)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, RaceTypes.Training);
+        StoreKeys.Start.Write(store, startFlag);
+        StoreKeys.Laps.Write(store, laps);
+        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        StoreKeys.Horse.Write(store, 4);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 11 });
+        GameScenes.Register(engine);
+        engine.Start(SceneNames.Training, runStartupHook: false);
+        return new Session { Engine = engine, Host = new HeadlessHost(engine, 1 / 60f), Store = store };
+    }
+
+    [Fact]
+    public void The_run_starts_a_second_in_without_a_countdown_and_the_chosen_horse_answers_run_and_the_mouse()
+    {
+        var s = Start();
+        Assert.Empty(s.Engine.FindAll<timer>(includeInactive: true));
+        Assert.Equal("PlayerHorse4", s.Player.Object.Name);
+        Assert.Single(s.Engine.FindAll<move>());
+        s.Host.StepSeconds(0.9f);
+        Assert.Equal(0, StoreKeys.Start.Read(s.Store));
+        s.Host.StepSeconds(0.2f);
+        Assert.Equal(1, StoreKeys.Start.Read(s.Store));
+
+        var from = s.Player.Transform.Position;
+        s.Host.HoldOn(RaceHud.RunButtonName);
+        s.Host.StepSeconds(3f);
+        float ran = Vector3.Distance(from, s.Player.Transform.Position);
+        Assert.True(ran > 50f * 3f * 0.5f * 0.6f, $"the horse galloped only {ran:0.0}");
+        s.Host.TouchUp(1);
+        s.Host.StepSeconds(3f);
+
+        // The mouse button is a run button here: a click sets the horse off, and it coasts to a stand.
+        from = s.Player.Transform.Position;
+        s.Host.PointerDown(new Vector2(640, 300));
+        s.Host.StepSeconds(0.1f);
+        s.Host.PointerUp();
+        s.Host.StepSeconds(2.5f);
+        float coasted = Vector3.Distance(from, s.Player.Transform.Position);
+        Assert.True(coasted > 5f, $"a click moved the horse only {coasted:0.00}");
+        from = s.Player.Transform.Position;
+        s.Host.StepSeconds(0.5f);
+        Assert.Equal(from, s.Player.Transform.Position);
+    }
+
+    [Fact]
+    public void The_roaming_horses_canter_round_their_loops_without_getting_stuck()
+    {
+        var s = Start(startFlag: 1);
+        var field = TrainingField.Standard;
+        var roamers = s.Roamers;
+        Assert.Equal(field.Loops.Count, roamers.Count);
+        var visited = roamers.Select(_ => new HashSet<int>()).ToArray();
+        var wraps = new int[roamers.Count];
+        var last = roamers.Select(a => a.WPindexPointer).ToArray();
+        var lastMoved = roamers.Select(a => (a.Transform.Position, 0f)).ToArray();
+        float worstStall = 0, worstStray = 0;
+        s.Host.StepUntil(() =>
+        {
+            float now = s.Engine.Time.Time;
+            for (int i = 0; i < roamers.Count; i++)
+            {
+                var a = roamers[i];
+                visited[i].Add(a.WPindexPointer);
+                if (a.WPindexPointer < last[i]) wraps[i]++;
+                last[i] = a.WPindexPointer;
+                var p = a.Transform.Position;
+                if (Vector3.Distance(p, lastMoved[i].Position) > 1f) lastMoved[i] = (p, now);
+                worstStall = MathF.Max(worstStall, now - lastMoved[i].Item2);
+                float stray = field.Loops[i].Min(w => Vector3.Distance(w, p));
+                worstStray = MathF.Max(worstStray, stray);
+            }
+            return false;
+        }, 60f);
+
+        for (int i = 0; i < roamers.Count; i++)
+        {
+            Assert.Equal(field.Loops[i].Length, visited[i].Count);
+            Assert.True(wraps[i] >= 2, $"horse {i} went round its loop {wraps[i]} times in a minute");
+        }
+        Assert.True(worstStall < 2f, $"a roaming horse stood still for {worstStall:0.0} s");
+        Assert.True(worstStray < 30f, $"a roaming horse strayed {worstStray:0.0} from its loop");
+    }
+
+    [Fact]
+    public void Losing_all_health_starts_the_field_afresh_and_laps_never_end_the_run()
+    {
+        var s = Start(startFlag: 1, laps: 1);
+        var first = s.Player;
+        var jump = s.Engine.FindObject(TrainingFieldBuilder.RootName)!.FindChild("obstacles")!.Transform.Children[0];
+        s.Host.Step();
+        for (int hit = 1; hit <= 5; hit++)
+        {
+            // Walk the horse into the jump and back out again, a little over a second apart.
+            first.Transform.Position = jump.Position;
+            s.Host.StepSeconds(0.1f);
+            Assert.Equal(hit, first.h);
+            first.Transform.Position = jump.Position - new Vector3(0, 0, 12f);
+            s.Host.StepSeconds(1.05f);
+            if (hit == 5) break;
+        }
+        Assert.False(first.gameover);
+        var again = s.Player;
+        Assert.NotSame(first, again);
+        Assert.Equal(0, again.h);
+        Assert.Equal(5, s.Engine.FindAll<ScreenPicture>().Count(p => p.Object.Name.StartsWith(RaceHud.HealthNamePrefix)));
+        Assert.DoesNotContain("health = 0", s.Engine.Log.Lines);
+
+        // A minute of galloping: the stored lap count plays no part on the practice field.
+        s.Host.HoldOn(RaceHud.RunButtonName);
+        s.Host.StepSeconds(60f);
+        Assert.False(s.Player.gameover);
+        Assert.Equal(1, StoreKeys.Start.Read(s.Store));
+        Assert.Equal(1f, s.Engine.Time.TimeScale);
+    }
+}
