@@ -91,10 +91,12 @@ internal sealed class RaceSoak
         var started = System.Diagnostics.Stopwatch.StartNew();
         var perPlan = new Dictionary<string, Dictionary<Outcome, int>>();
         long at20 = 0, end = 0;
+        var raceSeeds = new Random(_seed);
         for (_race = 1; _race <= races; _race++)
         {
             var plan = Plans[(_race - 1) % Plans.Count];
-            _raceSeed = _seed * 10_000 + _race;
+            // Seeds drawn from one generator: neighbouring seeds would give neighbouring first draws.
+            _raceSeed = raceSeeds.Next();
             _rng = new Random(_raceSeed);
             var outcome = RunRace(plan);
             if (!perPlan.TryGetValue(plan.ToString(), out var outcomes)) perPlan[plan.ToString()] = outcomes = new();
@@ -422,6 +424,14 @@ internal sealed class RaceSoak
         /// <summary>Clicks a button of the pause column; one that is not drawn is a fault of the race, named with its frame.</summary>
         private void Press(string style)
         {
+            // The mouse may be held down for the run (training): a click needs it to come up first.
+            if (Engine.Input.PointerHeld)
+            {
+                Host.PointerUp();
+                _soak.Frame();
+            }
+            // Right after a load (a restart) the new scene has not drawn its GUI yet.
+            if (Engine.Gui.Find(style) is null) _soak.Frame();
             if (Engine.Gui.Find(style) is null)
             {
                 var p = Engine.FindAll<pause>().FirstOrDefault();
