@@ -144,6 +144,7 @@ internal sealed class RaceSoak
         StoreKeys.Sound.Write(_store, _rng.Next(4) == 0 ? 1 : 0);
         if (plan.RaceType == RaceTypes.Training) StoreKeys.Start.Write(_store, 1); // as the menu leaves it
         _host.FrameSeconds = new[] { 1f / 60f, 1f / 30f, 1f / 20f }[_rng.Next(3)];
+        Resize();
         _host.ReleaseAll();
         _host.Tilt(0);
         _engine.Scenes.Load(plan.Scene);
@@ -177,7 +178,7 @@ internal sealed class RaceSoak
         if (StoreKeys.Start.Read(_store) != 0) throw Stuck(plan, "the race ended but the race-running flag is still set");
         Step(3);
         var result = _engine.FindObject(RaceHud.ResultName);
-        if (result is null) throw Stuck(plan, "the results panel did not show");
+        if (result is null) throw Stuck(plan, $"the results panel did not show ({_engine.Screen.Width}x{_engine.Screen.Height} screen)");
         if (plan.RaceType != RaceTypes.TimeTrial)
         {
             if (_engine.Time.TimeScale != 0) throw Stuck(plan, "the results panel did not freeze the race");
@@ -212,6 +213,16 @@ internal sealed class RaceSoak
         }
     }
 
+    private static readonly (int Width, int Height)[] ScreenSizes =
+        { (1280, 720), (1920, 1080), (2560, 1440), (800, 600), (1024, 768), (640, 360), (320, 240), (720, 1280), (3840, 1080) };
+
+    /// <summary>A window of another size, as a player resizing it or a phone turning would give.</summary>
+    private void Resize()
+    {
+        var (w, h) = ScreenSizes[_rng.Next(ScreenSizes.Length)];
+        _engine.Screen.SetSize(w, h);
+    }
+
     private void Frame()
     {
         _host.StepOnce(_host.FrameSeconds);
@@ -232,6 +243,7 @@ internal sealed class RaceSoak
         private readonly Vector3[] _obstacles;
         private readonly float _lapLength;
         private float _speed;
+        private int _nextJump;
         private readonly rank? _standings;
 
         public OneRace(RaceSoak soak, RacePlan plan)
@@ -320,6 +332,9 @@ internal sealed class RaceSoak
                     if (rng.Next(2) == 0) Host.HoldOn(RaceHud.CameraButtonName, CameraFinger); else Host.KeyDown(KeyCode.C);
                     cameraHeldFor = rng.Next(1, 6);
                 }
+
+                // Now and then the window changes size under the race.
+                if (rng.NextDouble() < 0.0005) _soak.Resize();
 
                 // In training the mouse button also runs.
                 if (training && rng.NextDouble() < 0.003) { if (rng.Next(2) == 0) Host.PointerDown(new Vector2(640, 360)); else Host.PointerUp(); }
@@ -414,6 +429,14 @@ internal sealed class RaceSoak
             var p = t.Position;
             Vector3 aim;
             if (_path is not null) aim = _path.PointAt(_path.DistanceOf(p).Distance + 6f) - p;
+            else if (_obstacles.Length > 0)
+            {
+                // On the open field the rider makes for the practice jumps one after another.
+                var jump = _obstacles[_nextJump % _obstacles.Length];
+                aim = jump - p;
+                aim.Y = 0;
+                if (aim.Length() < 4f || Vector3.Dot(aim, t.Forward) < -2f) _nextJump++;
+            }
             else if (new Vector2(p.X, p.Z).Length() > 70f) aim = -p;
             else return 0.3f;
             float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
