@@ -2,6 +2,7 @@ using Furlong.Engine;
 using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
 using Furlong.Game.Race;
+using Xunit.Abstractions;
 using Furlong.Game.Scenes;
 using GameEngine = Furlong.Engine.Engine;
 
@@ -12,7 +13,7 @@ namespace Furlong.Reliability.Tests;
 /// loads the engine holds what one load of the same scene holds.
 /// </summary>
 [Collection(MemoryCollection.Name)]
-public sealed class SceneLeakTests
+public sealed class SceneLeakTests(ITestOutputHelper output)
 {
     private readonly record struct Census(int Objects, int Colliders, int Invocations, int Routines, int Listeners, int Callbacks,
         int Meshes, int Screen, int Canvas, int Sounds, int Cameras, int HostMessages)
@@ -94,6 +95,7 @@ public sealed class SceneLeakTests
             }
         }
         long end = SettledMemory();
+        output.WriteLine($"{tours} tours of {scenes.Count} scenes: managed memory {settled / 1024} KiB after tour 6, {end / 1024} KiB after tour {tours}");
         // Caches fill during the first tours; after that, the rest may not add a megabyte.
         Assert.True(end - settled < 1_000_000, $"managed memory grew from {settled} to {end} bytes");
     }
@@ -116,6 +118,7 @@ public sealed class SceneLeakTests
             if (reload == reloads / 10) settled = SettledMemory();
         }
         long end = SettledMemory();
+        output.WriteLine($"{reloads} reloads of {SceneNames.Hurdles}: {first}; managed memory {settled / 1024} KiB after reload {reloads / 10}, {end / 1024} KiB after reload {reloads}");
         Assert.True(end - settled < 1_000_000, $"managed memory grew from {settled} to {end} bytes over {reloads - reloads / 10} reloads");
         Assert.Equal(0, engine.BehaviourErrors);
     }
