@@ -98,7 +98,15 @@ internal sealed class RaceSoak
             // Seeds drawn from one generator: neighbouring seeds would give neighbouring first draws.
             _raceSeed = raceSeeds.Next();
             _rng = new Random(_raceSeed);
-            var outcome = RunRace(plan);
+            Outcome outcome;
+            try
+            {
+                outcome = RunRace(plan);
+            }
+            catch (Exception e) when (e is not SoakFailure)
+            {
+                throw new SoakFailure($"{plan}: {e.GetType().Name} \"{e.Message}\" at {Where}", e);
+            }
             if (!perPlan.TryGetValue(plan.ToString(), out var outcomes)) perPlan[plan.ToString()] = outcomes = new();
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
             // The log is a bounded record of the session; it is emptied so that it does not count as a leak.
@@ -127,7 +135,10 @@ internal sealed class RaceSoak
 
     private string Where => $"race {_race} (soak seed {_seed}, race seed {_raceSeed}), frame {_engine.Time.FrameCount}";
 
-    private Exception Stuck(RacePlan plan, string what) => new InvalidOperationException($"{plan}: {what} at {Where}; last log lines: " + string.Join(" | ", _engine.Log.Lines.TakeLast(8)));
+    /// <summary>A race that broke a rule, stuck, or threw; the message names the race, its seed and the frame.</summary>
+    public sealed class SoakFailure(string message, Exception? inner = null) : Exception(message, inner);
+
+    private SoakFailure Stuck(RacePlan plan, string what) => new($"{plan}: {what} at {Where}; last log lines: " + string.Join(" | ", _engine.Log.Lines.TakeLast(8)));
 
     // ---- one race ----------------------------------------------------------------------------------
 
@@ -184,7 +195,7 @@ internal sealed class RaceSoak
             if (_engine.Time.TimeScale != 0) throw Stuck(plan, "the results panel did not freeze the race");
             var panel = _engine.FindAll<result>().FirstOrDefault() ?? throw Stuck(plan, "no results controller");
             if (panel.flag) throw Stuck(plan, "the results table was not filled");
-            if (end == Outcome.KnockedOut && Array.IndexOf(panel.nametemp, "Player") is int row && panel.pointsf[row] != 0)
+            if (end == Outcome.KnockedOut && Array.IndexOf(panel.nametemp, "Player") is int row and >= 0 && panel.pointsf[row] != 0)
                 throw Stuck(plan, "a knocked-out player kept points");
         }
         else
@@ -421,7 +432,7 @@ internal sealed class RaceSoak
 
         /// <summary>
         /// The tilt that turns the horse toward a point a little ahead on the course; on open ground
-        /// (the training field) it wanders, turning back toward the middle when it strays far out.
+        /// (the training field) toward the practice jumps in turn, or back toward the middle.
         /// </summary>
         private float Steer()
         {
