@@ -197,11 +197,29 @@ internal sealed class RaceSoak
             if (panel.flag) throw Stuck(plan, "the results table was not filled");
             if (end == Outcome.KnockedOut && Array.IndexOf(panel.nametemp, "Player") is int row and >= 0 && panel.pointsf[row] != 0)
                 throw Stuck(plan, "a knocked-out player kept points");
+            for (int k = 1; k < panel.pointsf.Length; k++)
+                if (panel.pointsf[k] > panel.pointsf[k - 1]) throw Stuck(plan, $"the results are out of order: {string.Join(", ", panel.pointsf)}");
+            if (race.Standings is { } standings && standings.ranking is < 1 or > 8) throw Stuck(plan, $"the player's position reads {standings.ranking}");
         }
         else
         {
             var trial = _engine.FindAll<timetrial>().FirstOrDefault() ?? throw Stuck(plan, "no trial controller");
             if (trial.flag) throw Stuck(plan, "the trial did not evaluate its end");
+            // The stars come a second apart; after two and a bit seconds all that were earned show.
+            float until = _engine.Time.Time + 2.2f;
+            for (int f = 0; _engine.Time.Time < until; f++)
+            {
+                if (f > 2000) throw Stuck(plan, $"the trial's game time stands still after its end (time scale {_engine.Time.TimeScale})");
+                Frame();
+            }
+            int track = StoreKeys.Track.Read(_store);
+            bool bronze = trial.trialtime < MedalLimits.Bronze && race.Horse.h <= MedalLimits.MostHitsForBronze;
+            bool silver = bronze && trial.trialtime < MedalLimits.Silver(track);
+            bool gold = silver && trial.trialtime < MedalLimits.Gold(track);
+            bool[] earned = [bronze, silver, gold];
+            for (int i = 0; i < trial.stars.Count && i < 3; i++)
+                if (trial.stars[i].IsShown != earned[i])
+                    throw Stuck(plan, $"star {i} {(earned[i] ? "not shown" : "shown")} for {trial.trialtime:0.00} s with {race.Horse.h} hits on track {track}");
         }
         Step(_rng.Next(1, 30));
         if (_rng.Next(4) == 0)
@@ -270,6 +288,7 @@ internal sealed class RaceSoak
         }
 
         public move Horse { get; private set; }
+        public rank? Standings => _standings;
 
         private GameEngine Engine => _soak._engine;
         private HeadlessHost Host => _soak._host;
