@@ -303,7 +303,8 @@ internal sealed class RaceSoak
             int laps = _plan.RaceType == RaceTypes.TimeTrial ? 1 : Math.Max(1, StoreKeys.Laps.Read(Engine.Store));
             // The slowest honest pace: the lap at a third of the top speed, plus the countdown and the run-out.
             float perLap = _lapLength / MathF.Max(0.2f, Horse.maxspeed / Engine.Time.FixedStep) * 3f;
-            float budgetSeconds = 10f + laps * MathF.Max(perLap, 20f);
+            // A training run has no end of its own: it lasts until the player leaves it.
+            float budgetSeconds = training ? homeAt + 10f : 10f + laps * MathF.Max(perLap, 20f);
             long budget = (long)(budgetSeconds / Host.FrameSeconds) + 600;
             long frames = 0;
             float raceClock = 0;

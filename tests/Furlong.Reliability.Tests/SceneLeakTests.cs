@@ -10,7 +10,8 @@ namespace Furlong.Reliability.Tests;
 
 /// <summary>
 /// Playing scene after scene must not pile up objects, timers, routines or memory: after any number of
-/// loads the engine holds what one load of the same scene holds.
+/// loads the engine holds what one load of the same scene holds. The memory is the whole process's, so
+/// these tests run alone, not alongside other classes that allocate while they measure.
 /// </summary>
 [Collection(MemoryCollection.Name)]
 public sealed class SceneLeakTests(ITestOutputHelper output)

@@ -3,14 +3,17 @@ namespace Furlong.Engine;
 /// <summary>The screen in pixels, origin at the top-left corner; set by the host.</summary>
 public sealed class Screen
 {
-    /// <summary>Layout sizes are given for a screen this many pixels high and scale with the real height.</summary>
-    public const float LayoutHeight = 720f;
+    /// <summary>Layout sizes are given for a landscape screen of this many pixels (1280 x 720).</summary>
+    public const float LayoutWidth = 1280f, LayoutHeight = 720f;
 
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
-    /// <summary>Pixels per layout pixel.</summary>
-    public float UiScale => Height / LayoutHeight;
+    /// <summary>
+    /// Pixels per layout pixel: the layout follows the height, and on a screen narrower than the
+    /// layout's (4:3, portrait) the width, so elements laid out side by side still fit beside each other.
+    /// </summary>
+    public float UiScale => Math.Min(Height / LayoutHeight, Width / LayoutWidth);
 
     public bool IsPortrait => Height > Width;
 

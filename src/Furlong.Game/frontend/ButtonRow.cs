@@ -14,25 +14,37 @@ public sealed class ButtonRow : Behaviour
     public Vector2 anchor = new(0.5f, 0.95f);
     /// <summary>Space between two buttons, in layout pixels.</summary>
     public float gap = 14f;
+    /// <summary>Space kept free at either end of the row, in layout pixels.</summary>
+    public float margin = 20f;
+
+    // Buttons this narrow or narrower are badges, which never shrink; the others shrink at most to this share.
+    private const float BadgeWidth = 100f, MinSqueeze = 0.6f;
 
     private readonly List<UiElement> _parts = new();
 
     protected override void OnFrame()
     {
-        float total = 0;
+        // Wide buttons give up some width when the row would not fit the screen; badges keep theirs.
+        float wide = 0, narrow = 0;
         int shown = 0;
         foreach (var b in buttons)
         {
             if (b is null || !b.ActiveInHierarchy || b.GetComponent<UiButton>() is not { } button) continue;
-            total += WidthOf(b, button);
+            float w = WidthOf(b, button);
+            if (w > BadgeWidth) wide += w; else narrow += w;
             shown++;
         }
-        total += gap * Math.Max(0, shown - 1);
-        float x = -total / 2;
+        float gaps = gap * Math.Max(0, shown - 1);
+        float room = Engine.Screen.Width / Engine.Screen.UiScale - 2 * margin;
+        float squeeze = wide > 0 ? Math.Clamp((room - narrow - gaps) / wide, MinSqueeze, 1f) : 1f;
+
+        float x = -(wide * squeeze + narrow + gaps) / 2;
         foreach (var b in buttons)
         {
             if (b is null || !b.ActiveInHierarchy || b.GetComponent<UiButton>() is not { } button) continue;
-            float width = WidthOf(b, button);
+            float own = WidthOf(b, button);
+            float k = own > BadgeWidth ? squeeze : 1f;
+            float width = own * k;
             var from = button.Offset;
             var to = new Vector2(x + width / 2, 0);
             _parts.Clear();
@@ -41,6 +53,7 @@ public sealed class ButtonRow : Behaviour
             {
                 part.Offset = part.Offset - from + to;
                 part.Anchor = anchor;
+                if (k < 1f) part.Size = new Vector2(part.Size.X * k, part.Size.Y);
             }
             // The press area follows what shows, so a narrow badge does not take its neighbours' clicks.
             button.Size = new Vector2(width, button.Size.Y);

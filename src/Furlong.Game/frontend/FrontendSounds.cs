@@ -1,8 +1,10 @@
+using Furlong.Game.Content;
+
 namespace Furlong.Game.Frontend;
 
-/// <summary>The music the front-end screens play.</summary>
+/// <summary>The music the front-end screens play: the content's own loops.</summary>
 public static class FrontendSounds
 {
-    public const string MenuMusic = "menu_music";
-    public const string ShopMusic = "shop_music";
+    public const string MenuMusic = SoundIds.MenuMusic;
+    public const string ShopMusic = SoundIds.ShopMusic;
 }

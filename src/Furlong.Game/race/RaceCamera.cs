@@ -28,7 +28,13 @@ public sealed class RaceCamera : Behaviour
     /// <summary>How quickly the rig catches up, per second; 0 snaps.</summary>
     public float follow = 6f;
 
+    /// <summary>How much of the scene across the broadcast view keeps in frame around the horse, in distance units.</summary>
+    public float broadcastFraming = 14f;
+
     private bool _placed;
+    private Camera? _camera;
+
+    protected override void OnCreated() => _camera = Object.GetComponent<Camera>();
 
     protected override void OnEnabled() => _placed = false;
 
@@ -52,7 +58,17 @@ public sealed class RaceCamera : Behaviour
         _placed = true;
         Transform.Position = Vector3.Lerp(Transform.Position, eye, k);
         Transform.LookAt(look);
+        // The broadcast camera zooms like a television camera: the horse keeps its size in the
+        // picture whether it passes the stands or runs down the far side.
+        if (view == RaceCameraView.Broadcast && _camera is not null)
+        {
+            float distance = MathF.Max(Vector3.Distance(Transform.Position, look), 1f);
+            _camera.FieldOfView = Math.Clamp(2f * MathF.Atan(broadcastFraming * 0.5f / distance) * (180f / MathF.PI), MinBroadcastFov, MaxBroadcastFov);
+        }
     }
+
+    /// <summary>The broadcast view's field of view, in degrees, from the far side of the course to the rail below the stands.</summary>
+    public const float MinBroadcastFov = 5f, MaxBroadcastFov = 45f;
 }
 
 /// <summary>Keeps its object hovering over the horse it follows (the marker of the wide views).</summary>

@@ -41,7 +41,7 @@ public sealed class move : Behaviour
     protected override void OnCreated()
     {
         Time.TimeScale = 1;
-        maxspeed = StoreKeys.TopSpeed.Read(Store);
+        maxspeed = RaceSpeed.Read(Store);
         _anim = Object.GetComponent<ClipAnimation>() ?? Object.GetComponentInChildren<ClipAnimation>(includeInactive: true);
         _sounds = Object.GetComponents<SoundSource>().ToArray();
         if (_anim is not null)

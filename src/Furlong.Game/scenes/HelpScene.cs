@@ -17,16 +17,11 @@ public static class HelpScene
     private static readonly Colour Ink = new(1f, 0.97f, 0.88f);
     private static readonly Colour Accent = new(1f, 0.82f, 0.3f);
 
-    // What the table's help text leaves out: the modes, the medals and the pause menu.
-    private static readonly (string Chinese, string English)[] MoreLines =
-    [
-        ("普通赛和跨栏赛：跑完选定的圈数，按进度排出八匹马的名次。",
-         "Races and hurdles: ride the laps you chose; the eight horses are ranked by how far they got."),
-        ("计时赛：50 秒内跑完一圈得铜星，更快得银星和金星。",
-         "Time trial: one lap under 50 s earns bronze, faster times silver and gold."),
-        ("比赛中按左上角的暂停键（Esc 或 P）可继续、重来或返回主菜单。",
-         "Pause (Esc or P, top-left button) to resume, restart or go back to the menu."),
-    ];
+    /// <summary>The screen state the help page reports to the host while it shows.</summary>
+    public const int ScreenState = 4;
+
+    // Below the ride lines: the modes, the medals and the pause menu, then how to leave.
+    private static readonly string[] MoreKeys = { "help.more.1", "help.more.2", "help.more.3" };
 
     public static void Build(Furlong.Engine.Engine engine)
     {
@@ -39,12 +34,10 @@ public static class HelpScene
         SceneTexts.Follow(title, "help.title");
         var body = AddText(engine, "Body", texts.Text("help.body"), 0.5f, 0.36f, new Rect(-600, -120, 1200, 240), 30, Ink);
         SceneTexts.Follow(body, "help.body");
-        for (int i = 0; i < MoreLines.Length; i++)
-        {
-            var (zh, en) = MoreLines[i];
-            AddText(engine, "More" + (i + 1), texts.Pick(zh, en), 0.5f, 0.62f + i * 0.08f, new Rect(-600, -25, 1200, 50), 26, Ink);
-        }
-        AddText(engine, "Hint", texts.Pick("点击任意位置返回", "Press anywhere to go back"), 0.5f, 0.92f, new Rect(-600, -25, 1200, 50), 24, Accent);
+        for (int i = 0; i < MoreKeys.Length; i++)
+            SceneTexts.Follow(AddText(engine, "More" + (i + 1), texts.Text(MoreKeys[i]), 0.5f, 0.62f + i * 0.08f, new Rect(-600, -25, 1200, 50), 26, Ink), MoreKeys[i]);
+        SceneTexts.Follow(AddText(engine, "Hint", texts.Text("help.hint"), 0.5f, 0.92f, new Rect(-600, -25, 1200, 50), 24, Accent), "help.hint");
+        engine.CreateObject("HelpState").AddComponent<Channel.ChangeState>().Num = ScreenState;
 
         engine.CreateObject("Help").AddComponent<help>();
 

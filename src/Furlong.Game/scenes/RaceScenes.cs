@@ -15,9 +15,9 @@ public static class RaceScenes
 {
     /// <summary>The sounds every race plays.</summary>
     public static RaceSoundSet Sounds { get; } = new(
-        Hoof: "race.hoof", Gallop: "race.gallop",
-        Beeps: new[] { "race.beep_low", "race.beep_mid", "race.beep_high" },
-        Shot: "race.gun", Background: new[] { "race.crowd", "race.wind" });
+        Hoof: SoundIds.Hit, Gallop: SoundIds.Gallop,
+        Beeps: new[] { SoundIds.BeepLow, SoundIds.BeepMid, SoundIds.BeepHigh },
+        Shot: SoundIds.StartShot, Background: new[] { SoundIds.Crowd, SoundIds.Wind });
 
     public static void BuildNormal(Furlong.Engine.Engine engine) => BuildRace(engine, hurdles: false);
 
@@ -63,11 +63,14 @@ public static class RaceScenes
         AddCameras(b);
     }
 
-    /// <summary>The five camera rigs; the broadcast view watches from the grandstands beside the home straight.</summary>
+    /// <summary>
+    /// The five camera rigs; the broadcast view watches from a platform under the front of the
+    /// grandstand roof beside the home straight, between the outer rail and the stands.
+    /// </summary>
     public static void AddCameras(RaceSceneBuilder b)
     {
-        float beside = b.Path is TrackLayout t ? t.RailLateral + 16f : b.Path.Width;
-        AddCameras(b, b.Path.PointAt(40f, beside) + new Vector3(0, 12f, 0));
+        float beside = b.Path is TrackLayout t ? t.RailLateral + 7f : b.Path.Width;
+        AddCameras(b, b.Path.PointAt(40f, beside) + new Vector3(0, 8f, 0));
     }
 
     /// <summary>The five camera rigs, the broadcast view from <paramref name="stand"/>.</summary>

@@ -24,8 +24,10 @@ public static class TimeTrialScene
     public static void Build(Furlong.Engine.Engine engine)
     {
         ChannelObjects.AddServices(engine);
+        RaceScenes.KeepRaceType(engine, RaceTypes.TimeTrial);
         int track = StoreKeys.Track.Read(engine.Store);
         var course = TimeTrialCourses.GetOrFirst(track);
+        bool knownTrack = (uint)track < TimeTrialCourses.Count;
 
         var root = CourseBuilder.BuildAll(engine);
         var courses = new SceneObject[TimeTrialCourses.Count];
@@ -35,8 +37,9 @@ public static class TimeTrialScene
             var obj = root.FindChild(CourseBuilder.NameOf(c.Index))!;
             courses[c.Index] = obj;
             lines[c.Index] = AddFinishTrigger(engine, obj, c);
-            // The chosen course is switched on as the scene is created; a track outside 0 to 4 rides course 0.
-            obj.SetActive(c.Index == course.Index && c.Index != track);
+            // The level selection switches the chosen course on as the scene is created; for a track
+            // outside 0 to 4 it switches on none, so the scene keeps course 0 on for that case.
+            obj.SetActive(!knownTrack && c.Index == course.Index);
         }
 
         var b = new RaceSceneBuilder(engine, course) { StartDistance = course.StartDistance };

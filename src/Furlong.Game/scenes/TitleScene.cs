@@ -81,6 +81,9 @@ public static class TitleScene
         var buttons = new SceneObject?[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
             buttons[i] = ChannelObjects.AddChannelButton(e, kinds[i], new Vector2(0.5f, 0.93f), Vector2.Zero, row).Object;
+        // Customer service has no page of its own on the host: the host's tip tells the player where to write.
+        var service = buttons[Array.IndexOf(kinds, BTN.KEFU)]!.GetComponent<UiButton>()!;
+        service.AddListener(() => Constant.instance?.showTip(LocalizationManager.For(e).GetText("channel.service.tip")));
         var layout = row.AddComponent<ButtonRow>();
         layout.buttons = buttons;
         layout.anchor = new Vector2(0.5f, 0.93f);

@@ -26,6 +26,8 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public int ProcessId => _process.Id;
+
     /// <summary>Why a window cannot be opened in this test run, or null when a display is there.</summary>
     public static string? NoDisplayReason()
     {

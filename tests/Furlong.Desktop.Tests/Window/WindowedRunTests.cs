@@ -21,12 +21,13 @@ public class WindowedRunTests
 
     /// <summary>
     /// Share of the run (or jump) button's colour in the square inside its circle. The buttons are
-    /// 210-pixel circles 36 pixels in from the bottom corners of a 720-pixel-high layout, scaled with
-    /// the window's height, so this finds them wherever the window's size puts them.
+    /// 210-pixel circles 36 pixels in from the bottom corners of a 1280 x 720 layout, scaled with the
+    /// window's height (or its width, when the window is narrower than that), so this finds them
+    /// wherever the window's size puts them.
     /// </summary>
     internal static double ButtonShare(PngPicture shot, bool run)
     {
-        float k = shot.Height / 720f;
+        float k = Math.Min(shot.Height / 720f, shot.Width / 1280f);
         int side = (int)(140 * k);
         int centreFromEdge = (int)((36 + 105) * k);
         int cx = run ? shot.Width - centreFromEdge : centreFromEdge;

@@ -56,3 +56,29 @@ public class GameSoundsTests
         Assert.True(Pitch(SoundIds.BeepMid) < Pitch(SoundIds.BeepHigh));
     }
 }
+
+public class SceneSoundTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), Seed = 1 });
+        Furlong.Game.Scenes.GameScenes.Register(engine);
+        var names = new TheoryData<string>();
+        for (int i = 0; i < engine.Scenes.Count; i++) names.Add(engine.Scenes.NameAt(i));
+        return names;
+    }
+
+    // A clip id that no recipe answers plays as silence on the desktop, with nothing else to show for it.
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_sound_a_scene_sets_up_has_a_recipe(string scene)
+    {
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), Seed = 1 });
+        Furlong.Game.Scenes.GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        engine.Step(1f / 60f);
+        foreach (var source in engine.FindAll<SoundSource>(includeInactive: true))
+            if (source.Clip.Length > 0)
+                Assert.True(engine.Sound.RecipeOf(source.Clip) is not null, $"{scene}: \"{source.Object.Name}\" plays \"{source.Clip}\", which has no recipe");
+    }
+}

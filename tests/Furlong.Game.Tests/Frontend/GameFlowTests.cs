@@ -115,16 +115,19 @@ public class GameFlowTests
     }
 
     [Theory]
-    [InlineData("HelpButton", HelpScene.Name, false)]
-    [InlineData("LevelsLink", FrontendScenes.LevelSelect, true)]
-    public void The_menu_leads_to_help_and_to_the_levels(string button, string scene, bool bannerHidden)
+    [InlineData("HelpButton", HelpScene.Name, false, "changeState4")]
+    [InlineData("LevelsLink", FrontendScenes.LevelSelect, true, "changeState6")]
+    public void The_menu_leads_to_help_and_to_the_levels(string button, string scene, bool bannerHidden, string screenState)
     {
         var game = new Game().On(SceneNames.Menu);
         var ads = (PlaceholderAds)game.Engine.Ads;
         Assert.True(ads.Banner!.IsOnScreen);
+        int before = game.Engine.Log.Count(screenState);
         game.Click(button);
         game.WaitFor(scene, 0.1f);
         Assert.Equal(bannerHidden, !ads.Banner!.IsOnScreen);
+        game.Host.Step();
+        Assert.Equal(before + 1, game.Engine.Log.Count(screenState));
     }
 
     [Fact]
@@ -241,5 +244,56 @@ public class GameFlowTests
         Assert.NotEqual(RaceTypes.Training, StoreKeys.Type.Read(store));
         Assert.Equal(1, device.CountOf("openVideo"));
         Assert.Null(game.Engine.FindObject(ChannelObjects.VideoPanelName));
+    }
+
+    /// <summary>Every text a player can read on the screen now: texts, canvas texts and the labels on pictures.</summary>
+    private static List<string> ShownTexts(Furlong.Engine.Engine engine)
+    {
+        var texts = new List<string>();
+        foreach (var e in engine.ScreenElements)
+        {
+            if (!e.IsShown) continue;
+            if (e is ScreenText { Text.Length: > 0 } t) texts.Add(t.Text);
+            if (e is ScreenPicture { Picture.Label: { Length: > 0 } label }) texts.Add(label);
+        }
+        foreach (var e in engine.UiElements)
+        {
+            if (!e.IsShown) continue;
+            if (e is UiText { Text.Length: > 0 } t) texts.Add(t.Text);
+            if (e is UiImage { Shown.Label: { Length: > 0 } label }) texts.Add(label);
+        }
+        return texts;
+    }
+
+    private static bool HasChinese(string text) => text.Any(c => c is >= '\u4e00' and <= '\u9fff');
+    private static bool HasEnglishWord(string text) =>
+        System.Text.RegularExpressions.Regex.IsMatch(text.Replace("Furlong", ""), "[A-Za-z]{3,}");
+
+    [Theory]
+    [InlineData(SceneNames.Health, 1f)]
+    [InlineData(SceneNames.Load, 5.5f)]
+    [InlineData(SceneNames.Menu, 2.5f)]
+    [InlineData(SceneNames.HorseSelection, 0.5f)]
+    [InlineData(FrontendScenes.LevelSelect, 0.5f)]
+    [InlineData(HelpScene.Name, 0.5f)]
+    public void The_language_switch_changes_every_text_of_the_screen(string scene, float settle)
+    {
+        // A store's channel, so the health notice shows and the title carries its channel buttons.
+        var device = new RecordingHostActivity().Answer("getReward", true).Answer("getChannel", "hw").Answer("getAge", 8).Answer("getOrder", true);
+        var game = new Game(device: device).On(scene);
+        game.Host.StepSeconds(settle);
+        var strings = LocalizationManager.For(game.Engine);
+
+        strings.setLang("zh");
+        game.Host.Step();
+        // The language button names the language it switches to, in that language.
+        var chinese = ShownTexts(game.Engine).Where(t => t != "English").ToList();
+        Assert.NotEmpty(chinese);
+        Assert.All(chinese, t => Assert.False(HasEnglishWord(t) && !HasChinese(t), $"\"{t}\" is English on the Chinese {scene}"));
+
+        strings.setLang("en");
+        game.Host.Step();
+        var english = ShownTexts(game.Engine).Where(t => t != "中文").ToList();
+        Assert.All(english, t => Assert.False(HasChinese(t), $"\"{t}\" is Chinese on the English {scene}"));
     }
 }

@@ -112,20 +112,13 @@ public class TitleAndPackTests
     }
 
     [Theory]
-    [InlineData(8, true)]
-    [InlineData(18, false)]
-    public void The_title_channel_buttons_sit_in_one_row_without_gaps_or_overlaps(int age, bool badge)
+    [InlineData("xiaomi", 8, true, "Btn_YINSI Btn_AGE Btn_REWARD Btn_ORDER Btn_EXIT")]
+    [InlineData("xiaomi", 18, false, "Btn_YINSI Btn_AGE Btn_REWARD Btn_ORDER Btn_EXIT")]
+    [InlineData("hw", 8, true, "Btn_YINSI Btn_AGE Btn_AgeBt Btn_LANG Btn_REWARD Btn_ORDER Btn_Clean Btn_EXIT")]
+    public void The_title_channel_buttons_sit_in_one_row_on_screen_without_gaps_or_overlaps(string channel, int age, bool badge, string buttons)
     {
-        var shown = new[] { "Btn_YINSI", "Btn_AGE", "Btn_REWARD", "Btn_EXIT" };
-        var store = new MemoryStore();
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        engine.Host.IsAndroid = true;
-        engine.Host.Activity = new Furlong.Engine.Headless.RecordingHostActivity()
-            .Answer("getChannel", "xiaomi").Answer("getReward", true).Answer("getAge", age);
-        Furlong.Game.Scenes.GameScenes.Register(engine);
-        var host = new Furlong.Engine.Headless.HeadlessHost(engine);
-        engine.Start(SceneNames.Load, runStartupHook: false);
-        host.StepSeconds(5.5f);
+        var shown = buttons.Split(' ');
+        var (engine, _, _) = TitleOn(channel, age);
 
         var row = engine.FindObject("ChannelButtons")!;
         var rects = shown.Select(name => engine.UiElements.OfType<UiButton>().Single(u => u.Object.Name == name && u.IsShown).ScreenRect).ToList();
@@ -139,10 +132,41 @@ public class TitleAndPackTests
             Assert.InRange(gap, 4f, 40f);
         }
         Assert.InRange((rects[0].X + rects[^1].Right) / 2f, engine.Screen.Width / 2f - 1f, engine.Screen.Width / 2f + 1f);
+        Assert.True(rects[0].X >= 0 && rects[^1].Right <= engine.Screen.Width, "the whole row is on the screen");
+        Assert.Equal(shown.Length, engine.UiElements.OfType<UiButton>().Count(b => b.IsShown && Under(b.Object, row)));
         // Each press area is the button's own: a click beside the age badge is no click on it.
         foreach (var button in engine.UiElements.OfType<UiButton>().Where(b => b.IsShown && Under(b.Object, row)))
             foreach (var other in engine.UiElements.OfType<UiButton>().Where(b => b != button && b.IsShown && Under(b.Object, row)))
                 Assert.False(Overlap(button.ScreenRect, other.ScreenRect), $"{button.Object.Name} overlaps {other.Object.Name}");
+    }
+
+    /// <summary>The real title scene with its main panel up, the host answering as a store's channel would.</summary>
+    private static (Furlong.Engine.Engine, Furlong.Engine.Headless.HeadlessHost, Furlong.Engine.Headless.RecordingHostActivity) TitleOn(string channel, int age)
+    {
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false });
+        var device = new Furlong.Engine.Headless.RecordingHostActivity()
+            .Answer("getChannel", channel).Answer("getReward", true).Answer("getOrder", true).Answer("getAge", age);
+        engine.Host.IsAndroid = true;
+        engine.Host.Activity = device;
+        Furlong.Game.Scenes.GameScenes.Register(engine);
+        var host = new Furlong.Engine.Headless.HeadlessHost(engine);
+        engine.Start(SceneNames.Load, runStartupHook: false);
+        host.StepSeconds(5.5f);
+        return (engine, host, device);
+    }
+
+    [Fact]
+    public void Customer_service_tells_the_player_where_to_write_in_the_current_language()
+    {
+        var (engine, host, device) = TitleOn("oppo", 12);
+        host.ClickOn("Btn_KEFU");
+        Furlong.Game.Channel.LocalizationManager.For(engine).setLang("en");
+        host.Step();
+        host.ClickOn("Btn_KEFU");
+        var tips = device.Calls.Where(c => c.Method == "showTip").Select(c => (string)c.Args[0]!).ToList();
+        Assert.Equal(2, tips.Count);
+        Assert.Contains("应用商店", tips[0]);
+        Assert.Contains("store page", tips[1]);
     }
 
     private static bool Under(SceneObject o, SceneObject root)

@@ -89,4 +89,26 @@ public class RaceCameraSceneTests
         }
         Assert.True(highest > ObstacleBuilder.HurdleHeight, $"the body's underside rose only to {highest:0.00}, from {standing:0.00}");
     }
+
+    [Fact]
+    public void The_broadcast_view_zooms_so_the_horse_keeps_its_size_on_the_far_side()
+    {
+        var (engine, host) = Race(SceneNames.Normal);
+        for (int i = 0; i < 4; i++) PressC(host);
+        var camera = engine.ActiveCamera!;
+        Assert.Equal(RaceCameraView.Broadcast, camera.Object.GetComponent<RaceCamera>()!.view);
+        var horse = engine.FindObject("PlayerHorse1")!.Transform;
+        var track = TrackLayout.Standard;
+        float SizeInPicture(float distance)
+        {
+            horse.Position = track.PointAt(distance);
+            host.Step();
+            // The share of the picture's height that a horse of 2.4 takes at its distance.
+            float away = Vector3.Distance(camera.Transform.Position, horse.Position);
+            return 2.4f / (2f * away * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        }
+        float near = SizeInPicture(60f), far = SizeInPicture(track.LapLength / 2f);
+        Assert.InRange(far / near, 0.6f, 1.6f);
+        Assert.True(far > 0.1f, $"on the far side the horse fills only {far:P0} of the picture");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furlong.Engine;
 using Furlong.Engine.Headless;
 using Furlong.Game.Race;
@@ -33,6 +34,23 @@ public class RaceEntryTests
         Assert.True(race.Horse.gameover, "the race does not end at its laps");
     }
 
+    [Theory]
+    // stored "levels" -> top speed of the player's horse
+    [InlineData(StoreKeys.EasySpeed, StoreKeys.EasySpeed)]
+    [InlineData(StoreKeys.HardSpeed, StoreKeys.HardSpeed)]
+    [InlineData(0f, StoreKeys.MediumSpeed)]
+    [InlineData(-0.5f, StoreKeys.MediumSpeed)]
+    [InlineData(5f, StoreKeys.MediumSpeed)]
+    [InlineData(float.NaN, StoreKeys.MediumSpeed)]
+    public void A_usable_stored_top_speed_is_kept_and_anything_else_runs_at_the_medium_speed(float stored, float speed)
+    {
+        var race = new StripFixture(s => StoreKeys.TopSpeed.Write(s, stored));
+        race.Host.Step();
+        race.HoldRun();
+        race.Host.StepSeconds(1.6f);
+        Assert.Equal(speed, race.StepDistance(), 3);
+    }
+
     [Fact]
     public void A_race_started_on_a_fresh_store_runs_on_past_the_go_and_shows_lap_1_of_2()
     {
@@ -50,6 +68,13 @@ public class RaceEntryTests
         var labels = engine.Gui.DrawList.Select(d => d.Text).ToList();
         Assert.Contains("Lap", labels);
         Assert.Equal("2", labels[labels.IndexOf("Lap") + 3]);
+
+        // Nor does the horse stop dead at the end of its gallop ramp.
+        var from = horse.Transform.Position;
+        host.HoldOn(RaceHud.RunButtonName);
+        host.StepSeconds(4f);
+        float ran = Vector3.Distance(from, horse.Transform.Position);
+        Assert.True(ran > 0.4f * 25 + 0.5f * 25 + 0.6f * 25 + StoreKeys.MediumSpeed * 100, $"the horse ran only {ran:0.0} in 4 s");
     }
 
     [Theory]
@@ -57,6 +82,7 @@ public class RaceEntryTests
     [InlineData(SceneNames.Hurdles, RaceTypes.Ordinary, RaceTypes.Hurdles)]
     [InlineData(SceneNames.Normal, 0, RaceTypes.Ordinary)]
     [InlineData(SceneNames.Training, RaceTypes.Hurdles, RaceTypes.Training)]
+    [InlineData(SceneNames.TimeTrial, RaceTypes.Training, RaceTypes.TimeTrial)]
     public void A_race_scene_plays_by_its_own_race_type_whatever_the_store_held(string scene, int stored, int type)
     {
         var store = new MemoryStore();

@@ -19,7 +19,7 @@ public class TrainingSceneTests
         public List<automove1> Roamers => Engine.FindAll<automove1>();
     }
 
-    private static Session Start(int startFlag = 0, int laps = 1)
+    private static Session Start(int startFlag = 0, int laps = 1, int seed = 11)
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, RaceTypes.Training);
@@ -27,7 +27,7 @@ public class TrainingSceneTests
         StoreKeys.Laps.Write(store, laps);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         StoreKeys.Horse.Write(store, 4);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 11 });
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = seed });
         GameScenes.Register(engine);
         engine.Start(SceneNames.Training, runStartupHook: false);
         return new Session { Engine = engine, Host = new HeadlessHost(engine, 1 / 60f), Store = store };
@@ -64,12 +64,27 @@ public class TrainingSceneTests
         from = s.Player.Transform.Position;
         s.Host.StepSeconds(0.5f);
         Assert.Equal(from, s.Player.Transform.Position);
+
+        // The pause button holds the whole field, roaming horses included, until the resume.
+        var roamer = s.Roamers[0].Transform;
+        s.Host.ClickGui(Furlong.Game.Rules.PauseButtons.PauseStyle);
+        s.Host.Step(); // the pause takes hold in the frame after the click
+        var held = roamer.Position;
+        s.Host.StepSeconds(1f);
+        Assert.Equal(0f, s.Engine.Time.TimeScale);
+        Assert.Equal(held, roamer.Position);
+        s.Host.ClickGui(Furlong.Game.Rules.PauseButtons.ResumeStyle);
+        s.Host.StepSeconds(0.5f);
+        Assert.NotEqual(held, roamer.Position);
     }
 
-    [Fact]
-    public void The_roaming_horses_canter_round_their_loops_without_getting_stuck()
+    [Theory]
+    // The speed limits these seeds draw take the slowest (20) and the fastest (29) horse round each loop.
+    [InlineData(11)]
+    [InlineData(4)]
+    public void The_roaming_horses_canter_round_their_loops_without_getting_stuck(int seed)
     {
-        var s = Start(startFlag: 1);
+        var s = Start(startFlag: 1, seed: seed);
         var field = TrainingField.Standard;
         var roamers = s.Roamers;
         Assert.Equal(field.Loops.Count, roamers.Count);
@@ -99,7 +114,7 @@ public class TrainingSceneTests
         for (int i = 0; i < roamers.Count; i++)
         {
             Assert.Equal(field.Loops[i].Length, visited[i].Count);
-            Assert.True(wraps[i] >= 2, $"horse {i} went round its loop {wraps[i]} times in a minute");
+            Assert.True(wraps[i] >= 2, $"horse {i} (limit {roamers[i].speedLimit}) went round its loop {wraps[i]} times in a minute");
         }
         Assert.True(worstStall < 2f, $"a roaming horse stood still for {worstStall:0.0} s");
         Assert.True(worstStray < 30f, $"a roaming horse strayed {worstStray:0.0} from its loop");
@@ -129,9 +144,18 @@ public class TrainingSceneTests
         Assert.Equal(5, s.Engine.FindAll<ScreenPicture>().Count(p => p.Object.Name.StartsWith(RaceHud.HealthNamePrefix)));
         Assert.DoesNotContain("health = 0", s.Engine.Log.Lines);
 
-        // A minute of galloping: the stored lap count plays no part on the practice field.
+        // A minute of galloping, steering a little: the stored lap count plays no part on the
+        // practice field, and the fence keeps the horse in.
         s.Host.HoldOn(RaceHud.RunButtonName);
-        s.Host.StepSeconds(60f);
+        s.Host.Tilt(0.1f);
+        float widest = 0;
+        s.Host.StepUntil(() =>
+        {
+            var p = s.Player.Transform.Position;
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
+            return false;
+        }, 60f);
+        Assert.True(widest < TrainingField.Standard.HalfSize, $"the horse got {widest:0.0} from the middle, past the fence");
         Assert.False(s.Player.gameover);
         Assert.Equal(1, StoreKeys.Start.Read(s.Store));
         Assert.Equal(1f, s.Engine.Time.TimeScale);

@@ -79,7 +79,7 @@ public class WholeRaceTests
         Assert.Equal(scene == SceneNames.Hurdles, hurdles.Length > 0);
         s.Host.HoldOn(RaceHud.RunButtonName);
         var orders = new HashSet<string>();
-        var lastMoved = s.Opponents.ToDictionary(a => a, a => (Position: a.Transform.Position, Time: 0f));
+        var lastMoved = s.Opponents.ToDictionary(a => a, a => (Position: a.Transform.Position, Time: 5f)); // the go comes at 5 s
         var jumped = new HashSet<automove>();
         float worstStall = 0, worstLateral = 0, lastJump = -10f;
         bool ended = s.Host.StepUntil(() =>
@@ -95,7 +95,7 @@ public class WholeRaceTests
             {
                 var p = a.Transform.Position;
                 if (Vector3.Distance(p, lastMoved[a].Position) > 1f) lastMoved[a] = (p, now);
-                worstStall = MathF.Max(worstStall, now - lastMoved[a].Time - 5f); // the go comes at 5 s
+                worstStall = MathF.Max(worstStall, now - lastMoved[a].Time);
                 worstLateral = MathF.Max(worstLateral, MathF.Abs(s.Track.DistanceOf(p).Lateral));
             }
             worstLateral = MathF.Max(worstLateral, MathF.Abs(s.Track.DistanceOf(s.Player.Transform.Position).Lateral));

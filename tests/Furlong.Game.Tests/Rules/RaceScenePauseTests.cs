@@ -26,7 +26,14 @@ public class RaceScenePauseTests
         var host = new HeadlessHost(engine, 0.02f);
 
         host.StepSeconds(1f);
-        RulesHarness.AssertRect(engine.Gui.Find(PauseButtons.PauseStyle)!.Value.Rect, 21.6f, 21.6f, 86.4f);
+        var button = engine.Gui.Find(PauseButtons.PauseStyle)!.Value.Rect;
+        RulesHarness.AssertRect(button, 21.6f, 21.6f, 86.4f);
+        // The button covers none of the health pictures.
+        for (int i = 1; i <= 5; i++)
+        {
+            var heart = engine.FindObject(RaceHud.HealthNamePrefix + i)!.GetComponent<ScreenPicture>()!.ScreenRect;
+            Assert.True(heart.X >= button.X + button.Width || heart.Y >= button.Y + button.Height, $"health {i} at {heart} lies under the pause button");
+        }
         host.ClickGui(PauseButtons.PauseStyle);
         host.StepSeconds(8f);
         Assert.Equal(0f, engine.Time.TimeScale);

@@ -82,6 +82,15 @@ public class TimeTrialSceneTests
         Assert.Empty(t.Engine.FindAll<rank>());
         Assert.NotNull(t.Engine.Gui.Find(PauseButtons.PauseStyle));
         Assert.Equal(TimeTrialCourse.GatePosition, t.Player.Transform.Position);
+        // The clock stands clear of the health row and of the pause button.
+        var clock = t.Clock.display!.ScreenRect;
+        var pauseButton = t.Engine.Gui.Find(PauseButtons.PauseStyle)!.Value.Rect;
+        for (int i = 1; i <= 5; i++)
+        {
+            var heart = t.Engine.FindObject(RaceHud.HealthNamePrefix + i)!.GetComponent<ScreenPicture>()!.ScreenRect;
+            Assert.True(heart.Right <= clock.X || heart.X >= clock.Right, $"health {i} at {heart} runs into the clock at {clock}");
+        }
+        Assert.True(pauseButton.Right <= clock.X);
 
         // The clock starts at the go step and counts in minutes and seconds.
         var rider = new CourseRider(t.Host, TimeTrialCourses.Get(3));
