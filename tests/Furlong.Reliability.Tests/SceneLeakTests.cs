@@ -1,5 +1,8 @@
 using Furlong.Engine;
 using Furlong.Engine.Headless;
+using Furlong.Game.Channel;
+using Furlong.Game.Race;
+using Xunit.Abstractions;
 using Furlong.Game.Scenes;
 using GameEngine = Furlong.Engine.Engine;
 
@@ -10,14 +13,26 @@ namespace Furlong.Reliability.Tests;
 /// loads the engine holds what one load of the same scene holds. The memory is the whole process's, so
 /// these tests run alone, not alongside other classes that allocate while they measure.
 /// </summary>
-[Collection(nameof(SceneLeakTests))]
-public sealed class SceneLeakTests
+[Collection(MemoryCollection.Name)]
+public sealed class SceneLeakTests(ITestOutputHelper output)
 {
-    private readonly record struct Census(int Objects, int Colliders, int Invocations, int Routines, int Meshes, int Screen, int Canvas, int Sounds, int Cameras)
+    private readonly record struct Census(int Objects, int Colliders, int Invocations, int Routines, int Listeners, int Callbacks,
+        int Meshes, int Screen, int Canvas, int Sounds, int Cameras, int HostMessages)
     {
-        public static Census Of(GameEngine e) => new(e.Objects.Count, e.Physics.ColliderCount, e.Invocations.Count, e.Routines.Count,
-            e.MeshRenderers.Count, e.ScreenElements.Count, e.UiElements.Count, e.SoundSources.Count, e.Cameras.Count);
+        public static Census Of(GameEngine e)
+        {
+            int listeners = 0;
+            foreach (var element in e.UiElements)
+                if (element is UiButton button) listeners += button.ListenerCount;
+            // The waiting video and payment callbacks of the host bridge, which outlives the scenes.
+            int callbacks = (Constant.instance?.rewardEvent?.ListenerCount ?? 0) + (Constant.instance?.orderEvent?.ListenerCount ?? 0);
+            return new(e.Objects.Count, e.Physics.ColliderCount, e.Invocations.Count, e.Routines.Count, listeners, callbacks,
+                e.MeshRenderers.Count, e.ScreenElements.Count, e.UiElements.Count, e.SoundSources.Count, e.Cameras.Count, e.Host.PendingMessages);
+        }
     }
+
+    /// <summary>The long counts (a thousand reloads, a hundred tours) with FURLONG_FULL_SOAK=1; a tenth of them otherwise.</summary>
+    private static readonly bool Full = Environment.GetEnvironmentVariable("FURLONG_FULL_SOAK") == "1";
 
     private static (GameEngine Engine, HeadlessHost Host) NewGame()
     {
@@ -65,7 +80,8 @@ public sealed class SceneLeakTests
         var scenes = BuildList(engine).ToList();
         Census? firstLap = null;
         long settled = 0;
-        for (int tour = 0; tour < 30; tour++)
+        int tours = Full ? 100 : 30;
+        for (int tour = 0; tour < tours; tour++)
         {
             foreach (var scene in scenes) Visit(engine, host, scene);
             var census = Census.Of(engine);
@@ -80,8 +96,32 @@ public sealed class SceneLeakTests
             }
         }
         long end = SettledMemory();
-        // Caches fill during the first tours; after that, twenty-four more tours may not add a megabyte.
+        output.WriteLine($"{tours} tours of {scenes.Count} scenes: managed memory {settled / 1024} KiB after tour 6, {end / 1024} KiB after tour {tours}");
+        // Caches fill during the first tours; after that, the rest may not add a megabyte.
         Assert.True(end - settled < 1_000_000, $"managed memory grew from {settled} to {end} bytes");
+    }
+
+    [Fact]
+    public void ARaceSceneReloadedOverAndOverHoldsOneLoadsWorth()
+    {
+        var (engine, host) = NewGame();
+        engine.Start(SceneNames.Hurdles, runStartupHook: false);
+        int reloads = Full ? 1000 : 100;
+        host.Step(3);
+        var first = Census.Of(engine);
+        long settled = 0;
+        for (int reload = 1; reload <= reloads; reload++)
+        {
+            engine.Scenes.Reload();
+            host.Step(3);
+            var again = Census.Of(engine);
+            Assert.True(first == again, $"reload {reload}: {first} became {again}");
+            if (reload == reloads / 10) settled = SettledMemory();
+        }
+        long end = SettledMemory();
+        output.WriteLine($"{reloads} reloads of {SceneNames.Hurdles}: {first}; managed memory {settled / 1024} KiB after reload {reloads / 10}, {end / 1024} KiB after reload {reloads}");
+        Assert.True(end - settled < 1_000_000, $"managed memory grew from {settled} to {end} bytes over {reloads - reloads / 10} reloads");
+        Assert.Equal(0, engine.BehaviourErrors);
     }
 
     private static long SettledMemory()
@@ -92,6 +132,3 @@ public sealed class SceneLeakTests
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 }
-
-[CollectionDefinition(nameof(SceneLeakTests), DisableParallelization = true)]
-public sealed class SceneLeakCollection;

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Furlong.Game.Channel;
 
 /// <summary>
@@ -27,7 +30,7 @@ public static class StringTable
             var key = fields[0];
             if (firstLineOf.TryGetValue(key, out int first))
             {
-                report($"{source} line {number}: the key \"{key}\" was already given on line {first}; the first one is kept");
+                report($"{source} line {number}: the key \"{Shown(key)}\" was already given on line {first}; the first one is kept");
                 continue;
             }
             firstLineOf[key] = number;
@@ -38,6 +41,32 @@ public static class StringTable
 
     private static string Describe(string line, int fields) =>
         line.Length == 0 || line == "\r" ? "an empty line" : fields == 1 ? "no \"=\"" : "only two fields";
+
+    private const int LongestKeyShown = 40;
+
+    /// <summary>
+    /// A key as a message quotes it: at most <see cref="LongestKeyShown"/> characters, control characters
+    /// written as \uXXXX, so that a damaged table still gives short messages of one line each.
+    /// </summary>
+    private static string Shown(string key)
+    {
+        bool plain = key.Length <= LongestKeyShown;
+        foreach (char c in key) plain &= !char.IsControl(c);
+        if (plain) return key;
+        var shown = new StringBuilder(LongestKeyShown + 8);
+        for (int i = 0; i < key.Length; i++)
+        {
+            if (i == LongestKeyShown || (i == LongestKeyShown - 1 && char.IsHighSurrogate(key[i])))
+            {
+                shown.Append('…');
+                break;
+            }
+            char c = key[i];
+            if (char.IsControl(c)) shown.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            else shown.Append(c);
+        }
+        return shown.ToString();
+    }
 
     /// <summary>The text as a label shows it: every "@@" becomes a line break.</summary>
     public static string ForDisplay(string text) => text.Replace("@@", "\n", StringComparison.Ordinal);

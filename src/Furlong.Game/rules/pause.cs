@@ -58,6 +58,19 @@ public sealed class pause : Behaviour
         }
     }
 
+    /// <summary>
+    /// Put away while paused: the results panel hides the race's controls when the race ends under a
+    /// pause, and then nothing can resume. The clock is given back, and the results decide from there
+    /// whether the game stands still (a time trial's stars still come in game time).
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (!paused) return;
+        paused = false;
+        flag = false;
+        Time.TimeScale = 1;
+    }
+
     protected override void OnFrame()
     {
         if (!flag) return;

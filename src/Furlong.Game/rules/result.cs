@@ -27,10 +27,22 @@ public sealed class result : Behaviour
     public int health;
     public List<SoundSource> a = new();
 
+    // Fingers and the mouse button already down when the panel came up: a player who holds run over
+    // the line is not pressing home or replay, even where the panel's buttons lie under that finger
+    // (they do on an upright phone). Only a press that starts while the panel shows counts.
+    private readonly List<int> _heldBeforeShown = new();
+    private bool _pointerHeldBeforeShown;
+
     protected override void OnBeforeFirstFrame()
     {
         foreach (var o in obj) o?.SetActive(false);
         Ads.LoadInterstitial();
+        _pointerHeldBeforeShown = Input.PointerHeld;
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase != TouchPhase.Ended) _heldBeforeShown.Add(touch.FingerId);
+        }
     }
 
     protected override void OnFrame()
@@ -76,11 +88,18 @@ public sealed class result : Behaviour
 
     private void PollButtons()
     {
-        if (Input.PointerHeld && Press(Input.PointerPosition)) return;
+        if (!Input.PointerHeld) _pointerHeldBeforeShown = false;
+        if (Input.PointerHeld && !_pointerHeldBeforeShown && Press(Input.PointerPosition)) return;
         for (int i = 0; i < Input.TouchCount; i++)
         {
             var touch = Input.GetTouch(i);
-            if (touch.Phase != TouchPhase.Ended && Press(touch.Position)) return;
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                _heldBeforeShown.Remove(touch.FingerId);
+                continue;
+            }
+            if (touch.Phase == TouchPhase.Began) _heldBeforeShown.Remove(touch.FingerId);
+            if (!_heldBeforeShown.Contains(touch.FingerId) && Press(touch.Position)) return;
         }
     }
 
