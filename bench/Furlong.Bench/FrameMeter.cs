@@ -7,7 +7,7 @@ namespace Furlong.Bench;
 /// collections, over a measured stretch of frames. Everything it records goes into arrays sized up
 /// front, so measuring allocates nothing itself.
 /// </summary>
-public sealed class FrameMeter
+public sealed class FrameMeter : Furlong.Engine.IStepObserver
 {
     private readonly long[] _frameTicks;
     private readonly long[] _stepTicks;
@@ -18,6 +18,7 @@ public sealed class FrameMeter
     private long _startTicks, _startBytes;
     private int _gc0, _gc1, _gc2;
     private double _gameTimeAtStart;
+    private TimeSpan _cpuAtStart;
 
     public FrameMeter(int maxFrames)
     {
@@ -25,6 +26,9 @@ public sealed class FrameMeter
         _frameBytes = new long[maxFrames];
         _stepTicks = new long[maxFrames * 12];
     }
+
+    /// <summary>Prints every measured frame that allocated (the printing itself falls between frames).</summary>
+    public bool ShowAllocations { get; init; }
 
     public bool Full => _frames >= _frameTicks.Length;
     public int Frames => _frames;
@@ -36,6 +40,7 @@ public sealed class FrameMeter
         _gc1 = GC.CollectionCount(1);
         _gc2 = GC.CollectionCount(2);
         _gameTimeAtStart = gameTime;
+        _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
         _startTicks = Stopwatch.GetTimestamp();
         _measuring = true;
@@ -44,7 +49,6 @@ public sealed class FrameMeter
     /// <summary>Runs one frame through <paramref name="step"/> and records it.</summary>
     public void Frame(Action step)
     {
-        _stepStart = -1;
         if (!_measuring) { step(); return; }
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
@@ -54,20 +58,14 @@ public sealed class FrameMeter
         {
             _frameTicks[_frames] = t1 - t0;
             _frameBytes[_frames] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (ShowAllocations && _frameBytes[_frames] > 0) Console.WriteLine($"  measured frame {_frames} allocated {_frameBytes[_frames]} B");
             _frames++;
         }
     }
 
-    /// <summary>Called by the probe at the start of each physics step.</summary>
-    public void StepStarted()
-    {
-        long now = Stopwatch.GetTimestamp();
-        if (_stepStart >= 0) RecordStep(now - _stepStart);
-        _stepStart = now;
-    }
+    public void PhysicsStepStarted() => _stepStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Called by the probe at the start of the frame calls, which follow the last step.</summary>
-    public void StepsOver()
+    public void PhysicsStepEnded()
     {
         if (_stepStart < 0) return;
         RecordStep(Stopwatch.GetTimestamp() - _stepStart);
@@ -83,6 +81,7 @@ public sealed class FrameMeter
     {
         long wall = Stopwatch.GetTimestamp() - _startTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
         _measuring = false;
         int allocatingFrames = 0;
         long maxFrameBytes = 0;
@@ -97,7 +96,7 @@ public sealed class FrameMeter
             Percentile(_frameTicks, _frames, 0.5), Percentile(_frameTicks, _frames, 0.99),
             Percentile(_stepTicks, _steps, 0.5), Percentile(_stepTicks, _steps, 0.99),
             _frames == 0 ? 0 : bytes / (double)_frames, allocatingFrames, maxFrameBytes,
-            GC.CollectionCount(0) - _gc0, GC.CollectionCount(1) - _gc1, GC.CollectionCount(2) - _gc2);
+            GC.CollectionCount(0) - _gc0, GC.CollectionCount(1) - _gc1, GC.CollectionCount(2) - _gc2) { CpuSeconds = cpu.TotalSeconds };
     }
 
     private static double Percentile(long[] ticks, int count, double p)
@@ -116,5 +115,15 @@ public sealed record BenchResult(
     double FrameMedianUs, double FrameP99Us, double StepMedianUs, double StepP99Us,
     double BytesPerFrame, int AllocatingFrames, long MaxFrameBytes, int Gen0, int Gen1, int Gen2)
 {
+    /// <summary>Of a game race: the player's laps, obstacles hit, and whether the player's race ended.</summary>
+    public int Laps { get; init; }
+    /// <summary>Processor seconds the process used while measuring (a busy machine stretches wall time, not these).</summary>
+    public double CpuSeconds { get; init; }
+    public double GameSecondsPerCpuSecond => CpuSeconds > 0 ? GameSeconds / CpuSeconds : 0;
+    public int Hits { get; init; }
+    public bool Finished { get; init; }
+
+    public static BenchResult Empty(string scene) => new(scene, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+
     public double RealTimeFactor => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 }

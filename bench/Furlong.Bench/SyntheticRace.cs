@@ -26,15 +26,13 @@ public static class SyntheticRace
         "leg_br_upper", "leg_br_lower", "leg_br_hoof",
     };
 
-    public static void Register(Furlong.Engine.Engine engine, int runners, int crowd, FrameMeter? meter)
+    public static void Register(Furlong.Engine.Engine engine, int runners, int crowd)
     {
-        engine.Scenes.Register(SceneName, e => Build(e, runners, crowd, meter));
+        engine.Scenes.Register(SceneName, e => Build(e, runners, crowd));
     }
 
-    private static void Build(Furlong.Engine.Engine e, int runners, int crowd, FrameMeter? meter)
+    private static void Build(Furlong.Engine.Engine e, int runners, int crowd)
     {
-        // The probe first, so it is the first behaviour called in every step and frame.
-        e.CreateObject("probe").AddComponent<StepProbe>().Meter = meter;
         e.Store.SetInt(RunningKey, 1);
         e.Sound.RegisterClip("hooves", 0.8f);
         e.Sound.RegisterClip("crowd", 6f);

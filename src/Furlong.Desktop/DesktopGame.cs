@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Furlong.Desktop.Audio;
+using Furlong.Desktop.Bench;
 using Furlong.Desktop.Cli;
 using Furlong.Desktop.Fonts;
 using Furlong.Desktop.Input;
@@ -34,6 +35,7 @@ public sealed partial class DesktopGame
     private volatile bool _quitRequested;
     private string? _nativeCaptures;
     private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
+    private WindowBench? _bench;
 
     /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
     static partial void CreateHostStandIn(HostStandInRequest request);
@@ -53,10 +55,11 @@ public sealed partial class DesktopGame
         var request = new HostStandInRequest(new Furlong.Engine.Engine(), new List<string>(), () => { }, _ => { });
         CreateHostStandIn(request);
         var text = new StringBuilder(DesktopOptions.Usage);
+        text.AppendLine().AppendLine("Benchmark:").Append(WindowBench.Usage);
         if (request.HelpLines.Count > 0)
         {
-            text.AppendLine().AppendLine("Host activity stand-in:");
-            foreach (var line in request.HelpLines) text.AppendLine("  " + line);
+            text.AppendLine().AppendLine();
+            foreach (var line in request.HelpLines) text.AppendLine(line);
         }
         return text.ToString();
     }
@@ -103,6 +106,9 @@ public sealed partial class DesktopGame
         }
 
         var unclaimed = _options.Unclaimed.ToList();
+        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError);
+        if (benchError is not null) { Console.Error.WriteLine($"Furlong: {benchError}"); return ExitBadCommandLine; }
+        if (_bench is not null) WindowBench.SetUpRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, unclaimed, () => _quitRequested = true, _engine.Log.Write);
         CreateHostStandIn(request);
         if (request.Error is { } standInError)
@@ -162,13 +168,16 @@ public sealed partial class DesktopGame
 
     private bool OpenWindow(out string error)
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
             error = problem;
             return false;
         }
+        using var display = probe;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        bool software = SoftwareGl.Likely();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (software ? 0 : ConfigFlags.Msaa4xHint));
+        if (software) _engine.Log.Write("Drawing in software (no graphics device): edges are not smoothed, to keep the frame rate");
         // The native library saves its own F12 captures into the folder that is current when the window
         // opens; open it inside a private scratch folder (removed at the end) so F12 saves only ours.
         var current = Environment.CurrentDirectory;
@@ -239,6 +248,7 @@ public sealed partial class DesktopGame
         if (_options.Scene is { } direct && DirectStart.Prepare(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
         audio.Prepare(_engine.Sound);
+        _bench?.Attach(_engine, _options.Frames);
 
         bool wasFocused = Raylib.IsWindowFocused();
         bool mouseWasDown = false;
@@ -268,10 +278,13 @@ public sealed partial class DesktopGame
 
             lastFrame = _options.Frames > 0 && frame >= _options.Frames;
             if (lastFrame && _options.Screenshot is { } path) screenshotPath = Path.GetFullPath(path);
-            _engine.Step(seconds);
+            _bench?.BeforeFrame();
+            if (_bench is { Frozen: true }) _engine.DrawHook?.Invoke(); else _engine.Step(seconds);
+            _bench?.AfterFrame();
             audio.Update(_engine);
             text.EndFrame();
         }
+        if (_bench is not null) _engine.Log.Write(_bench.Finish());
         _engine.DrawHook = null;
         TrySave(store);
         text.Dispose();

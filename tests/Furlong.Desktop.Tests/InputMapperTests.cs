@@ -56,6 +56,7 @@ public class InputMapperTests
         public static readonly GuiStyle PauseStyle = new() { Name = "paus" };
         public int PauseClicks;
         public readonly List<(TouchPhase Phase, string? On)> StepTouches = new();
+        public readonly List<(int Finger, TouchPhase Phase)> FrameTouches = new();
         public readonly List<KeyCode> KeysDown = new();
 
         protected override void OnPhysicsStep()
@@ -72,6 +73,7 @@ public class InputMapperTests
 
         protected override void OnFrame()
         {
+            for (int i = 0; i < Input.TouchCount; i++) FrameTouches.Add((Input.GetTouch(i).FingerId, Input.GetTouch(i).Phase));
             foreach (var k in new[] { KeyCode.Delete, KeyCode.C, KeyCode.W })
                 if (Input.GetKeyDown(k)) KeysDown.Add(k);
         }
@@ -116,6 +118,43 @@ public class InputMapperTests
         Assert.Contains(rig.Seen.StepTouches, t => t.On == "RunButton" && t.Phase == TouchPhase.Stationary);
         Assert.Contains(rig.Seen.StepTouches, t => t.On == "JumpButton" && t.Phase == TouchPhase.Began);
         Assert.True(rig.Engine.Input.PointerHeld);
+    }
+
+    [Theory]
+    [InlineData(PadButton.A, "JumpButton")]
+    [InlineData(PadButton.X, "RunButton")]
+    [InlineData(PadButton.Y, "CameraButton")]
+    [InlineData(PadButton.Start, "pause")]
+    public void Each_gamepad_button_presses_its_control(PadButton button, string control)
+    {
+        var rig = new Rig();
+        rig.Step();
+        rig.Device.PadConnected = true;
+        rig.Device.PadButtons[(int)button] = true;
+        rig.Step(10);
+        rig.Device.PadButtons[(int)button] = false;
+        rig.Step(3);
+
+        if (control == "pause") Assert.Equal(1, rig.Seen.PauseClicks);
+        else Assert.Contains(rig.Seen.StepTouches, t => t.On == control && t.Phase == TouchPhase.Began);
+        Assert.DoesNotContain(rig.Seen.StepTouches, t => t.On is not null && t.On != control);
+        if (control != "pause") Assert.Equal(0, rig.Seen.PauseClicks);
+    }
+
+    [Fact]
+    public void The_mouse_button_is_finger_0_beginning_moving_resting_and_ending_with_it()
+    {
+        var rig = new Rig();
+        rig.Step();
+        rig.Device.Mouse = new System.Numerics.Vector2(100, 100);
+        rig.Device.MouseDown = true;
+        rig.Step(2);
+        rig.Device.Mouse = new System.Numerics.Vector2(140, 120);
+        rig.Step();
+        rig.Device.MouseDown = false;
+        rig.Step(2);
+
+        Assert.Equal(new[] { (0, TouchPhase.Began), (0, TouchPhase.Stationary), (0, TouchPhase.Moved), (0, TouchPhase.Ended) }, rig.Seen.FrameTouches);
     }
 
     [Fact]

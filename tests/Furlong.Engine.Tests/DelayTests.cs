@@ -120,6 +120,38 @@ public class DelayTests
         Assert.Equal(0, world.Engine.Routines.Count);
     }
 
+    private sealed class Rescheduler : Behaviour
+    {
+        public readonly List<(string What, float At)> Calls = new();
+        protected override void OnCreated()
+        {
+            Invoke(nameof(First), 0.1f);
+            Invoke(nameof(Second), 0.1f);
+        }
+
+        // Due in the same frame as Second: cancels it and asks for a later call, which may not run now.
+        public void First()
+        {
+            Calls.Add(("first", Time.Time));
+            CancelInvoke(nameof(Second));
+            Invoke(nameof(Later), 1f);
+        }
+
+        public void Second() => Calls.Add(("second", Time.Time));
+        public void Later() => Calls.Add(("later", Time.Time));
+    }
+
+    [Fact]
+    public void An_invocation_cancelled_and_replaced_from_a_due_one_runs_neither_early_nor_twice()
+    {
+        var world = TestWorld.Started(e => e.CreateObject("r").AddComponent<Rescheduler>(), 0.05f);
+        var r = world.Object("r").GetComponent<Rescheduler>()!;
+        world.Host.StepSeconds(2f);
+        Assert.Equal(new[] { "first", "later" }, r.Calls.Select(c => c.What));
+        Assert.InRange(r.Calls[1].At - r.Calls[0].At, 0.99f, 1.06f);
+        Assert.Equal(0, world.Engine.Invocations.Count);
+    }
+
     [Fact]
     public void Routines_of_a_deactivated_object_stop()
     {

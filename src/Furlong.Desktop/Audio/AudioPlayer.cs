@@ -62,7 +62,11 @@ public sealed unsafe class AudioPlayer : IDisposable
             report("Sound: off (--mute)");
             return new AudioPlayer(false, report);
         }
+        QuietenAlsa();
+        // A missing device is reported once below, not by the library's own warnings.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             report("Sound: no audio device was found; the game runs silent");
@@ -70,6 +74,23 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
         report("Sound: audio device ready");
         return new AudioPlayer(true, report);
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
+
+    /// <summary>
+    /// The sound library prints a page of configuration errors to the terminal on a machine without a
+    /// sound card; the one line about running silent says all of it, so those messages are dropped.
+    /// </summary>
+    private static void QuietenAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>Synthesises the recipes registered so far and waits for them (at start-up, so the first sounds are there).</summary>

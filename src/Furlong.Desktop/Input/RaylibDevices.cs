@@ -22,6 +22,7 @@ public sealed class RaylibDevices
 
     private static readonly KeyCode[] ByNativeKey = BuildReverseTable();
     private bool _padWasConnected;
+    private bool _ctrlWasDown, _shiftWasDown;
 
     /// <summary>F11 went down since the last frame (fullscreen).</summary>
     public bool FullscreenPressed { get; private set; }
@@ -36,8 +37,14 @@ public sealed class RaylibDevices
     {
         state.Mouse = Raylib.GetMousePosition();
         state.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        state.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // A modifier counts for this frame when it is down now or was down at the last poll: a quick
+        // Ctrl+Shift+Delete can let go of everything between two polls, after Delete went down.
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        state.Ctrl = ctrl || _ctrlWasDown;
+        state.Shift = shift || _shiftWasDown;
+        _ctrlWasDown = ctrl;
+        _shiftWasDown = shift;
         foreach (var (from, to) in KeyTable) state.Keys[(int)to] = Raylib.IsKeyDown(from);
         // A tap shorter than a frame (or during a slow one) is down and up again before the next poll;
         // the queue of presses still has it, so it counts as held for this one frame.
@@ -46,6 +53,9 @@ public sealed class RaylibDevices
         {
             if (native == (int)KeyboardKey.F11) FullscreenPressed = true;
             else if (native == (int)KeyboardKey.F12) ScreenshotPressed = true;
+            // Likewise a modifier that went down and up again within the frame.
+            else if (native is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl) state.Ctrl = true;
+            else if (native is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift) state.Shift = true;
             else if ((uint)native < (uint)ByNativeKey.Length && ByNativeKey[native] != KeyCode.None) state.Keys[(int)ByNativeKey[native]] = true;
         }
 

@@ -9,6 +9,10 @@ namespace Furlong.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the meshes are flat-shaded (every face has its
+    // own vertices), so the picture is the same as per pixel, and a software rasteriser, which
+    // spends most of a frame shading pixels, does far less work. Both sides of a face are lit here;
+    // the pixel picks the side it shows.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -17,42 +21,47 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec4 fragColour;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        out vec3 frontColour;
+        out vec3 backColour;
+        out float fragAlpha;
+        out float fragFog;
+        vec3 Light(vec3 n)
+        {
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(vec3(0.42, 0.40, 0.36), vec3(0.58, 0.64, 0.72), 0.5 + 0.5 * n.y);
+            return ambient + vec3(1.0, 0.96, 0.86) * 0.62 * sun;
+        }
         void main()
         {
-            fragColour = vertexColor;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec4 base = vertexColor * colDiffuse;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            frontColour = mix(base.rgb * Light(n), base.rgb, unlit);
+            backColour = mix(base.rgb * Light(-n), base.rgb, unlit);
+            fragAlpha = base.a;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            float distance = length(world - viewPosition);
+            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit) * 0.65;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec4 fragColour;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 viewPosition;
+        in vec3 frontColour;
+        in vec3 backColour;
+        in float fragAlpha;
+        in float fragFog;
         uniform vec3 fogColour;
-        uniform vec2 fogRange;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColour * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 ambient = mix(vec3(0.42, 0.40, 0.36), vec3(0.58, 0.64, 0.72), 0.5 + 0.5 * n.y);
-            vec3 light = ambient + vec3(1.0, 0.96, 0.86) * 0.62 * sun;
-            vec3 lit = mix(base.rgb * light, base.rgb, unlit);
-            float distance = length(fragWorld - viewPosition);
-            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
-            finalColor = vec4(mix(lit, fogColour, fog * 0.65), base.a);
+            vec3 lit = gl_FrontFacing ? frontColour : backColour;
+            finalColor = vec4(mix(lit, fogColour, fragFog), fragAlpha);
         }
         """;
 

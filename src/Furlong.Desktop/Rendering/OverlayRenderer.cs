@@ -76,7 +76,12 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                     break;
                 case UiText t when t.Text.Length > 0:
                     float size = t.FontSize * scale * MathF.Abs(t.Transform.LossyScale.Y == 0 ? 1 : t.Transform.LossyScale.Y);
-                    text.DrawAligned(t.Text, t.ScreenRect, t.Alignment, size, SceneRenderer.ToColor(t.Colour), t.Bold, outline: false);
+                    var box = t.ScreenRect;
+                    // A canvas text stays inside its box: a line too long for it (a translation
+                    // longer than the original) is drawn smaller rather than over its neighbours.
+                    float wide = text.Measure(t.Text, size).X;
+                    if (wide > box.Width && box.Width > 0) size *= box.Width / wide;
+                    text.DrawAligned(t.Text, box, t.Alignment, size, SceneRenderer.ToColor(t.Colour), t.Bold, outline: false);
                     break;
             }
         }

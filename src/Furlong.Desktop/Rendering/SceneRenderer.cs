@@ -59,17 +59,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         _shader.SetFrame(Handedness.Point(SunTravel), eye, new Vector3(horizon.R, horizon.G, horizon.B), far * 0.35f, far);
+        var frustum = ViewFrustum.Of(t, view.FovY, height > 0 ? (float)width / height : 1f, near, far);
 
         var renderers = engine.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Visible || r.Mesh is null || r.Object.IsDestroyed || !r.Object.ActiveInHierarchy) continue;
-            var gpu = _meshes.Get(r.Mesh);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(r.Tint);
-            _shader.SetUnlit(r.Unlit);
+            var pieces = _meshes.Get(r.Mesh);
             var tr = r.Transform;
-            Raylib.DrawMesh(gpu, _material, Handedness.ModelMatrix(tr.Position, tr.Rotation, tr.LossyScale));
+            Vector3 position = tr.Position, scale = tr.LossyScale;
+            var rotation = tr.Rotation;
+            bool tinted = false;
+            var model = default(Matrix4x4);
+            foreach (var piece in pieces)
+            {
+                if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
+                if (!tinted)
+                {
+                    _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(r.Tint);
+                    _shader.SetUnlit(r.Unlit);
+                    model = Handedness.ModelMatrix(position, rotation, scale);
+                    tinted = true;
+                }
+                Raylib.DrawMesh(piece.Mesh, _material, model);
+            }
         }
         Raylib.EndMode3D();
     }

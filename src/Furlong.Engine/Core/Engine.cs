@@ -88,6 +88,9 @@ public sealed class Engine
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
 
+    /// <summary>Optional: told where every physics step begins and ends (benchmarks time the steps so).</summary>
+    public IStepObserver? StepObserver { get; set; }
+
     /// <summary>True once the game has asked to quit; the host ends its loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -153,7 +156,7 @@ public sealed class Engine
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components) if (c is T t) list.Add(t);
+            foreach (var c in o.ComponentList) if (c is T t) list.Add(t);
         }
         return list;
     }
@@ -252,6 +255,7 @@ public sealed class Engine
     private void PhysicsStep()
     {
         var t = Time;
+        StepObserver?.PhysicsStepStarted();
         t.InPhysicsStep = true;
         t.FixedTime += t.FixedStep;
         Input.BeginPhysicsStep();
@@ -266,6 +270,7 @@ public sealed class Engine
         if (_catchErrors) { try { Physics.Step(); } catch (Exception e) { Report(null, "contact events", e); } }
         else Physics.Step();
         t.InPhysicsStep = false;
+        StepObserver?.PhysicsStepEnded();
     }
 
     private void AdvanceAnimationAndSound(float scaled, float real)
@@ -387,7 +392,7 @@ public sealed class Engine
     private void DestroyNow(SceneObject o)
     {
         for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(o.Transform.GetChild(i).Object);
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is not Behaviour b) continue;
             if (b.EnabledCalled) { b.EnabledCalled = false; SafeCall(b, static x => x.OnDisabled(), "being disabled"); }
@@ -396,7 +401,7 @@ public sealed class Engine
         o.IsDestroyed = true;
         Invocations.RemoveOwnedBy(o);
         Routines.StopAllOn(o);
-        foreach (var c in o.Components) Unregister(c);
+        foreach (var c in o.ComponentList) Unregister(c);
         if (o.Transform.Parent is { } parent && !parent.Object.IsDestroyed) o.Transform.SetParent(null, keepWorld: false);
     }
 
@@ -455,7 +460,7 @@ public sealed class Engine
             if (!obj.IsDestroyed) Awaken(obj);
             return;
         }
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is Behaviour b && b.EnabledCalled)
             {
                 b.EnabledCalled = false;

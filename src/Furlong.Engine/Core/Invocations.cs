@@ -16,6 +16,9 @@ public sealed class Invocations
 
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    // Entries that have run or were cancelled, kept for reuse: a race schedules one at every hit.
+    private readonly Stack<Entry> _spare = new(32);
+    private bool _running;
     private readonly Engine _engine;
     private long _order;
 
@@ -26,18 +29,36 @@ public sealed class Invocations
 
     internal void Schedule(Behaviour owner, string method, Action target, float delay, float period)
     {
-        _entries.Add(new Entry
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry { Owner = owner, Method = method, Target = target };
+        e.Owner = owner; e.Method = method; e.Target = target;
+        e.Due = _engine.Time.Time + Math.Max(0, delay);
+        e.Period = period;
+        e.Order = _order++;
+        e.Cancelled = false;
+        _entries.Add(e);
+    }
+
+    // Drops the cancelled entries, keeping their order, and keeps them for reuse.
+    private void RemoveCancelled()
+    {
+        int write = 0;
+        for (int i = 0; i < _entries.Count; i++)
         {
-            Owner = owner, Method = method, Target = target,
-            Due = _engine.Time.Time + Math.Max(0, delay), Period = period, Order = _order++,
-        });
+            var e = _entries[i];
+            if (!e.Cancelled) { _entries[write++] = e; continue; }
+            // While the due list runs, an entry on it must not come back as a new one.
+            if (_running) continue;
+            e.Owner = null!; e.Target = null!;
+            _spare.Push(e);
+        }
+        _entries.RemoveRange(write, _entries.Count - write);
     }
 
     internal void Cancel(Behaviour owner, string? method)
     {
         foreach (var e in _entries)
             if (e.Owner == owner && (method is null || e.Method == method)) e.Cancelled = true;
-        _entries.RemoveAll(e => e.Cancelled);
+        RemoveCancelled();
     }
 
     internal bool IsPending(Behaviour owner, string method)
@@ -50,7 +71,7 @@ public sealed class Invocations
     internal void RemoveOwnedBy(SceneObject obj)
     {
         foreach (var e in _entries) if (e.Owner.Object == obj) e.Cancelled = true;
-        _entries.RemoveAll(e => e.Cancelled);
+        RemoveCancelled();
     }
 
     /// <summary>Runs every invocation due by <paramref name="now"/>, earliest first; a repeating one runs at most once per frame.</summary>
@@ -64,17 +85,25 @@ public sealed class Invocations
         if (_due.Count > 1) _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
 
         bool removeAny = false;
-        foreach (var e in _due)
+        _running = true;
+        try
         {
-            if (e.Cancelled || e.Owner.Object.IsDestroyed) { e.Cancelled = true; removeAny = true; continue; }
-            if (e.Period < 0) { e.Cancelled = true; removeAny = true; }
-            else e.Due = e.Period > 0 ? e.Due + e.Period : now + 1e-6;
-            if (!_engine.CatchErrors) { e.Target(); continue; }
-            try { e.Target(); }
-            catch (Exception ex) { _engine.Report(e.Owner, $"its timed invocation '{e.Method}'", ex); }
+            foreach (var e in _due)
+            {
+                if (e.Cancelled || e.Owner.Object.IsDestroyed) { e.Cancelled = true; removeAny = true; continue; }
+                if (e.Period < 0) { e.Cancelled = true; removeAny = true; }
+                else e.Due = e.Period > 0 ? e.Due + e.Period : now + 1e-6;
+                if (!_engine.CatchErrors) { e.Target(); continue; }
+                try { e.Target(); }
+                catch (Exception ex) { _engine.Report(e.Owner, $"its timed invocation '{e.Method}'", ex); }
+            }
         }
-        _due.Clear();
-        if (removeAny) _entries.RemoveAll(e => e.Cancelled);
+        finally
+        {
+            _due.Clear();
+            _running = false;
+        }
+        if (removeAny) RemoveCancelled();
     }
 
     internal void Clear() => _entries.Clear();

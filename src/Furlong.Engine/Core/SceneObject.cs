@@ -37,6 +37,8 @@ public sealed class SceneObject
     public bool SurvivesSceneLoads { get; private set; }
 
     public IReadOnlyList<Component> Components => _components;
+    // The list itself, for the engine's loops: walking the read-only view would box its enumerator.
+    internal List<Component> ComponentList => _components;
 
     public SceneObject? Parent => Transform.Parent?.Object;
 
@@ -77,9 +79,10 @@ public sealed class SceneObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -89,9 +92,10 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         foreach (var c in _components)
-            if (c is T t) into.Add(t);
-        foreach (var child in Transform.Children)
-            child.Object.GetComponentsInChildren(into, includeInactive);
+            if (c is T found) into.Add(found);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).Object.GetComponentsInChildren(into, includeInactive);
     }
 
     /// <summary>A direct child by name (or a path "a/b"); null when absent.</summary>
@@ -114,7 +118,9 @@ public sealed class SceneObject
             _activeInHierarchy = shouldBe;
             Engine.OnActivationChanged(this, shouldBe);
         }
-        foreach (var child in Transform.Children) child.Object.RefreshActivation();
+        // By index: activation changes during a race, and the read-only view's enumerator is boxed.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.RefreshActivation();
     }
 
     /// <summary>Destroys this object and its children at the end of the frame.</summary>

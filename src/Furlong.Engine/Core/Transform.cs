@@ -22,7 +22,10 @@ public sealed class Transform
 
     public SceneObject Object { get; }
 
-    /// <summary>Counts every change to this transform or an ancestor; lets caches notice movement cheaply.</summary>
+    /// <summary>
+    /// Moves on when this transform or an ancestor changes after its world pose was last read; lets
+    /// caches that read the pose when they note the version notice movement cheaply.
+    /// </summary>
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
@@ -180,9 +183,12 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
         if (StaticColliders > 0) Object.Engine.Physics.StaticMoved();
-        if (_worldDirty && _children.Count == 0) return;
+        // Already marked: nobody has read the world pose since, so this transform and everything below
+        // it are marked too and their versions have moved on already. Animation moves every part of a
+        // rig each frame; walking the chain again for each part would cost the depth squared.
+        if (_worldDirty) return;
+        Version++;
         _worldDirty = true;
         foreach (var child in _children) child.MarkDirty();
     }

@@ -79,6 +79,8 @@ public abstract class Collider : Component
     internal Vector3 WorldCentre;
     internal Quaternion WorldRotation;
     internal Vector3 WorldHalfExtents; // box: half size; sphere: radius in X
+    internal float WorldRadius; // of the sphere around the shape
+    internal Vector3 AxisX, AxisY, AxisZ; // box: its world axes
 
     /// <summary>Recomputes the world shape when the transform moved since the last time.</summary>
     internal void RefreshWorldShape()
@@ -115,7 +117,11 @@ public sealed class BoxCollider : Collider
     {
         WorldHalfExtents = Vector3.Abs(Size * scale) * 0.5f;
         var h = WorldHalfExtents;
+        WorldRadius = h.Length();
         var m = Matrix4x4.CreateFromQuaternion(WorldRotation);
+        AxisX = new Vector3(m.M11, m.M12, m.M13);
+        AxisY = new Vector3(m.M21, m.M22, m.M23);
+        AxisZ = new Vector3(m.M31, m.M32, m.M33);
         var ext = new Vector3(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
             MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
@@ -139,6 +145,7 @@ public sealed class SphereCollider : Collider
     {
         float r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         WorldHalfExtents = new Vector3(r, r, r);
+        WorldRadius = r;
         WorldBounds = new Aabb(WorldCentre - WorldHalfExtents, WorldCentre + WorldHalfExtents);
     }
 }

@@ -17,17 +17,21 @@ public sealed class Physics
     private readonly List<Collider> _static = new();
     private readonly List<Collider> _sliders = new();
     private const int MaxCellsPerCollider = 256;
+    private const int MaxIndexCells = 1 << 16;
 
-    private readonly Dictionary<long, List<Collider>> _grid = new();
+    // The static index: a dense block of cells over the statics' ground area, row by row in z.
+    private List<Collider>[] _cells = Array.Empty<List<Collider>>();
+    private int _cellX0, _cellZ0, _cellsX, _cellsZ;
     private readonly List<Collider> _largeStatic = new();
-    private readonly List<Collider> _candidates = new();
+    // Sized for a race's worth of contacts up front, so the first crowded steps do not grow them.
+    private readonly List<Collider> _candidates = new(64);
     private bool _gridDirty = true;
     private bool _staticsMoved;
     private int _stamp;
     private int _nextId = 1;
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    private readonly List<(Collider A, Collider B)> _entered = new();
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _touchingNext = new(256);
+    private readonly List<(Collider A, Collider B)> _entered = new(32);
 
     internal Physics(Engine engine) => _engine = engine;
 
@@ -71,7 +75,8 @@ public sealed class Physics
 
     internal void Clear()
     {
-        _all.Clear(); _dynamic.Clear(); _static.Clear(); _sliders.Clear(); _grid.Clear(); _largeStatic.Clear();
+        _all.Clear(); _dynamic.Clear(); _static.Clear(); _sliders.Clear(); _largeStatic.Clear();
+        foreach (var list in _cells) list.Clear();
         _touching.Clear(); _touchingNext.Clear();
         _gridDirty = true;
     }
@@ -146,22 +151,44 @@ public sealed class Physics
 
     private void RebuildGrid()
     {
-        foreach (var list in _grid.Values) list.Clear();
+        foreach (var list in _cells) list.Clear();
         _largeStatic.Clear();
+        // A solid spanning many cells (the ground) is tested on its own rather than filed everywhere.
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
         foreach (var c in _static)
         {
             c.RefreshWorldShape();
             var box = c.WorldBounds;
-            int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
-            // A solid spanning many cells (the ground) is tested on its own rather than filed everywhere.
-            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) { _largeStatic.Add(c); continue; }
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    long key = Key(x, z);
-                    if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new List<Collider>();
-                    list.Add(c);
-                }
+            int bx0 = Cell(box.Min.X), bx1 = Cell(box.Max.X), bz0 = Cell(box.Min.Z), bz1 = Cell(box.Max.Z);
+            if ((long)(bx1 - bx0 + 1) * (bz1 - bz0 + 1) > MaxCellsPerCollider) { _largeStatic.Add(c); continue; }
+            x0 = Math.Min(x0, bx0); x1 = Math.Max(x1, bx1); z0 = Math.Min(z0, bz0); z1 = Math.Max(z1, bz1);
+        }
+        if (x0 > x1) { _cellsX = _cellsZ = 0; _gridDirty = false; return; }
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxIndexCells)
+        {
+            // Statics scattered over a vast area: tested one by one rather than indexed.
+            _largeStatic.Clear();
+            _largeStatic.AddRange(_static);
+            _cellsX = _cellsZ = 0;
+            _gridDirty = false;
+            return;
+        }
+        _cellX0 = x0; _cellZ0 = z0; _cellsX = x1 - x0 + 1; _cellsZ = z1 - z0 + 1;
+        int count = _cellsX * _cellsZ;
+        if (_cells.Length < count)
+        {
+            int had = _cells.Length;
+            Array.Resize(ref _cells, count);
+            for (int i = had; i < count; i++) _cells[i] = new List<Collider>();
+        }
+        foreach (var c in _static)
+        {
+            if (_largeStatic.Contains(c)) continue;
+            var box = c.WorldBounds;
+            int bx0 = Cell(box.Min.X) - x0, bx1 = Cell(box.Max.X) - x0, bz0 = Cell(box.Min.Z) - z0, bz1 = Cell(box.Max.Z) - z0;
+            for (int x = bx0; x <= bx1; x++)
+                for (int z = bz0; z <= bz1; z++)
+                    _cells[x * _cellsZ + z].Add(c);
         }
         _gridDirty = false;
     }
@@ -266,12 +293,16 @@ public sealed class Physics
             c.QueryStamp = _stamp;
             if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
         }
+        // Only the cells of the index that the box covers.
+        x0 = Math.Max(x0 - _cellX0, 0); x1 = Math.Min(x1 - _cellX0, _cellsX - 1);
+        z0 = Math.Max(z0 - _cellZ0, 0); z1 = Math.Min(z1 - _cellZ0, _cellsZ - 1);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!_grid.TryGetValue(Key(x, z), out var list)) continue;
-                foreach (var c in list)
+                var list = _cells[x * _cellsZ + z];
+                for (int k = 0; k < list.Count; k++)
                 {
+                    var c = list[k];
                     if (c.QueryStamp == _stamp) continue;
                     c.QueryStamp = _stamp;
                     if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
@@ -280,5 +311,4 @@ public sealed class Physics
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }

@@ -71,35 +71,35 @@ internal static class Shapes
     private static bool BoxBox(Collider a, Collider b, out Vector3 push)
     {
         push = Vector3.Zero;
-        Span<Vector3> axesA = stackalloc Vector3[3];
-        Span<Vector3> axesB = stackalloc Vector3[3];
-        Axes(a.WorldRotation, axesA);
-        Axes(b.WorldRotation, axesB);
         var d = a.WorldCentre - b.WorldCentre;
+        // Boxes whose enclosing spheres are apart cannot touch; most pairs near each other end here.
+        float reach = a.WorldRadius + b.WorldRadius;
+        if (d.LengthSquared() > reach * reach) return false;
         float best = float.MaxValue;
         Vector3 bestAxis = Vector3.Zero;
 
+        if (!TestAxis(a.AxisX, a, b, d, ref best, ref bestAxis) || !TestAxis(a.AxisY, a, b, d, ref best, ref bestAxis)
+            || !TestAxis(a.AxisZ, a, b, d, ref best, ref bestAxis) || !TestAxis(b.AxisX, a, b, d, ref best, ref bestAxis)
+            || !TestAxis(b.AxisY, a, b, d, ref best, ref bestAxis) || !TestAxis(b.AxisZ, a, b, d, ref best, ref bestAxis)) return false;
         for (int i = 0; i < 3; i++)
-            if (!TestAxis(axesA[i], a, b, axesA, axesB, d, ref best, ref bestAxis)) return false;
-        for (int i = 0; i < 3; i++)
-            if (!TestAxis(axesB[i], a, b, axesA, axesB, d, ref best, ref bestAxis)) return false;
-        for (int i = 0; i < 3; i++)
+        {
+            var ai = i == 0 ? a.AxisX : i == 1 ? a.AxisY : a.AxisZ;
             for (int j = 0; j < 3; j++)
             {
-                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                var axis = Vector3.Cross(ai, j == 0 ? b.AxisX : j == 1 ? b.AxisY : b.AxisZ);
                 float len2 = axis.LengthSquared();
                 if (len2 < 1e-8f) continue;
-                if (!TestAxis(axis / MathF.Sqrt(len2), a, b, axesA, axesB, d, ref best, ref bestAxis)) return false;
+                if (!TestAxis(axis / MathF.Sqrt(len2), a, b, d, ref best, ref bestAxis)) return false;
             }
+        }
         push = bestAxis * best;
         return true;
     }
 
-    private static bool TestAxis(Vector3 axis, Collider a, Collider b, ReadOnlySpan<Vector3> axesA, ReadOnlySpan<Vector3> axesB,
-        Vector3 d, ref float best, ref Vector3 bestAxis)
+    private static bool TestAxis(Vector3 axis, Collider a, Collider b, Vector3 d, ref float best, ref Vector3 bestAxis)
     {
-        float ra = Project(a.WorldHalfExtents, axesA, axis);
-        float rb = Project(b.WorldHalfExtents, axesB, axis);
+        float ra = Project(a, axis);
+        float rb = Project(b, axis);
         float dist = Vector3.Dot(d, axis);
         float overlap = ra + rb - MathF.Abs(dist);
         if (overlap <= 0) return false;
@@ -111,14 +111,10 @@ internal static class Shapes
         return true;
     }
 
-    private static float Project(Vector3 h, ReadOnlySpan<Vector3> axes, Vector3 axis) =>
-        h.X * MathF.Abs(Vector3.Dot(axes[0], axis)) + h.Y * MathF.Abs(Vector3.Dot(axes[1], axis)) + h.Z * MathF.Abs(Vector3.Dot(axes[2], axis));
-
-    private static void Axes(Quaternion q, Span<Vector3> axes)
+    private static float Project(Collider c, Vector3 axis)
     {
-        axes[0] = Vector3.Transform(Vector3.UnitX, q);
-        axes[1] = Vector3.Transform(Vector3.UnitY, q);
-        axes[2] = Vector3.Transform(Vector3.UnitZ, q);
+        var h = c.WorldHalfExtents;
+        return h.X * MathF.Abs(Vector3.Dot(c.AxisX, axis)) + h.Y * MathF.Abs(Vector3.Dot(c.AxisY, axis)) + h.Z * MathF.Abs(Vector3.Dot(c.AxisZ, axis));
     }
 
     public static bool Contains(Collider c, Vector3 point)

@@ -145,9 +145,9 @@ public static class ChannelObjects
             badge.Offset = offset;
             badge.Size = new Vector2(54, 64);
             image.Picture = null;
-            AddLabel(engine, obj, "Text", labelKey ?? "channel.age.text", Vector2.Zero, 22, anchor, offset);
+            AddLabel(engine, obj, "Text", labelKey ?? "channel.age.text", Vector2.Zero, 22, anchor, offset, image.Size.X - LabelPadding);
         }
-        else if (kind != BTN.AgeBt) AddLabel(engine, obj, "Label", labelKey ?? DefaultLabel(kind), Vector2.Zero, 24, anchor, offset);
+        else if (kind != BTN.AgeBt) AddLabel(engine, obj, "Label", labelKey ?? DefaultLabel(kind), Vector2.Zero, 24, anchor, offset, image.Size.X - LabelPadding);
         return manager;
     }
 
@@ -205,17 +205,20 @@ public static class ChannelObjects
         button.Offset = offset;
         button.Size = image.Size;
         button.AddListener(click);
-        AddLabel(engine, obj, "Label", key, Vector2.Zero, 26, image.Anchor, offset);
+        AddLabel(engine, obj, "Label", key, Vector2.Zero, 26, image.Anchor, offset, image.Size.X - LabelPadding);
     }
 
+    /// <summary>Room left on each side of a button's label, in layout pixels; a longer label is drawn smaller.</summary>
+    private const float LabelPadding = 16;
+
     private static void AddLabel(Furlong.Engine.Engine engine, SceneObject parent, string name, string key, Vector2 offset, float fontSize,
-        Vector2? anchor = null, Vector2? baseOffset = null)
+        Vector2? anchor = null, Vector2? baseOffset = null, float width = 480)
     {
         var obj = engine.CreateObject(name, parent);
         var text = obj.AddComponent<UiText>();
         text.Anchor = anchor ?? new Vector2(0.5f, 0.5f);
         text.Offset = (baseOffset ?? Vector2.Zero) + offset;
-        text.Size = new Vector2(480, fontSize * 4);
+        text.Size = new Vector2(width, fontSize * 4);
         text.FontSize = fontSize;
         obj.AddComponent<LocalizationText>().key = key;
     }

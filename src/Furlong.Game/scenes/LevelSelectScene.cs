@@ -13,7 +13,9 @@ public static class LevelSelectScene
         FrontendKit.Backdrop(e, FrontendLook.Night);
         FrontendKit.Bridge(e);
         // Tells the host a race is being chosen, as the menu's race-type buttons do.
-        e.CreateObject("LevelSelectState").AddComponent<Channel.ChangeState>().Num = 6;
+        var state = e.CreateObject("LevelSelectState");
+        state.AddComponent<Channel.ChangeState>().Num = 6;
+        state.AddComponent<OpenLevels>().levelCount = FrontendScenes.LevelCount;
 
         FrontendKit.Picture(e, "LevelsBand", null, 0.5f, 0.13f, FrontendLook.Backing("levels-band", 4000, 130, FrontendLook.Turf));
         FrontendKit.Text(e, "LevelsTitle", null, 0.5f, 0.13f, "level.title", 60, FrontendLook.Gold, bold: true);

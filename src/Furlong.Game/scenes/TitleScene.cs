@@ -81,13 +81,18 @@ public static class TitleScene
         var buttons = new SceneObject?[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
             buttons[i] = ChannelObjects.AddChannelButton(e, kinds[i], new Vector2(0.5f, 0.93f), Vector2.Zero, row).Object;
-        // Customer service has no page of its own on the host: the host's tip tells the player where to write.
-        var service = buttons[Array.IndexOf(kinds, BTN.KEFU)]!.GetComponent<UiButton>()!;
-        service.AddListener(() => Constant.instance?.showTip(LocalizationManager.For(e).GetText("channel.service.tip")));
+        // Customer service and rating have no page of their own on the host: its tip tells the player where to go.
+        TipOnClick(e, buttons[Array.IndexOf(kinds, BTN.KEFU)]!, "channel.service.tip");
+        TipOnClick(e, buttons[Array.IndexOf(kinds, BTN.overseas)]!, "channel.overseas.tip");
+        // Clearing the saved data shows nothing by itself; the tip confirms it.
+        TipOnClick(e, buttons[Array.IndexOf(kinds, BTN.Clean)]!, "channel.clean.tip");
         var layout = row.AddComponent<ButtonRow>();
         layout.buttons = buttons;
         layout.anchor = new Vector2(0.5f, 0.93f);
     }
+
+    private static void TipOnClick(Furlong.Engine.Engine e, SceneObject button, string key) =>
+        button.GetComponent<UiButton>()!.AddListener(() => Constant.instance?.showTip(LocalizationManager.For(e).GetText(key)));
 
     private static void BuildPacks(Furlong.Engine.Engine e, SceneObject main)
     {

@@ -18,7 +18,24 @@ public partial class WindowAbuseTests
     [GeneratedRegex(@"^Screenshot: (.+\.png)$", RegexOptions.Multiline)]
     private static partial Regex ScreenshotLine();
 
-    private sealed class Driver(GameProcess game, string window)
+    /// <summary>The id of the game's window, once it has opened.</summary>
+    internal static string FindWindow(GameProcess game)
+    {
+        string? window = null;
+        var until = DateTime.UtcNow + Wait;
+        while (window is null && DateTime.UtcNow < until && !game.HasExited)
+        {
+            window = Driver.Run("search", "--all", "--pid", game.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Furlong$")?
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (window is null) Thread.Sleep(200);
+        }
+        Assert.True(window is not null, $"no window appeared; the game printed:\n{game.Output}");
+        // Up and drawing: the font line comes before the first frame.
+        Assert.True(game.WaitForOutput(o => o.Contains("Font: "), Wait), game.Output);
+        return window!;
+    }
+
+    internal sealed class Driver(GameProcess game, string window)
     {
         public string Window { get; } = window;
 
@@ -87,17 +104,8 @@ public partial class WindowAbuseTests
         {
             "--scene", "game_normal", "--width", "960", "--height", "540", "--seed", "11", "--data-dir", scratch.File("data"),
         });
-        string? window = null;
-        var until = DateTime.UtcNow + Wait;
-        while (window is null && DateTime.UtcNow < until && !game.HasExited)
-        {
-            window = Driver.Run("search", "--all", "--pid", game.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Furlong$")?
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (window is null) Thread.Sleep(200);
-        }
-        Assert.True(window is not null, $"no window appeared; the game printed:\n{game.Output}");
-        var d = new Driver(game, window!);
-        Assert.True(game.WaitForOutput(o => o.Contains("Font: "), Wait), game.Output);
+        var window = FindWindow(game);
+        var d = new Driver(game, window);
 
         d.Check("opening");
 

@@ -296,4 +296,39 @@ public class GameFlowTests
         var english = ShownTexts(game.Engine).Where(t => t != "中文").ToList();
         Assert.All(english, t => Assert.False(HasChinese(t), $"\"{t}\" is Chinese on the English {scene}"));
     }
+
+    [Theory]
+    [InlineData(false, false)] // no videos to earn levels with: every level is open
+    [InlineData(true, true)]   // videos offered: the later levels wait for theirs
+    public void The_level_screen_opens_every_level_only_where_no_videos_are_offered(bool rewards, bool lastLocked)
+    {
+        var device = new RecordingHostActivity().Answer("getReward", rewards).Answer("getChannel", "xiaomi");
+        var game = new Game(device: device).On(FrontendScenes.LevelSelect);
+        game.Host.Step(2);
+        var last = game.Engine.FindObject("Level" + FrontendScenes.LevelCount)!;
+        Assert.Equal(lastLocked, last.FindChild("Lock")!.ActiveSelf);
+
+        game.Host.ClickOn("Level" + FrontendScenes.LevelCount);
+        game.Host.Step();
+        Assert.Equal(lastLocked ? FrontendScenes.LevelSelect : LevelScenes.SceneName(FrontendScenes.LevelCount), game.Scene);
+    }
+
+    [Fact]
+    public void A_reward_panel_made_on_the_first_screen_covers_the_title_buttons_later()
+    {
+        var device = new RecordingHostActivity().Answer("getReward", true).Answer("getChannel", "xiaomi");
+        var game = new Game(device: device);
+        game.Engine.Start();
+        game.WaitFor(SceneNames.Load, 4f);
+        game.Host.StepSeconds(5.5f);
+        RewardController.Instance!.ChangeThePanelState(2, ChannelObjects.VideoPanelName);
+        game.Host.StepSeconds(0.5f);
+
+        var names = game.Engine.UiElements.Where(u => u.IsShown).Select(u => u.Object.Name).ToList();
+        Assert.True(names.LastIndexOf("PlayButton") < names.IndexOf(ChannelObjects.VideoPanelName), "the panel draws over the play button");
+        game.Host.ClickOn("GetRewardBtn");
+        game.Host.Step(2);
+        Assert.Equal(SceneNames.Load, game.Scene);
+        Assert.Equal(1, device.CountOf("openVideo"));
+    }
 }

@@ -155,18 +155,23 @@ public class TitleAndPackTests
         return (engine, host, device);
     }
 
-    [Fact]
-    public void Customer_service_tells_the_player_where_to_write_in_the_current_language()
+    [Theory]
+    [InlineData("oppo", "Btn_KEFU", "应用商店", "store page")]
+    [InlineData("overseas", "Btn_overseas", "应用商店", "store page")]
+    [InlineData("hw", "Btn_Clean", "已清除", "已清除")] // clearing also puts the game back into Chinese
+    public void Service_rating_and_clearing_tell_the_player_what_happens(string channel, string button, string chinese, string english)
     {
-        var (engine, host, device) = TitleOn("oppo", 12);
-        host.ClickOn("Btn_KEFU");
+        var (engine, host, device) = TitleOn(channel, 12);
+        Furlong.Game.Channel.LocalizationManager.For(engine).setLang("zh");
+        host.Step();
+        host.ClickOn(button);
         Furlong.Game.Channel.LocalizationManager.For(engine).setLang("en");
         host.Step();
-        host.ClickOn("Btn_KEFU");
+        host.ClickOn(button);
         var tips = device.Calls.Where(c => c.Method == "showTip").Select(c => (string)c.Args[0]!).ToList();
         Assert.Equal(2, tips.Count);
-        Assert.Contains("应用商店", tips[0]);
-        Assert.Contains("store page", tips[1]);
+        Assert.Contains(chinese, tips[0]);
+        Assert.Contains(english, tips[1]);
     }
 
     private static bool Under(SceneObject o, SceneObject root)

@@ -1,0 +1,38 @@
+using Furlong.Engine;
+using Furlong.Game.Race;
+
+namespace Furlong.Desktop.Tests.Window;
+
+/// <summary>Wiping the saved game takes Ctrl+Shift+Delete, pressed as quickly as a player types it; Delete alone keeps everything.</summary>
+[Collection(WindowCollection.Name)]
+public class ClearSettingsKeyTests
+{
+    [SkippableTheory]
+    [InlineData("Delete", true)]
+    [InlineData("ctrl+shift+Delete", false)]
+    public void Only_ctrl_shift_delete_clears_the_saved_settings(string keys, bool kept)
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        Skip.If(WindowAbuseTests.Driver.Run("version") is null, "xdotool is not installed (Debian's xdotool; .ci/desktop-deps.sh installs it)");
+
+        using var scratch = new ScratchFolder();
+        var settings = Path.Combine(scratch.Path, "settings.json");
+        var saved = new FileStore(settings, _ => { });
+        StoreKeys.Laps.Write(saved, 5);
+        StoreKeys.Language.Write(saved, "en");
+        saved.Save();
+
+        using var game = GameProcess.Start(new[] { "--scene", "Load", "--data-dir", scratch.Path, "--mute" });
+        var d = new WindowAbuseTests.Driver(game, WindowAbuseTests.FindWindow(game));
+        Thread.Sleep(1000);
+        d.Key(keys); // xdotool presses and lets go of the whole chord within a few milliseconds
+        d.Screenshot("the key"); // a few frames later
+        game.Terminate();
+        Assert.Equal(DesktopGame.ExitOk, game.WaitForExit(TimeSpan.FromMinutes(1)));
+
+        var after = new FileStore(settings, _ => { });
+        Assert.Equal(kept, after.HasKey(StoreKeys.Laps.Name));
+        Assert.Equal(kept, StoreKeys.Language.IsPresent(after));
+    }
+}
