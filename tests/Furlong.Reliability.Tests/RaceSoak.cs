@@ -409,7 +409,11 @@ internal sealed class RaceSoak
                 }
 
                 // Now and then the window changes size under the race.
-                if (rng.NextDouble() < 0.0005) _soak.Resize();
+                if (rng.NextDouble() < 0.0005)
+                {
+                    _soak.Resize();
+                    _soak.Frame(); // the buttons take their new places in this frame's GUI pass
+                }
 
                 // In training the mouse button also runs.
                 if (training && rng.NextDouble() < 0.003) { if (rng.Next(2) == 0) Host.PointerDown(new Vector2(640, 360)); else Host.PointerUp(); }
@@ -440,6 +444,8 @@ internal sealed class RaceSoak
             _soak._pauses++;
             Press(PauseButtons.PauseStyle);
             _soak._frames += 2;
+            if (!Horse.gameover && Engine.FindAll<pause>().FirstOrDefault() is { paused: false })
+                throw _soak.Stuck(_plan, "a press on the pause button did not pause");
             // The press takes effect at the next frame update; that frame's physics still run.
             float before = Engine.Time.Time;
             int wait = rng.Next(1, 90);
