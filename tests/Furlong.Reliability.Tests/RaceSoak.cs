@@ -32,7 +32,7 @@ internal sealed class RaceSoak
 
     public sealed record Figures(int Races, TimeSpan Elapsed, long MemoryAtRace20, long MemoryAtEnd,
         Dictionary<string, Dictionary<Outcome, int>> RacesPerPlan, int Restarts, int Replays, int Pauses,
-        int CameraChanges, int TrainingReloads, long Frames);
+        int CameraChanges, int TrainingReloads, int ThroughTheMenu, long Frames);
 
     private const int JumpFinger = 2, RunFinger = 1, CameraFinger = 3;
 
@@ -44,6 +44,7 @@ internal sealed class RaceSoak
     private int _race;
     private int _raceSeed;
     private long _frames;
+    private int _throughMenu;
     private int _restarts, _replays, _pauses, _cameraChanges, _trainingReloads;
 
     public RaceSoak(int seed)
@@ -122,7 +123,7 @@ internal sealed class RaceSoak
             progress?.Invoke($"race {_race}: {plan} ended by {outcome}; {memory / 1024} KiB on the menu");
         }
         return new Figures(races, started.Elapsed, at20, end, perPlan, _restarts, _replays, _pauses,
-            _cameraChanges, _trainingReloads, _frames);
+            _cameraChanges, _trainingReloads, _throughMenu, _frames);
     }
 
     public static long SettledMemory()
@@ -158,8 +159,12 @@ internal sealed class RaceSoak
         Resize();
         _host.ReleaseAll();
         _host.Tilt(0);
-        _engine.Scenes.Load(plan.Scene);
-        Frame();
+        if (!plan.IsLevel && plan.RaceType is RaceTypes.Ordinary or RaceTypes.Hurdles && _rng.Next(4) == 0) ThroughTheMenu(plan);
+        else
+        {
+            _engine.Scenes.Load(plan.Scene);
+            Frame();
+        }
         if (_engine.Scenes.ActiveName != plan.Scene) throw Stuck(plan, $"the scene did not load (\"{_engine.Scenes.ActiveName}\" is active)");
 
         int restartsLeft = 2;
@@ -180,6 +185,45 @@ internal sealed class RaceSoak
             if (end is not (Outcome.WentHome or Outcome.TrainingLeft)) AfterTheEnd(plan, race, end.Value);
             return end.Value;
         }
+    }
+
+    /// <summary>Enters a flat or hurdles race as a player does: the menu's mode and difficulty, then the shop.</summary>
+    private void ThroughTheMenu(RacePlan plan)
+    {
+        _throughMenu++;
+        _engine.Scenes.Load(SceneNames.Menu);
+        Frame();
+        StepSeconds(2.2f); // the panels slide in
+        ClickWhenShown(plan, plan.RaceType == RaceTypes.Hurdles ? "ModeHurdles" : "ModeOrdinary");
+        StepSeconds(2.2f);
+        ClickWhenShown(plan, "DifficultyEasy");
+        if (!StepUntil(() => _engine.Scenes.ActiveName == SceneNames.HorseSelection, 6f)) throw Stuck(plan, "the menu did not lead to the shop");
+        for (int i = _rng.Next(4); i > 0; i--) ClickWhenShown(plan, _rng.Next(2) == 0 ? "ShopNext" : "ShopPrevious");
+        ClickWhenShown(plan, "ShopSelect");
+        if (!StepUntil(() => _engine.Scenes.ActiveName == plan.Scene, 6f)) throw Stuck(plan, "the shop did not lead to the race");
+    }
+
+    private void ClickWhenShown(RacePlan plan, string name)
+    {
+        bool Shown() => _engine.ScreenElements.Any(e => e.Object.Name == name && e.IsShown) || _engine.UiElements.Any(e => e.Object.Name == name && e.IsShown);
+        if (!StepUntil(Shown, 6f)) throw Stuck(plan, $"\"{name}\" never showed on \"{_engine.Scenes.ActiveName}\" ({_engine.Screen.Width}x{_engine.Screen.Height} screen)");
+        _host.ClickOn(name);
+        _frames += 2;
+    }
+
+    private void StepSeconds(float seconds)
+    {
+        for (float t = 0; t < seconds; t += _host.FrameSeconds) Frame();
+    }
+
+    private bool StepUntil(Func<bool> condition, float seconds)
+    {
+        for (float t = 0; t < seconds; t += _host.FrameSeconds)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
     }
 
     /// <summary>The results panel: it fills and freezes the race (the time trial shows its own result), then home or replay.</summary>
@@ -365,7 +409,11 @@ internal sealed class RaceSoak
                 }
 
                 // Now and then the window changes size under the race.
-                if (rng.NextDouble() < 0.0005) _soak.Resize();
+                if (rng.NextDouble() < 0.0005)
+                {
+                    _soak.Resize();
+                    _soak.Frame(); // the buttons take their new places in this frame's GUI pass
+                }
 
                 // In training the mouse button also runs.
                 if (training && rng.NextDouble() < 0.003) { if (rng.Next(2) == 0) Host.PointerDown(new Vector2(640, 360)); else Host.PointerUp(); }
@@ -396,6 +444,8 @@ internal sealed class RaceSoak
             _soak._pauses++;
             Press(PauseButtons.PauseStyle);
             _soak._frames += 2;
+            if (!Horse.gameover && Engine.FindAll<pause>().FirstOrDefault() is { paused: false })
+                throw _soak.Stuck(_plan, "a press on the pause button did not pause");
             // The press takes effect at the next frame update; that frame's physics still run.
             float before = Engine.Time.Time;
             int wait = rng.Next(1, 90);

@@ -88,14 +88,14 @@ public sealed class SceneLeakTests(ITestOutputHelper output)
             if (tour == 5)
             {
                 firstLap = census;
-                settled = SettledMemory();
+                settled = SettledMemory(engine);
             }
             else if (firstLap is { } expected && tour > 5)
             {
                 Assert.True(expected == census, $"tour {tour}: {expected} became {census}");
             }
         }
-        long end = SettledMemory();
+        long end = SettledMemory(engine);
         output.WriteLine($"{tours} tours of {scenes.Count} scenes: managed memory {settled / 1024} KiB after tour 6, {end / 1024} KiB after tour {tours}");
         // Caches fill during the first tours; after that, the rest may not add a megabyte.
         Assert.True(end - settled < 1_000_000, $"managed memory grew from {settled} to {end} bytes");
@@ -116,16 +116,18 @@ public sealed class SceneLeakTests(ITestOutputHelper output)
             host.Step(3);
             var again = Census.Of(engine);
             Assert.True(first == again, $"reload {reload}: {first} became {again}");
-            if (reload == reloads / 10) settled = SettledMemory();
+            if (reload == reloads / 10) settled = SettledMemory(engine);
         }
-        long end = SettledMemory();
+        long end = SettledMemory(engine);
         output.WriteLine($"{reloads} reloads of {SceneNames.Hurdles}: {first}; managed memory {settled / 1024} KiB after reload {reloads / 10}, {end / 1024} KiB after reload {reloads}");
         Assert.True(end - settled < 1_000_000, $"managed memory grew from {settled} to {end} bytes over {reloads - reloads / 10} reloads");
         Assert.Equal(0, engine.BehaviourErrors);
     }
 
-    private static long SettledMemory()
+    /// <summary>The live managed heap. The log is emptied first: it keeps a bounded record of every line, by design.</summary>
+    private static long SettledMemory(GameEngine engine)
     {
+        engine.Log.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
