@@ -241,7 +241,7 @@ public sealed partial class RaceSceneBuilder
         }
         var chosen = ChosenPlayerHorse;
         if (chosen is null) return;
-        var others = _opponents.ConvertAll(a => a.Transform).ToArray();
+        var others = _opponents.Select(a => a.Transform).Concat(_roamers.Select(a => a.Transform)).ToArray();
         foreach (var rig in _cameraRigs)
         {
             var camera = rig.GetComponent<RaceCamera>()!;

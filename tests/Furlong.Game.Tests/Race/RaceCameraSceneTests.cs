@@ -112,14 +112,17 @@ public class RaceCameraSceneTests
         Assert.True(far > 0.1f, $"on the far side the horse fills only {far:P0} of the picture");
     }
 
-    [Fact]
-    public void The_chase_camera_rises_over_a_horse_it_closes_on_and_settles_back_behind_the_player()
+    [Theory]
+    [InlineData(SceneNames.Normal)]
+    [InlineData(SceneNames.Training)]
+    public void The_chase_camera_rises_over_a_horse_it_closes_on_and_settles_back_behind_the_player(string scene)
     {
-        var (engine, host) = Race(SceneNames.Normal);
+        var (engine, host) = Race(scene);
         var camera = engine.ActiveCamera!;
         Assert.Equal(RaceCameraView.Chase, camera.Object.GetComponent<RaceCamera>()!.view);
         var player = engine.FindObject("PlayerHorse1")!.Transform;
-        var rival = engine.FindAll<automove>()[0];
+        // An opponent in a race, one of the horses cantering round the practice field in training.
+        Behaviour rival = scene == SceneNames.Training ? engine.FindAll<automove1>()[0] : engine.FindAll<automove>()[0];
         rival.enabled = false;
         var behind = player.Position - Vector3.Normalize(new Vector3(player.Forward.X, 0, player.Forward.Z)) * 7.5f;
 
