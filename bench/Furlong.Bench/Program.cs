@@ -7,6 +7,8 @@ using Furlong.Engine.Headless;
 // Headless simulation benchmark: runs a scene as fast as the machine allows with fixed 1/60 s frames.
 //   dotnet run -c Release --project bench/Furlong.Bench -- [--scene NAME]... [--runs N] [--laps N]
 //                                                          [--seconds S] [--warmup S] [--runners N] [--crowd N]
+//   dotnet run -c Release --project bench/Furlong.Bench -- --window-summary DIR   (medians of the windowed runs)
+if (args.Length == 2 && args[0] == "--window-summary") return WindowSummary.Print(args[1]);
 var options = BenchOptions.Parse(args);
 if (options is null) return 2;
 

@@ -101,6 +101,8 @@ public sealed class WindowBench : IStepObserver
         StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, 3);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        // A window closed mid-race saves the race as running; the go must come from this race's countdown.
+        StoreKeys.Start.Write(store, 0);
     }
 
     /// <summary>After the scene has started: uncaps the frame rate, takes over the draw hook and the step observer.</summary>

@@ -19,6 +19,8 @@ public sealed class Invocations
     // Entries that have run or were cancelled, kept for reuse: a race schedules one at every hit.
     private readonly Stack<Entry> _spare = new(32);
     private bool _running;
+    // No entry is due before this time, so most frames look at none of them.
+    private double _nextDue = double.NegativeInfinity;
     private readonly Engine _engine;
     private long _order;
 
@@ -36,6 +38,7 @@ public sealed class Invocations
         e.Order = _order++;
         e.Cancelled = false;
         _entries.Add(e);
+        if (e.Due < _nextDue) _nextDue = e.Due;
     }
 
     // Drops the cancelled entries, keeping their order, and keeps them for reuse.
@@ -77,10 +80,15 @@ public sealed class Invocations
     /// <summary>Runs every invocation due by <paramref name="now"/>, earliest first; a repeating one runs at most once per frame.</summary>
     internal void RunDue(double now)
     {
-        if (_entries.Count == 0) return;
+        if (_entries.Count == 0 || now + 1e-9 < _nextDue) return;
         _due.Clear();
+        double next = double.PositiveInfinity;
         foreach (var e in _entries)
+        {
             if (e.Due <= now + 1e-9) _due.Add(e);
+            else if (e.Due < next) next = e.Due;
+        }
+        _nextDue = next;
         if (_due.Count == 0) return;
         if (_due.Count > 1) _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
 
@@ -92,7 +100,11 @@ public sealed class Invocations
             {
                 if (e.Cancelled || e.Owner.Object.IsDestroyed) { e.Cancelled = true; removeAny = true; continue; }
                 if (e.Period < 0) { e.Cancelled = true; removeAny = true; }
-                else e.Due = e.Period > 0 ? e.Due + e.Period : now + 1e-6;
+                else
+                {
+                    e.Due = e.Period > 0 ? e.Due + e.Period : now + 1e-6;
+                    if (e.Due < _nextDue) _nextDue = e.Due;
+                }
                 if (!_engine.CatchErrors) { e.Target(); continue; }
                 try { e.Target(); }
                 catch (Exception ex) { _engine.Report(e.Owner, $"its timed invocation '{e.Method}'", ex); }

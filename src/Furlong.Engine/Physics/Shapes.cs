@@ -75,12 +75,20 @@ internal static class Shapes
         // Boxes whose enclosing spheres are apart cannot touch; most pairs near each other end here.
         float reach = a.WorldRadius + b.WorldRadius;
         if (d.LengthSquared() > reach * reach) return false;
+        // Nor can a box whose sphere misses the other box (a horse beside a long thin marker).
+        if (!SphereReaches(a.WorldCentre, a.WorldRadius, b) || !SphereReaches(b.WorldCentre, b.WorldRadius, a)) return false;
         float best = float.MaxValue;
         Vector3 bestAxis = Vector3.Zero;
 
-        if (!TestAxis(a.AxisX, a, b, d, ref best, ref bestAxis) || !TestAxis(a.AxisY, a, b, d, ref best, ref bestAxis)
-            || !TestAxis(a.AxisZ, a, b, d, ref best, ref bestAxis) || !TestAxis(b.AxisX, a, b, d, ref best, ref bestAxis)
-            || !TestAxis(b.AxisY, a, b, d, ref best, ref bestAxis) || !TestAxis(b.AxisZ, a, b, d, ref best, ref bestAxis)) return false;
+        // On a box's own axis its half size is its reach.
+        var ha = a.WorldHalfExtents;
+        var hb = b.WorldHalfExtents;
+        if (!TestAxis(a.AxisX, ha.X, Project(b, a.AxisX), d, ref best, ref bestAxis)
+            || !TestAxis(a.AxisY, ha.Y, Project(b, a.AxisY), d, ref best, ref bestAxis)
+            || !TestAxis(a.AxisZ, ha.Z, Project(b, a.AxisZ), d, ref best, ref bestAxis)
+            || !TestAxis(b.AxisX, Project(a, b.AxisX), hb.X, d, ref best, ref bestAxis)
+            || !TestAxis(b.AxisY, Project(a, b.AxisY), hb.Y, d, ref best, ref bestAxis)
+            || !TestAxis(b.AxisZ, Project(a, b.AxisZ), hb.Z, d, ref best, ref bestAxis)) return false;
         for (int i = 0; i < 3; i++)
         {
             var ai = i == 0 ? a.AxisX : i == 1 ? a.AxisY : a.AxisZ;
@@ -89,17 +97,26 @@ internal static class Shapes
                 var axis = Vector3.Cross(ai, j == 0 ? b.AxisX : j == 1 ? b.AxisY : b.AxisZ);
                 float len2 = axis.LengthSquared();
                 if (len2 < 1e-8f) continue;
-                if (!TestAxis(axis / MathF.Sqrt(len2), a, b, d, ref best, ref bestAxis)) return false;
+                axis /= MathF.Sqrt(len2);
+                if (!TestAxis(axis, Project(a, axis), Project(b, axis), d, ref best, ref bestAxis)) return false;
             }
         }
         push = bestAxis * best;
         return true;
     }
 
-    private static bool TestAxis(Vector3 axis, Collider a, Collider b, Vector3 d, ref float best, ref Vector3 bestAxis)
+    private static bool SphereReaches(Vector3 centre, float radius, Collider box)
     {
-        float ra = Project(a, axis);
-        float rb = Project(b, axis);
+        var d = centre - box.WorldCentre;
+        var h = box.WorldHalfExtents;
+        float x = MathF.Max(MathF.Abs(Vector3.Dot(d, box.AxisX)) - h.X, 0);
+        float y = MathF.Max(MathF.Abs(Vector3.Dot(d, box.AxisY)) - h.Y, 0);
+        float z = MathF.Max(MathF.Abs(Vector3.Dot(d, box.AxisZ)) - h.Z, 0);
+        return x * x + y * y + z * z <= radius * radius;
+    }
+
+    private static bool TestAxis(Vector3 axis, float ra, float rb, Vector3 d, ref float best, ref Vector3 bestAxis)
+    {
         float dist = Vector3.Dot(d, axis);
         float overlap = ra + rb - MathF.Abs(dist);
         if (overlap <= 0) return false;

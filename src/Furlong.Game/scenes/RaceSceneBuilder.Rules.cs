@@ -30,6 +30,13 @@ public sealed partial class RaceSceneBuilder
         // One-shot sounds (beeps, the gun, hooves) are left out: a resume starts every listed sound
         // afresh, and a second start shot in the middle of a race would only confuse.
         foreach (var s in RaceSounds) if (s.Loop) p.a.Add(s);
+        if (Hud is not null)
+        {
+            var hider = p.Object.AddComponent<PauseHidesControls>();
+            hider.menu = p;
+            hider.controls.Add(Hud.Jump.Object);
+            hider.controls.Add(Hud.Run.Object);
+        }
         PauseMenu = p;
         return p;
     }

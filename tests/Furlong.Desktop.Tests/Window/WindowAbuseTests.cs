@@ -77,16 +77,27 @@ public partial class WindowAbuseTests
             return PngPicture.Read(path);
         }
 
-        /// <summary>The screenshot after a change: the window's size, drawn, the controls in its corners.</summary>
-        public PngPicture Check(string after)
+        /// <summary>
+        /// The screenshot after a change: the window's size, drawn, the controls in its corners (put away
+        /// while the pause menu is open, whose column would stand over the jump button).
+        /// </summary>
+        public PngPicture Check(string after, bool paused = false)
         {
             Thread.Sleep(700); // a few frames at the new size
             var shot = Screenshot(after);
             var size = Geometry();
             Assert.True((shot.Width, shot.Height) == size, $"after {after} the picture is {shot.Width}x{shot.Height}, the window {size.Width}x{size.Height}");
             Assert.True(shot.DistinctColours() > 50, $"after {after} the picture has {shot.DistinctColours()} colours");
-            Assert.True(WindowedRunTests.ButtonShare(shot, run: true) > 0.3, $"after {after} the run button is not in the bottom-right corner");
-            Assert.True(WindowedRunTests.ButtonShare(shot, run: false) > 0.3, $"after {after} the jump button is not in the bottom-left corner");
+            if (paused)
+            {
+                // Only the jump corner tells: the dirt under the run corner is close to the run button's orange.
+                Assert.True(WindowedRunTests.ButtonShare(shot, run: false) < 0.3, $"after {after} the jump button still shows under the pause menu");
+            }
+            else
+            {
+                Assert.True(WindowedRunTests.ButtonShare(shot, run: true) > 0.3, $"after {after} the run button is not in the bottom-right corner");
+                Assert.True(WindowedRunTests.ButtonShare(shot, run: false) > 0.3, $"after {after} the jump button is not in the bottom-left corner");
+            }
             Assert.False(game.HasExited, $"the game quit after {after}:\n{game.Output}");
             return shot;
         }
@@ -120,10 +131,10 @@ public partial class WindowAbuseTests
         // The pause menu opens in a column under the pause button; the game keeps drawing while paused.
         var running = d.Check("before pausing");
         d.Key("Escape");
-        var paused = d.Check("pausing with Escape");
+        var paused = d.Check("pausing with Escape", paused: true);
         Assert.True(ResumeSquareDiffers(running, paused), "the pause menu did not open under the pause button");
         d.Do("windowsize", "--sync", d.Window, "640", "360");
-        d.Check("resizing while paused");
+        d.Check("resizing while paused", paused: true);
         d.Do("windowsize", "--sync", d.Window, "960", "540");
         d.Key("Escape");
         Assert.True(ResumeSquareDiffers(d.Check("resuming with Escape"), paused), "the pause menu stayed open after resuming");
@@ -135,7 +146,7 @@ public partial class WindowAbuseTests
         Thread.Sleep(1500);
         d.Do("windowmap", "--sync", d.Window);
         Assert.True(game.WaitForOutput(o => Count(o, FocusPause) == 1, Wait), $"minimising did not pause the race:\n{game.Output}");
-        Assert.True(ResumeSquareDiffers(running, d.Check("minimising and restoring")), "no pause menu after minimising");
+        Assert.True(ResumeSquareDiffers(running, d.Check("minimising and restoring", paused: true)), "no pause menu after minimising");
         d.Key("Escape");
         d.Check("resuming after minimising");
 
@@ -150,7 +161,7 @@ public partial class WindowAbuseTests
         // Another window taking the focus pauses the race too.
         d.Do("windowfocus", "--sync", Driver.Run("search", "--maxdepth", "0", "--name", "")?.Trim() ?? "0");
         Assert.True(game.WaitForOutput(o => Count(o, FocusPause) == 2, Wait), $"no pause when the focus went:\n{game.Output}");
-        d.Check("losing the focus");
+        d.Check("losing the focus", paused: true);
 
         game.Terminate();
         int code = game.WaitForExit(Wait);

@@ -38,9 +38,14 @@ public class RaceScenePauseTests
         host.StepSeconds(8f);
         Assert.Equal(0f, engine.Time.TimeScale);
         Assert.Equal(0, StoreKeys.Start.Read(store));
+        // The menu's column runs down the left edge; the race's own buttons make way while it is open.
+        Assert.Null(engine.FindObject(RaceHud.JumpButtonName));
+        Assert.Null(engine.FindObject(RaceHud.RunButtonName));
 
         host.ClickGui(PauseButtons.ResumeStyle);
         Assert.True(host.StepUntil(() => StoreKeys.Start.Read(store) == 1, 5f), "the countdown runs on after the resume");
         Assert.Equal(1f, engine.Time.TimeScale);
+        Assert.NotNull(engine.FindObject(RaceHud.JumpButtonName));
+        Assert.NotNull(engine.FindObject(RaceHud.RunButtonName));
     }
 }
