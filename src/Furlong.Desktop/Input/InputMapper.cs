@@ -107,7 +107,7 @@ public sealed class InputMapper
             }
             if (i == _dragControl) { runShown = true; runRect = rect; }
             var centre = rect.Centre;
-            foreach (var k in binding.Keys) _keyTaken[(int)k] = true;
+            for (int k = 0; k < binding.Keys.Count; k++) _keyTaken[(int)binding.Keys[k]] = true;
             if (binding.Action == ControlAction.Hold)
             {
                 if (held) input.StageTouch(FirstKeyFinger + i, centre);
@@ -213,23 +213,27 @@ public sealed class InputMapper
     private static bool AnyHeld(ControlBinding binding, DeviceState device)
     {
         if (AnyKey(binding.Keys, device)) return true;
-        foreach (var b in binding.PadButtons) if (device.Pad(b)) return true;
+        // Loops by index: a foreach over these read-only lists would box an enumerator every frame.
+        for (int i = 0; i < binding.PadButtons.Count; i++) if (device.Pad(binding.PadButtons[i])) return true;
         return false;
     }
 
     private static bool AnyKey(IReadOnlyList<KeyCode> keys, DeviceState device)
     {
-        foreach (var k in keys) if (device.Key(k)) return true;
+        for (int i = 0; i < keys.Count; i++) if (device.Key(keys[i])) return true;
         return false;
     }
 
     /// <summary>The screen rectangle of the first shown element carrying one of the control's names: screen pictures, then GUI entries of the last pass, then canvas elements.</summary>
     private bool FindTarget(ControlBinding binding, out Rect rect)
     {
-        foreach (var name in binding.Targets)
+        var screen = _engine.ScreenElements;
+        var canvas = _engine.UiElements;
+        for (int n = 0; n < binding.Targets.Count; n++)
         {
-            foreach (var e in _engine.ScreenElements)
-                if (e is ScreenPicture && e.IsShown && string.Equals(e.Object.Name, name, StringComparison.OrdinalIgnoreCase))
+            string name = binding.Targets[n];
+            for (int i = 0; i < screen.Count; i++)
+                if (screen[i] is ScreenPicture e && e.IsShown && string.Equals(e.Object.Name, name, StringComparison.OrdinalIgnoreCase))
                 {
                     rect = e.ScreenRect;
                     return true;
@@ -242,8 +246,8 @@ public sealed class InputMapper
                     rect = gui[i].Rect;
                     return true;
                 }
-            foreach (var u in _engine.UiElements)
-                if (u is UiButton && u.IsShown && string.Equals(u.Object.Name, name, StringComparison.OrdinalIgnoreCase))
+            for (int i = 0; i < canvas.Count; i++)
+                if (canvas[i] is UiButton u && u.IsShown && string.Equals(u.Object.Name, name, StringComparison.OrdinalIgnoreCase))
                 {
                     rect = u.ScreenRect;
                     return true;
