@@ -27,6 +27,19 @@ public sealed class RaceCamera : Behaviour
     public Vector3 standPosition;
     /// <summary>How quickly the rig catches up, per second; 0 snaps.</summary>
     public float follow = 6f;
+    /// <summary>
+    /// Other horses the chase views keep clear of. The chase camera trails the horse by several
+    /// lengths, so every horse the player overtakes would otherwise pass right under the lens and
+    /// fill the picture with its rump; near one, the camera rises over it instead.
+    /// </summary>
+    public Transform[] clearOf = Array.Empty<Transform>();
+
+    /// <summary>Within this horizontal distance of another horse the chase eye starts to rise.</summary>
+    public const float ClearRadius = 5f;
+    /// <summary>Within this horizontal distance of another horse the chase eye is fully over it.</summary>
+    public const float FullClearWithin = 2.5f;
+    /// <summary>How high above another horse's hooves the chase eye passes right over it (a rider's cap is about 3.3 up).</summary>
+    public const float ClearHeight = 5.6f;
 
     /// <summary>How much of the scene across the broadcast view keeps in frame around the horse, in distance units.</summary>
     public float broadcastFraming = 14f;
@@ -54,6 +67,7 @@ public sealed class RaceCamera : Behaviour
             RaceCameraView.Broadcast => (standPosition, p + new Vector3(0, 1f, 0)),
             _ => (p - forward * 7.5f + new Vector3(0, 3.6f, 0), p + forward * 4f + new Vector3(0, 1.4f, 0)),
         };
+        if (view is RaceCameraView.Chase or RaceCameraView.HighChase) eye.Y = MathF.Max(eye.Y, ClearedHeight(eye));
         float k = !_placed || follow <= 0 || view == RaceCameraView.Rider ? 1f : 1f - MathF.Exp(-follow * Time.DeltaTime);
         _placed = true;
         Transform.Position = Vector3.Lerp(Transform.Position, eye, k);
@@ -65,6 +79,24 @@ public sealed class RaceCamera : Behaviour
             float distance = MathF.Max(Vector3.Distance(Transform.Position, look), 1f);
             _camera.FieldOfView = Math.Clamp(2f * MathF.Atan(broadcastFraming * 0.5f / distance) * (180f / MathF.PI), MinBroadcastFov, MaxBroadcastFov);
         }
+    }
+
+    // The eye height that passes over every nearby horse: the full clearance within the inner
+    // radius, easing to none at the clear radius, so the camera lifts smoothly as it closes in.
+    private float ClearedHeight(Vector3 eye)
+    {
+        float lift = 0;
+        foreach (var other in clearOf)
+        {
+            if (other is null || !other.Object.ActiveInHierarchy) continue;
+            var o = other.Position;
+            float dx = o.X - eye.X, dz = o.Z - eye.Z;
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            if (d >= ClearRadius) continue;
+            float ramp = Math.Clamp((ClearRadius - d) / (ClearRadius - FullClearWithin), 0f, 1f);
+            lift = MathF.Max(lift, MathF.Max(0f, o.Y + ClearHeight - eye.Y) * ramp);
+        }
+        return eye.Y + lift;
     }
 
     /// <summary>The broadcast view's field of view, in degrees, from the far side of the course to the rail below the stands.</summary>

@@ -241,7 +241,13 @@ public sealed partial class RaceSceneBuilder
         }
         var chosen = ChosenPlayerHorse;
         if (chosen is null) return;
-        foreach (var rig in _cameraRigs) rig.GetComponent<RaceCamera>()!.target = chosen.Transform;
+        var others = _opponents.ConvertAll(a => a.Transform).ToArray();
+        foreach (var rig in _cameraRigs)
+        {
+            var camera = rig.GetComponent<RaceCamera>()!;
+            camera.target = chosen.Transform;
+            camera.clearOf = others;
+        }
         if (PlayerMarker?.GetComponent<HoverOver>() is { } hover) hover.target = chosen.Transform;
         if (CameraView is not null)
         {

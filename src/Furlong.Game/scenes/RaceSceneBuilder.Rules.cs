@@ -141,6 +141,9 @@ public sealed partial class RaceSceneBuilder
         r.m.AddRange(PlayerHorses);
         r.a.AddRange(RaceSounds);
         if (Hud is not null) r.obj.Add(Hud.Root);
+        // The position and lap display goes with the race controls: beside the table it would show a
+        // place the table contradicts (a knocked-out horse still "2nd" while the table lists it last).
+        if (Standings is not null) r.obj.Add(Standings.Object);
         if (PauseMenu is not null) r.obj.Add(PauseMenu.Object);
         var texts = SceneTexts.For(Engine);
         r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), -150);

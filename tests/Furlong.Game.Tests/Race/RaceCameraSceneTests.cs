@@ -111,4 +111,26 @@ public class RaceCameraSceneTests
         Assert.InRange(far / near, 0.6f, 1.6f);
         Assert.True(far > 0.1f, $"on the far side the horse fills only {far:P0} of the picture");
     }
+
+    [Fact]
+    public void The_chase_camera_rises_over_a_horse_it_closes_on_and_settles_back_behind_the_player()
+    {
+        var (engine, host) = Race(SceneNames.Normal);
+        var camera = engine.ActiveCamera!;
+        Assert.Equal(RaceCameraView.Chase, camera.Object.GetComponent<RaceCamera>()!.view);
+        var player = engine.FindObject("PlayerHorse1")!.Transform;
+        var rival = engine.FindAll<automove>()[0];
+        rival.enabled = false;
+        var behind = player.Position - Vector3.Normalize(new Vector3(player.Forward.X, 0, player.Forward.Z)) * 7.5f;
+
+        // A horse the player has just overtaken, right under the chase camera's lens.
+        rival.Transform.Position = behind;
+        host.StepSeconds(1f);
+        float over = camera.Transform.Position.Y - rival.Transform.Position.Y;
+        Assert.True(over > 5f, $"the camera passes only {over:0.00} over the other horse's hooves, into its rider");
+
+        rival.Transform.Position = behind + new Vector3(0, 0, -40f);
+        host.StepSeconds(1f);
+        Assert.InRange(camera.Transform.Position.Y - player.Position.Y, 3f, 4.2f);
+    }
 }

@@ -21,6 +21,8 @@ public class RaceEndTests
     {
         var race = Strip();
         race.HoldRun();
+        race.Host.Step();
+        Assert.NotNull(race.Engine.Gui.Find("Pos"));
         Assert.True(race.Host.StepUntil(() => race.Engine.Time.TimeScale == 0, 10));
 
         var panel = race.Builder.ResultsPanel!;
@@ -32,6 +34,8 @@ public class RaceEndTests
         Assert.False(race.Builder.Hud!.Root.ActiveSelf);
         race.Host.Step();
         Assert.Null(race.Engine.Gui.Find(PauseButtons.PauseStyle));
+        // The standings display, whose place would contradict the table, is gone with the controls.
+        Assert.Null(race.Engine.Gui.Find("Pos"));
 
         // Frozen: the horse no longer moves while the panel shows.
         var z = race.Z;
