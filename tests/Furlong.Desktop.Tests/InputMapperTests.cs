@@ -55,7 +55,7 @@ public class InputMapperTests
     {
         public static readonly GuiStyle PauseStyle = new() { Name = "paus" };
         public int PauseClicks;
-        public readonly List<(TouchPhase Phase, string? On)> StepTouches = new();
+        public readonly List<(TouchPhase Phase, string? On, int Finger)> StepTouches = new();
         public readonly List<(int Finger, TouchPhase Phase)> FrameTouches = new();
         public readonly List<KeyCode> KeysDown = new();
 
@@ -67,7 +67,7 @@ public class InputMapperTests
                 string? on = null;
                 foreach (var e in Engine.ScreenElements)
                     if (e.HitTest(t.Position)) on = e.Object.Name;
-                StepTouches.Add((t.Phase, on));
+                StepTouches.Add((t.Phase, on, t.FingerId));
             }
         }
 
@@ -265,5 +265,133 @@ public class InputMapperTests
         rig.Hold(KeyCode.Space, true);
         rig.Step(5);
         Assert.Empty(rig.Seen.StepTouches);
+    }
+
+    // ---- the mouse alone in a race ---------------------------------------------------------------
+
+    [Theory]
+    // drag to the right as a fraction of the window width -> tilt as a fraction of a full tilt
+    [InlineData(0.01f, 0f)]      // inside the dead zone
+    [InlineData(-0.01f, 0f)]
+    [InlineData(0.0725f, 0.5f)]  // half way from the dead zone to a full tilt
+    [InlineData(-0.0725f, -0.5f)]
+    [InlineData(0.13f, 1f)]
+    [InlineData(-0.3f, -1f)]     // beyond a full tilt: still a full tilt
+    public void Dragging_from_the_run_button_steers_while_finger_0_stays_on_run_and_lets_go_there(float drag, float tilt)
+    {
+        var rig = new Rig();
+        var tilts = ControlBindings.Defaults.Tilt;
+        rig.Step();
+        var press = rig.Find("RunButton").ScreenRect.Centre;
+        rig.Device.Mouse = press;
+        rig.Device.MouseDown = true;
+        rig.Step(3);
+        // The drag goes far off the button, and a key taps the camera button meanwhile.
+        rig.Device.Mouse = press + new Vector2(drag * rig.Engine.Screen.Width, -200);
+        rig.Step(3);
+        Assert.Equal(tilt * tilts.FullTilt, rig.Engine.Input.Acceleration.X, 3);
+        Assert.True(rig.Mapper.Pinned);
+        rig.Hold(KeyCode.C, true);
+        rig.Step(3);
+        rig.Hold(KeyCode.C, false);
+        rig.Step(20);
+        Assert.Equal(tilt * tilts.FullTilt, rig.Engine.Input.Acceleration.X, 3);
+        Assert.Equal(press, rig.Engine.Input.PointerPosition);
+
+        rig.Device.MouseDown = false;
+        rig.Step();
+        Assert.Equal(press, rig.Engine.Input.PointerPosition);
+        Assert.True(rig.Engine.Input.PointerWentUp);
+        rig.Step(20);
+        Assert.Equal(0, rig.Engine.Input.Acceleration.X, 3);
+
+        var finger0 = rig.Seen.StepTouches.Where(t => t.Finger == 0).ToList();
+        Assert.All(finger0, t => Assert.Equal("RunButton", t.On));
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended }, finger0.Select(t => t.Phase).Where(p => p is TouchPhase.Began or TouchPhase.Ended));
+        Assert.DoesNotContain(finger0, t => t.Phase == TouchPhase.Moved);
+        Assert.Equal(1, rig.Seen.StepTouches.Count(t => t.On == "CameraButton" && t.Phase == TouchPhase.Began));
+    }
+
+    [Fact]
+    public void The_larger_of_the_drag_and_the_keys_steers_and_letting_go_ramps_back()
+    {
+        var rig = new Rig();
+        float full = ControlBindings.Defaults.Tilt.FullTilt;
+        rig.Step();
+        var press = rig.Find("RunButton").ScreenRect.Centre;
+        rig.Device.Mouse = press;
+        rig.Device.MouseDown = true;
+        rig.Step();
+        rig.Device.Mouse = press + new Vector2(-0.0725f * rig.Engine.Screen.Width, 0); // half left
+        rig.Hold(KeyCode.D, true);
+        rig.Step(30);
+        Assert.Equal(full, rig.Engine.Input.Acceleration.X, 3);
+        rig.Hold(KeyCode.D, false);
+        rig.Step(30);
+        Assert.Equal(-full / 2, rig.Engine.Input.Acceleration.X, 3);
+
+        rig.Device.Mouse = press + new Vector2(-0.2f * rig.Engine.Screen.Width, 0);
+        rig.Step();
+        rig.Device.MouseDown = false;
+        rig.Step();
+        float after = rig.Engine.Input.Acceleration.X;
+        Assert.True(after < -full / 2 && after > -full, $"one frame after letting go the tilt is {after}");
+        rig.Step(15);
+        Assert.Equal(0, rig.Engine.Input.Acceleration.X, 3);
+    }
+
+    [Fact]
+    public void The_right_button_is_a_second_finger_on_jump_while_the_left_holds_run()
+    {
+        var rig = new Rig();
+        rig.Step();
+        rig.Device.Mouse = rig.Find("RunButton").ScreenRect.Centre;
+        rig.Device.MouseDown = true;
+        rig.Step(5);
+        rig.Device.RightMouseDown = true;
+        rig.Step(10);
+        Assert.Contains(rig.Seen.StepTouches, t => t.On == "RunButton" && t.Finger == 0 && t.Phase == TouchPhase.Stationary);
+        rig.Device.RightMouseDown = false;
+        rig.Step(3);
+        rig.Device.MouseDown = false;
+        rig.Step(3);
+
+        var jump = rig.Seen.StepTouches.Where(t => t.On == "JumpButton").ToList();
+        Assert.All(jump, t => Assert.NotEqual(0, t.Finger));
+        Assert.Equal(TouchPhase.Began, jump.First().Phase);
+        Assert.Equal(TouchPhase.Ended, jump.Last().Phase);
+        Assert.True(jump.Count(t => t.Phase == TouchPhase.Stationary) >= 5);
+        Assert.Equal(1, jump.Count(t => t.Phase == TouchPhase.Began));
+        var run = rig.Seen.StepTouches.Where(t => t.Finger == 0).Select(t => t.Phase).ToList();
+        Assert.Equal(1, run.Count(p => p == TouchPhase.Began));
+        Assert.Equal(TouchPhase.Ended, run.Last());
+    }
+
+    [Theory]
+    [InlineData(true, false)]  // a press beside the run button in a race: the right button still jumps
+    [InlineData(false, true)]  // a menu: no run or jump button on screen
+    public void Elsewhere_the_left_button_is_finger_0_following_the_mouse_and_does_not_steer(bool raceShown, bool pressOnRunsPlace)
+    {
+        var rig = new Rig();
+        if (!raceShown)
+            foreach (var name in new[] { "RunButton", "JumpButton" }) rig.Find(name).Object.SetActive(false);
+        rig.Step();
+        var run = rig.Find("RunButton").ScreenRect;
+        var press = pressOnRunsPlace ? run.Centre : new Vector2(run.X - 40, run.Centre.Y);
+        rig.Device.Mouse = press;
+        rig.Device.MouseDown = true;
+        rig.Step(2);
+        rig.Device.Mouse = press + new Vector2(-0.2f * rig.Engine.Screen.Width, 0);
+        rig.Device.RightMouseDown = true;
+        rig.Step(2);
+        Assert.Equal(0, rig.Engine.Input.Acceleration.X);
+        Assert.Equal(rig.Device.Mouse, rig.Engine.Input.PointerPosition);
+        Assert.False(rig.Mapper.Pinned);
+        rig.Device.MouseDown = rig.Device.RightMouseDown = false;
+        rig.Step(2);
+
+        Assert.Equal(new[] { (0, TouchPhase.Began), (0, TouchPhase.Stationary), (0, TouchPhase.Moved), (0, TouchPhase.Stationary), (0, TouchPhase.Ended) }, rig.Seen.FrameTouches.Where(t => t.Finger == 0));
+        Assert.Equal(raceShown, rig.Seen.StepTouches.Any(t => t.Finger != 0 && t.On == "JumpButton" && t.Phase == TouchPhase.Began));
+        Assert.DoesNotContain(rig.Seen.StepTouches, t => t.Finger != 0 && t.On != "JumpButton");
     }
 }

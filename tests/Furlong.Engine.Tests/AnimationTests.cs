@@ -137,4 +137,33 @@ public class AnimationTests
         Assert.Equal("leg", hit.Object.Name);
         Approx.Equal(4.5f, hit.Distance, 1e-3f);
     }
+
+    // The leg swings and rises over a 0.6 s stride, nowhere near a straight line between samples.
+    private static void Swing(float t, Span<PartPose> poses)
+    {
+        float a = MathF.Tau * t / 0.6f;
+        poses[0] = new PartPose(new Vector3(0, 0.1f * MathF.Sin(2 * a), 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f * MathF.Sin(a) + 0.2f * MathF.Cos(3 * a)));
+    }
+
+    [Fact]
+    public void A_tabulated_clip_plays_the_poses_of_its_function_at_any_time()
+    {
+        var clip = new AnimationClip("gallop", 0.6f, Leg, Swing, 240);
+        Assert.True(clip.IsTabulated);
+        var (world, anim, leg) = Rig(1 / 60f, clip);
+        anim["gallop"]!.WrapMode = WrapMode.Loop;
+        anim["gallop"]!.Speed = 1.37f; // times that fall between the samples, and past the end of the loop
+        anim.Play("gallop");
+        Span<PartPose> expected = stackalloc PartPose[1];
+        for (int frame = 0; frame < 90; frame++)
+        {
+            world.Host.Step();
+            float t = anim["gallop"]!.Time % 0.6f;
+            Swing(t, expected);
+            Approx.Equal(expected[0].Position, leg.LocalPosition, 1e-3f, $"at {t} s");
+            float angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(expected[0].Rotation, leg.LocalRotation)), 0, 1));
+            Assert.True(angle < 0.002f, $"at {t} s the leg is {angle} rad off its pose");
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationClip("bad", 1, Leg, Swing, -1));
+    }
 }

@@ -28,11 +28,11 @@ internal sealed class RaceSoak
     }
 
     /// <summary>How a race ended.</summary>
-    public enum Outcome { Laps, FinishLine, KnockedOut, WentHome, TrainingLeft }
+    public enum Outcome { Laps, FinishLine, KnockedOut, WentHome, TrainingLeft, NoHorseLeft }
 
     public sealed record Figures(int Races, TimeSpan Elapsed, long MemoryAtRace20, long MemoryAtEnd,
         Dictionary<string, Dictionary<Outcome, int>> RacesPerPlan, int Restarts, int Replays, int Pauses,
-        int CameraChanges, int TrainingReloads, int ThroughTheMenu, long Frames);
+        int CameraChanges, int TrainingReloads, int ThroughTheMenu, int OddStores, long Frames);
 
     private const int JumpFinger = 2, RunFinger = 1, CameraFinger = 3;
 
@@ -44,7 +44,7 @@ internal sealed class RaceSoak
     private int _race;
     private int _raceSeed;
     private long _frames;
-    private int _throughMenu;
+    private int _throughMenu, _oddStores;
     private int _restarts, _replays, _pauses, _cameraChanges, _trainingReloads;
 
     public RaceSoak(int seed)
@@ -123,7 +123,7 @@ internal sealed class RaceSoak
             progress?.Invoke($"race {_race}: {plan} ended by {outcome}; {memory / 1024} KiB on the menu");
         }
         return new Figures(races, started.Elapsed, at20, end, perPlan, _restarts, _replays, _pauses,
-            _cameraChanges, _trainingReloads, _throughMenu, _frames);
+            _cameraChanges, _trainingReloads, _throughMenu, _oddStores, _frames);
     }
 
     public static long SettledMemory()
@@ -153,6 +153,18 @@ internal sealed class RaceSoak
             StoreKeys.TopSpeed.Write(_store, new[] { StoreKeys.EasySpeed, StoreKeys.MediumSpeed, StoreKeys.HardSpeed }[_rng.Next(3)]);
         }
         StoreKeys.Horse.Write(_store, _rng.Next(6));
+        // Now and then the store holds what no screen writes: an old or hand-edited settings file.
+        if (!plan.IsLevel && _rng.Next(10) == 0)
+        {
+            _oddStores++;
+            switch (_rng.Next(4))
+            {
+                case 0: StoreKeys.Laps.Write(_store, new[] { 0, -3, 4, 99 }[_rng.Next(4)]); break;
+                case 1: StoreKeys.TopSpeed.Write(_store, new[] { 0f, -1f, float.NaN, 50f }[_rng.Next(4)]); break;
+                case 2: StoreKeys.Horse.Write(_store, new[] { -1, 6, 99 }[_rng.Next(3)]); break;
+                default: StoreKeys.Track.Write(_store, new[] { -1, 5, 9 }[_rng.Next(3)]); break;
+            }
+        }
         StoreKeys.Sound.Write(_store, _rng.Next(4) == 0 ? 1 : 0);
         if (plan.RaceType == RaceTypes.Training) StoreKeys.Start.Write(_store, 1); // as the menu leaves it
         _host.FrameSeconds = new[] { 1f / 60f, 1f / 30f, 1f / 20f }[_rng.Next(3)];
@@ -166,6 +178,10 @@ internal sealed class RaceSoak
             Frame();
         }
         if (_engine.Scenes.ActiveName != plan.Scene) throw Stuck(plan, $"the scene did not load (\"{_engine.Scenes.ActiveName}\" is active)");
+
+        // A stored horse outside the six switches on no horse in the race scene, so there is no race to
+        // run; the player can still leave it for the menu.
+        if (StoreKeys.Horse.Read(_store) is < 0 or > 5 && _engine.FindAll<move>().Count == 0) return LeaveARaceWithoutAHorse(plan);
 
         int restartsLeft = 2;
         // A player who goes home part-way decides so at the start; the moment comes at random.
@@ -185,6 +201,28 @@ internal sealed class RaceSoak
             if (end is not (Outcome.WentHome or Outcome.TrainingLeft)) AfterTheEnd(plan, race, end.Value);
             return end.Value;
         }
+    }
+
+    private Outcome LeaveARaceWithoutAHorse(RacePlan plan)
+    {
+        Step(_rng.Next(2, 120));
+        // No horse hides the results panel either, so it stands over the empty race with its home button.
+        if (_engine.ScreenElements.Any(e => e.Object.Name == RaceSceneBuilder.ResultHomeName && e.IsShown))
+        {
+            _host.ClickOn(RaceSceneBuilder.ResultHomeName);
+            _frames += 2;
+        }
+        else foreach (var style in new[] { PauseButtons.PauseStyle, PauseButtons.HomeStyle })
+        {
+            if (_engine.Gui.Find(style) is null) Frame();
+            if (_engine.Gui.Find(style) is null) throw Stuck(plan, $"with no horse to ride, the \"{style}\" button is not drawn");
+            _host.ClickGui(style);
+            _frames += 2;
+        }
+        Frame();
+        if (_engine.Scenes.ActiveName != SceneNames.Menu) throw Stuck(plan, "with no horse to ride, home did not lead to the menu");
+        if (_engine.Time.TimeScale != 1) throw Stuck(plan, "the menu was left frozen");
+        return Outcome.NoHorseLeft;
     }
 
     /// <summary>Enters a flat or hurdles race as a player does: the menu's mode and difficulty, then the shop.</summary>
@@ -344,7 +382,7 @@ internal sealed class RaceSoak
             var rng = Rng;
             bool training = _plan.RaceType == RaceTypes.Training;
             // The trial ends at its finish line, one lap round; other races at their laps.
-            int laps = _plan.RaceType == RaceTypes.TimeTrial ? 1 : Math.Max(1, StoreKeys.Laps.Read(Engine.Store));
+            int laps = _plan.RaceType == RaceTypes.TimeTrial ? 1 : Math.Max(1, Horse.x);
             // The slowest honest pace: the lap at a third of the top speed, plus the countdown and the run-out.
             float perLap = _lapLength / MathF.Max(0.2f, Horse.maxspeed / Engine.Time.FixedStep) * 3f;
             // A training run has no end of its own: it lasts until the player leaves it.

@@ -19,10 +19,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         int races = full ? 200 : Math.Max(12, soak.Plans.Count);
         var f = soak.Run(races, output.WriteLine);
 
-        output.WriteLine($"{f.Races} races in {f.Elapsed.TotalSeconds:0.0} s, {f.Frames} frames; managed memory {f.MemoryAtRace20 / 1024} KiB after race 20, {f.MemoryAtEnd / 1024} KiB after race {f.Races}");
+        output.WriteLine($"{f.Races} races in {f.Elapsed.TotalSeconds:0.0} s, {f.Frames} frames; managed memory {f.MemoryAtRace20 / 1024} KiB after race {Math.Min(20, f.Races)}, {f.MemoryAtEnd / 1024} KiB after race {f.Races}");
         foreach (var (plan, outcomes) in f.RacesPerPlan)
             output.WriteLine($"{plan}: {outcomes.Values.Sum()} races, ended by " + string.Join(", ", outcomes.Select(o => $"{o.Key} {o.Value}")));
-        output.WriteLine($"restarts {f.Restarts}, replays {f.Replays}, pauses {f.Pauses}, camera changes {f.CameraChanges}, training reloads {f.TrainingReloads}, entered through the menu {f.ThroughTheMenu}");
+        output.WriteLine($"restarts {f.Restarts}, replays {f.Replays}, pauses {f.Pauses}, camera changes {f.CameraChanges}, training reloads {f.TrainingReloads}, entered through the menu {f.ThroughTheMenu}, with odd stored values {f.OddStores}");
 
         Assert.Equal(soak.Plans.Count, f.RacesPerPlan.Count);
         if (full)

@@ -55,11 +55,12 @@ public sealed class StringTableFuzzTests
     }
 
     [Fact]
-    public void ScreensWithTextsRunOnAnyTable()
+    public void LabelsShowWhatLoadedOrTheirKeyOnAnyTable()
     {
         var random = new Random(23);
         var table = GameTable();
         string[] scenes = [SceneNames.Load, SceneNames.Menu, SceneNames.Normal];
+        int checkedLabels = 0;
         for (int round = 0; round < 24; round++)
         {
             var text = Mutate(table, random);
@@ -74,9 +75,18 @@ public sealed class StringTableFuzzTests
             {
                 strings.setLang(language);
                 host.Step(2);
-                Assert.All(engine.UiElements.OfType<UiText>(), label => Assert.NotNull(label.Text));
+                // A label shows its text from what loaded, or its own key where the table lost it: never a stale or blank guess.
+                var loaded = language == LocalizationManager.chinese ? strings.dic1 : strings.dic2;
+                foreach (var label in engine.FindAll<LocalizationText>())
+                {
+                    string shown = label.GetComponent<UiText>()?.Text ?? label.GetComponent<ScreenText>()?.Text ?? "";
+                    string expected = loaded.TryGetValue(label.key, out var entry) ? StringTable.ForDisplay(entry) : label.key;
+                    Assert.True(shown == expected, $"round {round}, {language}: \"{label.key}\" shows \"{shown}\"");
+                    checkedLabels++;
+                }
             }
         }
+        Assert.True(checkedLabels > 100, $"only {checkedLabels} labels were looked at");
     }
 
     /// <summary>A damaged table: random bytes read as UTF-8, the real table cut, shuffled, stretched or with its line ends mixed.</summary>

@@ -37,7 +37,9 @@ public sealed class WindowBench : IStepObserver
     private long[] _frameTicks = Array.Empty<long>(), _drawTicks = Array.Empty<long>(), _stepTicks = Array.Empty<long>();
     private long[] _physicsTicks = Array.Empty<long>();
     private int _frames, _physicsSteps, _allocatingFrames, _viewPresses;
-    private long _frameStart, _drawThisFrame, _physicsStart, _bytesAtFrame, _bytesMeasured, _maxFrameBytes;
+    // A frame runs from one call of BeforeFrame to the next, so the host's own work (input, sound,
+    // text caches) counts with the engine's step and the drawing.
+    private long _frameStart = -1, _stepStart, _drawThisFrame, _drawLast, _stepLast, _physicsStart, _bytesAtFrame, _bytesMeasured, _maxFrameBytes;
     private bool _measuring;
     private double _goTime = -1, _firstFrameSeconds = -1;
     private int _gc0, _gc1, _gc2;
@@ -120,9 +122,24 @@ public sealed class WindowBench : IStepObserver
         engine.StepObserver = this;
     }
 
-    /// <summary>Just before the engine's step: the scripted player's input, the view switch, the clock.</summary>
+    /// <summary>Just before the engine's step: ends the last frame's record, then the scripted player's input and the view switch.</summary>
     public void BeforeFrame()
     {
+        long now = Stopwatch.GetTimestamp();
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        if (_measuring && _frameStart >= 0 && _frames < _frameTicks.Length)
+        {
+            long bytes = bytesNow - _bytesAtFrame;
+            _bytesMeasured += bytes;
+            if (bytes > 0) _allocatingFrames++;
+            _maxFrameBytes = Math.Max(_maxFrameBytes, bytes);
+            _frameTicks[_frames] = now - _frameStart;
+            _drawTicks[_frames] = _drawLast;
+            _stepTicks[_frames] = _stepLast;
+            _frames++;
+        }
+        _frameStart = _measuring ? now : -1;
+        _bytesAtFrame = bytesNow;
         _pilot.BeforeFrame();
         // The camera button's key, pressed on one frame and let go on the next, until the view is reached.
         if (_view == BenchView.Broadcast && _viewPresses < 8)
@@ -130,24 +147,14 @@ public sealed class WindowBench : IStepObserver
         if (!_measuring && _goTime < 0 && _pilot.Racing) _goTime = _engine.Time.Time;
         if (!_measuring && _goTime >= 0 && _engine.Time.Time - _goTime >= SettleSeconds) BeginMeasuring();
         _drawThisFrame = 0;
-        _bytesAtFrame = GC.GetAllocatedBytesForCurrentThread();
-        _frameStart = Stopwatch.GetTimestamp();
+        _stepStart = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Just after the engine's step (or the drawing alone, frozen).</summary>
+    /// <summary>Just after the engine's step (or the drawing alone, frozen): splits it into stepping and drawing.</summary>
     public void AfterFrame()
     {
-        long end = Stopwatch.GetTimestamp();
-        if (!_measuring || _frames >= _frameTicks.Length) return;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrame;
-        _bytesMeasured += bytes;
-        if (bytes > 0) _allocatingFrames++;
-        _maxFrameBytes = Math.Max(_maxFrameBytes, bytes);
-        long whole = end - _frameStart;
-        _frameTicks[_frames] = whole;
-        _drawTicks[_frames] = _drawThisFrame;
-        _stepTicks[_frames] = whole - _drawThisFrame;
-        _frames++;
+        _drawLast = _drawThisFrame;
+        _stepLast = Stopwatch.GetTimestamp() - _stepStart - _drawThisFrame;
     }
 
     private void BeginMeasuring()
@@ -205,6 +212,7 @@ public sealed class WindowBench : IStepObserver
         json.Append($"  \"physics_step_ms\": {{ \"count\": {_physicsSteps}, \"median\": {F(P(_physicsTicks, _physicsSteps, 0.5))}, \"p99\": {F(P(_physicsTicks, _physicsSteps, 0.99))} }},\n");
         json.Append($"  \"share_engine_step\": {F(frameSum == 0 ? 0 : (double)stepSum / frameSum)},\n");
         json.Append($"  \"share_drawing\": {F(frameSum == 0 ? 0 : (double)drawSum / frameSum)},\n");
+        json.Append($"  \"share_host\": {F(frameSum == 0 ? 0 : (double)(frameSum - stepSum - drawSum) / frameSum)},\n");
         // Processor time of the whole process (the software rasteriser's threads included) per measured frame.
         json.Append($"  \"cpu_ms_per_frame\": {F(_frames == 0 ? 0 : _cpuMeasured.TotalMilliseconds / _frames)},\n");
         json.Append($"  \"bytes_per_frame\": {F(_frames == 0 ? 0 : (double)_bytesMeasured / _frames)},\n");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.Race;
 
 namespace Furlong.Desktop.Host;
 
@@ -94,9 +95,10 @@ public sealed class HostStandIn : IHostActivity
         "Rewarded video (simulated)", "The reward arrives when the video ends", "Reward in ", " s", "Close", "Pay", "Cancel",
         "Payment (simulated)", "Amount: ", "Privacy policy", "Age rating", "More games", "Host icon",
         PrivacyText, MoreGamesText, AgeText(0), "No video is available right now", "Purchases are not available",
-        "Video closed early: no reward", "Reward earned", "Payment done", "Payment cancelled", "0123456789",
+        "Video closed early: no reward", RewardEarnedEnglish, RewardEarnedChinese, "Payment done", "Payment cancelled", "0123456789",
     };
 
+    private const string RewardEarnedEnglish = "Reward earned", RewardEarnedChinese = "获得奖励";
     private const string PrivacyText = "This desktop build keeps your progress on this computer only.\nIt collects and sends no personal data.";
     private const string MoreGamesText = "More games would be listed here\nby the app store.";
     private static string AgeText(int age) => $"This game is rated for players aged {age} and over.\nTake a break after an hour of play.";
@@ -176,6 +178,10 @@ public sealed class HostStandIn : IHostActivity
         Layout();
     }
 
+    /// <summary>The game's language as it stores it: Chinese unless another language was chosen.</summary>
+    private bool GameIsChinese() =>
+        !StoreKeys.Language.IsPresent(_engine.Store) || StoreKeys.Language.Read(_engine.Store) == LocalizationManager.chinese;
+
     private void ShowToast(string text) => Toast = new StandInToast(text, ToastSeconds);
 
     // ---- time and clicks -------------------------------------------------------------------------
@@ -196,7 +202,7 @@ public sealed class HostStandIn : IHostActivity
             if (video.SecondsLeft <= 0)
             {
                 Overlay = null;
-                ShowToast("Reward earned");
+                ShowToast(GameIsChinese() ? RewardEarnedChinese : RewardEarnedEnglish);
                 _engine.Host.PostMessage(ChannelObjects.RewardNodeName, "RewardSuccess", "");
             }
             else RefreshCountdown();

@@ -25,6 +25,15 @@ public sealed record ControlBinding(string Control, ControlAction Action, IReadO
 public sealed record TiltBinding(IReadOnlyList<KeyCode> LeftKeys, IReadOnlyList<KeyCode> RightKeys, float FullTilt, float RampSeconds, float StickDeadZone);
 
 /// <summary>
+/// What the mouse does in a race beyond pressing buttons. A left press that begins on
+/// <see cref="DragControl"/> holds it where it was pressed while the button stays down, and the
+/// mouse's sideways distance from that point tilts: nothing within <see cref="DeadZone"/>, a full
+/// tilt at <see cref="FullTiltDrag"/> (both fractions of the window width). The right button is a
+/// second finger held on <see cref="RightButtonControl"/>.
+/// </summary>
+public sealed record MouseBinding(string DragControl, string RightButtonControl, float FullTiltDrag, float DeadZone);
+
+/// <summary>
 /// The table from desktop keys and gamepad buttons to the game's on-screen controls and tilt. It is
 /// data: the defaults below, optionally changed by a "controls.txt" in the data folder.
 /// </summary>
@@ -32,14 +41,23 @@ public sealed class ControlBindings
 {
     public const string FileName = "controls.txt";
 
-    public ControlBindings(IReadOnlyList<ControlBinding> controls, TiltBinding tilt)
+    public ControlBindings(IReadOnlyList<ControlBinding> controls, TiltBinding tilt, MouseBinding? mouse = null)
     {
         Controls = controls;
         Tilt = tilt;
+        Mouse = mouse ?? DefaultMouse;
     }
 
     public IReadOnlyList<ControlBinding> Controls { get; }
     public TiltBinding Tilt { get; }
+    public MouseBinding Mouse { get; }
+
+    /// <summary>
+    /// Drag from the run button, jump with the right button. A full tilt at an eighth of the window's
+    /// width is a short, comfortable wrist movement; the dead zone keeps a slightly shaky hand
+    /// holding run from weaving the horse.
+    /// </summary>
+    public static MouseBinding DefaultMouse { get; } = new("run", "jump", FullTiltDrag: 0.13f, DeadZone: 0.015f);
 
     public ControlBinding? Find(string control)
     {
@@ -119,7 +137,7 @@ public sealed class ControlBindings
                 report($"{FileName} line {lineNumber}: {e.Message}, skipped");
             }
         }
-        return new ControlBindings(controls, tilt);
+        return new ControlBindings(controls, tilt, baseline.Mouse);
     }
 
     /// <summary>The default table, changed by the file in the data folder when there is one.</summary>

@@ -14,6 +14,7 @@ public sealed class DeviceState
 
     public Vector2 Mouse;
     public bool MouseDown;
+    public bool RightMouseDown;
     public bool Ctrl;
     public bool Shift;
     public readonly bool[] Keys = new bool[KeySlots];
@@ -26,7 +27,7 @@ public sealed class DeviceState
 
     public void Clear()
     {
-        MouseDown = Ctrl = Shift = PadConnected = false;
+        MouseDown = RightMouseDown = Ctrl = Shift = PadConnected = false;
         PadStickX = 0;
         Array.Clear(Keys);
         Array.Clear(PadButtons);

@@ -12,6 +12,9 @@ namespace Furlong.Desktop.Input;
 /// do bound keys whose control is not on screen (a bound key whose control is shown presses only the
 /// control, so a game that also reads the key does not see one press twice). The engine's Delete
 /// (which clears every saved setting) is delivered only for Ctrl+Shift+Delete.
+/// In a race the mouse alone can play: a left press that begins on the run button stays there, as a
+/// finger would, until the button is let go, and dragging sideways meanwhile tilts; the right button
+/// is a second finger on the jump button. Where those buttons are not shown the mouse is only finger 0.
 /// </summary>
 public sealed class InputMapper
 {
@@ -24,7 +27,11 @@ public sealed class InputMapper
     private int _tapControl = -1;
     private int _tapFramesLeft;
     private Vector2 _tapAt;
-    private float _tilt;
+    private float _tilt, _keyTilt, _dragTilt;
+    private readonly int _dragControl, _rightButtonControl;
+    private bool _mouseWasDown;
+    private bool _pinned;
+    private Vector2 _pinnedAt;
 
     public InputMapper(Furlong.Engine.Engine engine, ControlBindings bindings)
     {
@@ -32,6 +39,8 @@ public sealed class InputMapper
         Bindings = bindings;
         _controlWasHeld = new bool[bindings.Controls.Count];
         _tapRequested = new bool[bindings.Controls.Count];
+        _dragControl = IndexOf(bindings.Mouse.DragControl);
+        _rightButtonControl = IndexOf(bindings.Mouse.RightButtonControl);
     }
 
     public ControlBindings Bindings { get; }
@@ -54,6 +63,9 @@ public sealed class InputMapper
         return false;
     }
 
+    /// <summary>True while a left press that began on the run button holds it there.</summary>
+    public bool Pinned => _pinned;
+
     /// <summary>Whether the control's target is on screen now.</summary>
     public bool IsShown(string control)
     {
@@ -70,26 +82,32 @@ public sealed class InputMapper
             input.StagePointer(device.Mouse, false);
             for (int k = 0; k < DeviceState.KeySlots; k++) input.StageKey((KeyCode)k, false);
             input.Acceleration = Vector3.Zero;
-            _tilt = 0;
+            _tilt = _keyTilt = _dragTilt = 0;
             Array.Clear(_controlWasHeld);
             _tapControl = -1;
+            _pinned = false;
+            _mouseWasDown = device.MouseDown; // a press held through the advert is no new press
             return;
         }
 
         var controls = Bindings.Controls;
         Array.Clear(_keyTaken);
+        bool runShown = false;
+        Rect runRect = default;
         for (int i = 0; i < controls.Count; i++)
         {
             var binding = controls[i];
-            bool held = AnyHeld(binding, device);
+            bool held = AnyHeld(binding, device) || (i == _rightButtonControl && device.RightMouseDown);
             bool pressed = held && !_controlWasHeld[i];
             _controlWasHeld[i] = held;
-            if (!FindTarget(binding, out var centre))
+            if (!FindTarget(binding, out var rect))
             {
                 _tapRequested[i] = false;
                 continue;
             }
-            foreach (var k in binding.Keys) _keyTaken[(int)k] = true;
+            if (i == _dragControl) { runShown = true; runRect = rect; }
+            var centre = rect.Centre;
+            for (int k = 0; k < binding.Keys.Count; k++) _keyTaken[(int)binding.Keys[k]] = true;
             if (binding.Action == ControlAction.Hold)
             {
                 if (held) input.StageTouch(FirstKeyFinger + i, centre);
@@ -103,6 +121,24 @@ public sealed class InputMapper
             _tapRequested[i] = false;
         }
 
+        // A left press that begins on the run button pins finger 0 (and the pointer) there until it is
+        // let go, so the release ends on the button; the pointer goes up there too.
+        bool dragging = false;
+        float dragTilt = 0;
+        if (device.MouseDown && !_mouseWasDown && runShown && runRect.Contains(device.Mouse))
+        {
+            _pinned = true;
+            _pinnedAt = device.Mouse;
+        }
+        _mouseWasDown = device.MouseDown;
+        var mouse = _pinned ? _pinnedAt : device.Mouse; // the releasing frame lets go on the pinned point too
+        if (!device.MouseDown) _pinned = false;
+        else if (_pinned && runShown)
+        {
+            dragging = true;
+            dragTilt = DragTilt(device.Mouse.X - _pinnedAt.X);
+        }
+
         // The mouse, unless a tap is pressing the pointer on its control this frame and the next.
         if (_tapControl >= 0)
         {
@@ -110,11 +146,13 @@ public sealed class InputMapper
             input.StagePointer(_tapAt, down);
             if (down) input.StageTouch(FirstKeyFinger + _tapControl, _tapAt);
             if (--_tapFramesLeft == 0) _tapControl = -1;
+            // A finger held on the run button stays there while a key taps another control.
+            if (_pinned) input.StageTouch(0, _pinnedAt);
         }
         else
         {
-            input.StagePointer(device.Mouse, device.MouseDown);
-            if (device.MouseDown) input.StageTouch(0, device.Mouse);
+            input.StagePointer(mouse, device.MouseDown);
+            if (device.MouseDown) input.StageTouch(0, mouse);
         }
 
         for (int k = 0; k < DeviceState.KeySlots; k++)
@@ -124,7 +162,11 @@ public sealed class InputMapper
             input.StageKey((KeyCode)k, held);
         }
 
-        _tilt = NextTilt(_tilt, device, frameSeconds);
+        // The drag follows the mouse at once and, let go, ramps back like a key; with the keys or the
+        // stick the larger tilt wins.
+        _keyTilt = NextTilt(_keyTilt, device, frameSeconds);
+        _dragTilt = dragging ? dragTilt : Ramp(_dragTilt, 0, frameSeconds);
+        _tilt = MathF.Abs(_dragTilt) > MathF.Abs(_keyTilt) ? _dragTilt : _keyTilt;
         input.Acceleration = new Vector3(_tilt, 0, 0);
     }
 
@@ -137,35 +179,63 @@ public sealed class InputMapper
             return MathF.Sign(device.PadStickX) * MathF.Min(1, beyond) * t.FullTilt;
         }
         int direction = (AnyKey(t.RightKeys, device) ? 1 : 0) - (AnyKey(t.LeftKeys, device) ? 1 : 0);
-        float target = direction * t.FullTilt;
+        return Ramp(current, direction * t.FullTilt, frameSeconds);
+    }
+
+    /// <summary>One frame's step from <paramref name="current"/> towards <paramref name="target"/>, at the keys' ramp rate.</summary>
+    private float Ramp(float current, float target, float frameSeconds)
+    {
+        var t = Bindings.Tilt;
         if (t.RampSeconds <= 0) return target;
         float step = t.FullTilt * frameSeconds / t.RampSeconds;
         if (MathF.Abs(target - current) <= step) return target;
         return current + MathF.Sign(target - current) * step;
     }
 
+    /// <summary>The tilt of a drag <paramref name="dx"/> pixels to the right of the press point.</summary>
+    private float DragTilt(float dx)
+    {
+        var m = Bindings.Mouse;
+        float width = _engine.Screen.Width;
+        if (!(width > 0) || !(m.FullTiltDrag > m.DeadZone)) return 0;
+        float beyond = (MathF.Abs(dx) / width - m.DeadZone) / (m.FullTiltDrag - m.DeadZone);
+        if (!(beyond > 0)) return 0;
+        return MathF.Sign(dx) * MathF.Min(1, beyond) * Bindings.Tilt.FullTilt;
+    }
+
+    private int IndexOf(string control)
+    {
+        for (int i = 0; i < Bindings.Controls.Count; i++)
+            if (string.Equals(Bindings.Controls[i].Control, control, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
     private static bool AnyHeld(ControlBinding binding, DeviceState device)
     {
         if (AnyKey(binding.Keys, device)) return true;
-        foreach (var b in binding.PadButtons) if (device.Pad(b)) return true;
+        // Loops by index: a foreach over these read-only lists would box an enumerator every frame.
+        for (int i = 0; i < binding.PadButtons.Count; i++) if (device.Pad(binding.PadButtons[i])) return true;
         return false;
     }
 
     private static bool AnyKey(IReadOnlyList<KeyCode> keys, DeviceState device)
     {
-        foreach (var k in keys) if (device.Key(k)) return true;
+        for (int i = 0; i < keys.Count; i++) if (device.Key(keys[i])) return true;
         return false;
     }
 
-    /// <summary>The centre of the first shown element carrying one of the control's names: screen pictures, then GUI entries of the last pass, then canvas elements.</summary>
-    private bool FindTarget(ControlBinding binding, out Vector2 centre)
+    /// <summary>The screen rectangle of the first shown element carrying one of the control's names: screen pictures, then GUI entries of the last pass, then canvas elements.</summary>
+    private bool FindTarget(ControlBinding binding, out Rect rect)
     {
-        foreach (var name in binding.Targets)
+        var screen = _engine.ScreenElements;
+        var canvas = _engine.UiElements;
+        for (int n = 0; n < binding.Targets.Count; n++)
         {
-            foreach (var e in _engine.ScreenElements)
-                if (e is ScreenPicture && e.IsShown && string.Equals(e.Object.Name, name, StringComparison.OrdinalIgnoreCase))
+            string name = binding.Targets[n];
+            for (int i = 0; i < screen.Count; i++)
+                if (screen[i] is ScreenPicture e && e.IsShown && string.Equals(e.Object.Name, name, StringComparison.OrdinalIgnoreCase))
                 {
-                    centre = e.ScreenRect.Centre;
+                    rect = e.ScreenRect;
                     return true;
                 }
             var gui = _engine.Gui.DrawList;
@@ -173,17 +243,17 @@ public sealed class InputMapper
                 if (gui[i].Kind == GuiEntryKind.Button &&
                     (string.Equals(gui[i].Style.Name, name, StringComparison.OrdinalIgnoreCase) || (gui[i].Text.Length > 0 && string.Equals(gui[i].Text, name, StringComparison.OrdinalIgnoreCase))))
                 {
-                    centre = gui[i].Rect.Centre;
+                    rect = gui[i].Rect;
                     return true;
                 }
-            foreach (var u in _engine.UiElements)
-                if (u is UiButton && u.IsShown && string.Equals(u.Object.Name, name, StringComparison.OrdinalIgnoreCase))
+            for (int i = 0; i < canvas.Count; i++)
+                if (canvas[i] is UiButton u && u.IsShown && string.Equals(u.Object.Name, name, StringComparison.OrdinalIgnoreCase))
                 {
-                    centre = u.ScreenRect.Centre;
+                    rect = u.ScreenRect;
                     return true;
                 }
         }
-        centre = default;
+        rect = default;
         return false;
     }
 }

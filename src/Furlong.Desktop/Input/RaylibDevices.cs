@@ -37,6 +37,7 @@ public sealed class RaylibDevices
     {
         state.Mouse = Raylib.GetMousePosition();
         state.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.RightMouseDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         // A modifier counts for this frame when it is down now or was down at the last poll: a quick
         // Ctrl+Shift+Delete can let go of everything between two polls, after Delete went down.
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);

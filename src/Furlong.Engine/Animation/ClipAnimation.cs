@@ -190,7 +190,7 @@ public sealed class ClipAnimation : Component
             if (!s.Enabled || s.Layer != layer || s.Weight <= 0) continue;
             float time = SampleTime(s);
             var poses = _scratch.AsSpan(0, s.Clip.Parts.Count);
-            s.Clip.Sample(time, poses);
+            s.Clip.Evaluate(time, poses);
             for (int k = 0; k < poses.Length; k++)
             {
                 int slot = s.PartSlots[k];

@@ -16,6 +16,7 @@ public sealed class Physics
     private readonly List<Collider> _dynamic = new();
     private readonly List<Collider> _static = new();
     private readonly List<Collider> _sliders = new();
+    private readonly List<Collider> _active = new(64);
     private const int MaxCellsPerCollider = 256;
     private const int MaxIndexCells = 1 << 16;
 
@@ -221,22 +222,23 @@ public sealed class Physics
     {
         _touchingNext.Clear();
         _entered.Clear();
+        // The moving colliders that take part this step, their shapes brought up to date once.
+        _active.Clear();
         for (int i = 0; i < _dynamic.Count; i++)
         {
-            var a = _dynamic[i];
-            if (!a.Participates) continue;
-            a.RefreshWorldShape();
+            var c = _dynamic[i];
+            if (!c.Participates) continue;
+            c.RefreshWorldShape();
+            _active.Add(c);
+        }
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var a = _active[i];
             var rootA = Root(a.Object);
             GatherStatic(a.WorldBounds);
             foreach (var s in _candidates)
                 if (s.Participates) Test(a, rootA, s);
-            for (int j = i + 1; j < _dynamic.Count; j++)
-            {
-                var b = _dynamic[j];
-                if (!b.Participates) continue;
-                b.RefreshWorldShape();
-                Test(a, rootA, b);
-            }
+            for (int j = i + 1; j < _active.Count; j++) Test(a, rootA, _active[j]);
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
     }

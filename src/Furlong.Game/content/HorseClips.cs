@@ -28,22 +28,30 @@ public static class HorseClips
     /// <summary>The parts the clips move, in the order the pose functions write them.</summary>
     public static IReadOnlyList<string> AnimatedParts { get; } = HorseRig.PartNames.Where(p => p != HorseRig.RiderCap).ToArray();
 
+    /// <summary>Samples a second the clips are worked out at, once for every rig: finer than any frame at the fastest gallop.</summary>
+    private const float SamplesPerSecond = 240f;
+
+    // Built once and shared: the poses depend on clip time alone, and each rig keeps its own playing state.
+    private static readonly AnimationClip[] Clips =
+    {
+        new(Idle03, 3f, AnimatedParts, SampleIdle03, SamplesPerSecond),
+        new(Gallop, 0.6f, AnimatedParts, SampleGallop, SamplesPerSecond),
+        new(Trot, 0.8f, AnimatedParts, SampleTrot, SamplesPerSecond),
+        new(Jump, JumpLength, AnimatedParts, SampleJump, SamplesPerSecond),
+        new(Death, DeathLength, AnimatedParts, SampleDeath, SamplesPerSecond),
+        new(Idlle, 4f, AnimatedParts, SampleGraze, SamplesPerSecond),
+        new(Idle01, 3f, AnimatedParts, SampleWeightShift, SamplesPerSecond),
+        new(Idle02, 2.5f, AnimatedParts, SampleNod, SamplesPerSecond),
+        new(LongIdle, 8f, AnimatedParts, SampleLookAround, SamplesPerSecond),
+    };
+
     /// <summary>
     /// Adds every clip, loops by default, "Jump" once on layer 1 (over the gait), "Death" holding its
     /// last frame, and plays "Idle03".
     /// </summary>
     public static void AddAll(ClipAnimation animation)
     {
-        var parts = AnimatedParts;
-        animation.AddClip(new AnimationClip(Idle03, 3f, parts, SampleIdle03));
-        animation.AddClip(new AnimationClip(Gallop, 0.6f, parts, SampleGallop));
-        animation.AddClip(new AnimationClip(Trot, 0.8f, parts, SampleTrot));
-        animation.AddClip(new AnimationClip(Jump, JumpLength, parts, SampleJump));
-        animation.AddClip(new AnimationClip(Death, DeathLength, parts, SampleDeath));
-        animation.AddClip(new AnimationClip(Idlle, 4f, parts, SampleGraze));
-        animation.AddClip(new AnimationClip(Idle01, 3f, parts, SampleWeightShift));
-        animation.AddClip(new AnimationClip(Idle02, 2.5f, parts, SampleNod));
-        animation.AddClip(new AnimationClip(LongIdle, 8f, parts, SampleLookAround));
+        foreach (var clip in Clips) animation.AddClip(clip);
         animation.DefaultWrapMode = WrapMode.Loop;
         animation.DefaultClip = Idle03;
         animation[Jump]!.WrapMode = WrapMode.Once;

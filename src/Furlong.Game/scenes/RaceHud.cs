@@ -30,6 +30,7 @@ public sealed class RaceHud
     internal static RaceHud Create(Furlong.Engine.Engine engine)
     {
         var root = engine.CreateObject("Hud");
+        var texts = SceneTexts.For(engine); // the labels are drawn on the pictures, so they are chosen here
         var health = new ScreenPicture[5];
         var heart = new Picture("health")
         {
@@ -43,15 +44,15 @@ public sealed class RaceHud
 
         var jump = Picture(engine, root, JumpButtonName, new Picture("jump")
         {
-            Icon = PictureIcon.Jump, Label = "JUMP", Fill = new Colour(0.15f, 0.35f, 0.75f, 0.8f), CornerRadius = 0.5f, Width = 210, Height = 210,
+            Icon = PictureIcon.Jump, Label = texts.Text("race.button.jump"), Fill = new Colour(0.15f, 0.35f, 0.75f, 0.8f), CornerRadius = 0.5f, Width = 210, Height = 210,
         }, 0, 1, new Rect(36, -246, 210, 210));
         var run = Picture(engine, root, RunButtonName, new Picture("run")
         {
-            Icon = PictureIcon.Run, Label = "RUN", Fill = new Colour(0.8f, 0.3f, 0.1f, 0.8f), CornerRadius = 0.5f, Width = 210, Height = 210,
+            Icon = PictureIcon.Run, Label = texts.Text("race.button.run"), Fill = new Colour(0.8f, 0.3f, 0.1f, 0.8f), CornerRadius = 0.5f, Width = 210, Height = 210,
         }, 1, 1, new Rect(-246, -246, 210, 210));
         var camera = Picture(engine, root, CameraButtonName, new Picture("camera")
         {
-            Icon = PictureIcon.Camera, Label = "C", Fill = new Colour(0.2f, 0.2f, 0.25f, 0.7f), CornerRadius = 0.3f, Width = 84, Height = 84,
+            Icon = PictureIcon.Camera, Label = texts.Text("race.button.camera"), Fill = new Colour(0.2f, 0.2f, 0.25f, 0.7f), CornerRadius = 0.3f, Width = 84, Height = 84,
         }, 0.5f, 0, new Rect(150, 16, 84, 84));
 
         var result = engine.CreateObject(ResultName);

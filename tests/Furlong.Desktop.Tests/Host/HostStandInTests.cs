@@ -119,6 +119,20 @@ public class HostStandInTests
         Assert.Equal(1, game.Engine.Log.Count("激励回调成功"));
     }
 
+    [Theory]
+    [InlineData(null, "获得奖励")] // a first start plays in Chinese
+    [InlineData("zh", "获得奖励")]
+    [InlineData("en", "Reward earned")]
+    public void The_reward_toast_speaks_the_game_s_language(string? language, string toast)
+    {
+        var game = Start(new HostStandInOptions { VideoSeconds = 1 });
+        if (language is not null) game.Engine.Store.SetString("lang", language);
+        game.Host.ClickOn("Btn_REWARD");
+        game.Frames(1.1f);
+        Assert.Equal(toast, game.StandIn.Toast?.Text);
+        Assert.Contains(toast, HostStandIn.Texts);
+    }
+
     [Fact]
     public void A_video_closed_early_earns_nothing_and_its_clicks_never_reach_the_game()
     {
