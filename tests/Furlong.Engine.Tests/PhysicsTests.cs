@@ -211,4 +211,77 @@ public class PhysicsTests
         world.Host.Step(100);
         Approx.Equal(5f, world.Object("horse").Transform.Position.X, 1e-3f);
     }
+
+    // The gap between two boxes along an axis, from their corners: positive when the axis separates them.
+    private static float Gap(Vector3 axis, Vector3[] a, Vector3[] b)
+    {
+        float aMin = float.MaxValue, aMax = float.MinValue, bMin = float.MaxValue, bMax = float.MinValue;
+        foreach (var p in a) { float v = Vector3.Dot(p, axis); aMin = MathF.Min(aMin, v); aMax = MathF.Max(aMax, v); }
+        foreach (var p in b) { float v = Vector3.Dot(p, axis); bMin = MathF.Min(bMin, v); bMax = MathF.Max(bMax, v); }
+        return MathF.Max(bMin - aMax, aMin - bMax);
+    }
+
+    private static Vector3[] Corners(Vector3 centre, Quaternion rotation, Vector3 size)
+    {
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * size;
+            corners[i] = centre + Vector3.Transform(local, rotation);
+        }
+        return corners;
+    }
+
+    [Fact]
+    public void Turned_boxes_touch_exactly_when_no_face_or_edge_direction_separates_them()
+    {
+        // Thin gates, horse-sized boxes and tilted ones, near enough to one another that the
+        // boxes around them mostly overlap; checked against the corners' projections.
+        var rng = new Random(11);
+        Vector3 RandomSize() => new(0.2f + 10 * rng.NextSingle(), 0.2f + 4 * rng.NextSingle(), 0.2f + 10 * rng.NextSingle());
+        Quaternion RandomTurn() => Quaternion.Normalize(new Quaternion(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f));
+        var cases = new List<(Vector3 P, Quaternion R, Vector3 S, Vector3 Q, Quaternion T, Vector3 U)>();
+        for (int i = 0; i < 600; i++)
+        {
+            bool level = i % 3 == 0; // turned about the vertical only, as on the track
+            var r = level ? MathUtil.Yaw(360 * rng.NextSingle()) : RandomTurn();
+            var t = level ? MathUtil.Yaw(360 * rng.NextSingle()) : RandomTurn();
+            var q = new Vector3(12 * rng.NextSingle() - 6, 4 * rng.NextSingle() - 2, 12 * rng.NextSingle() - 6);
+            cases.Add((Vector3.Zero, r, RandomSize(), q, t, RandomSize()));
+        }
+        var boxes = new List<(BoxCollider A, BoxCollider B)>();
+        var world = TestWorld.Started(e =>
+        {
+            foreach (var c in cases)
+            {
+                var a = Box(e, "a", c.P, c.S);
+                var b = Box(e, "b", c.Q, c.U);
+                a.Transform.Rotation = c.R;
+                b.Transform.Rotation = c.T;
+                boxes.Add((a.GetComponent<BoxCollider>()!, b.GetComponent<BoxCollider>()!));
+            }
+        });
+        int touching = 0, apart = 0;
+        for (int i = 0; i < cases.Count; i++)
+        {
+            var c = cases[i];
+            var ca = Corners(c.P, c.R, c.S);
+            var cb = Corners(c.Q, c.T, c.U);
+            var axesA = new[] { Vector3.Transform(Vector3.UnitX, c.R), Vector3.Transform(Vector3.UnitY, c.R), Vector3.Transform(Vector3.UnitZ, c.R) };
+            var axesB = new[] { Vector3.Transform(Vector3.UnitX, c.T), Vector3.Transform(Vector3.UnitY, c.T), Vector3.Transform(Vector3.UnitZ, c.T) };
+            var axes = new List<Vector3>(axesA.Concat(axesB));
+            foreach (var x in axesA)
+                foreach (var y in axesB)
+                {
+                    var n = Vector3.Cross(x, y);
+                    if (n.LengthSquared() > 1e-6f) axes.Add(Vector3.Normalize(n));
+                }
+            float gap = axes.Max(ax => Gap(ax, ca, cb));
+            if (MathF.Abs(gap) < 1e-3f) continue; // grazing: either answer is fair
+            bool expected = gap < 0;
+            Assert.True(expected == world.Engine.Physics.Overlaps(boxes[i].A, boxes[i].B), $"case {i}: gap {gap}");
+            if (expected) touching++; else apart++;
+        }
+        Assert.True(touching > 100 && apart > 100, $"{touching} touching, {apart} apart");
+    }
 }

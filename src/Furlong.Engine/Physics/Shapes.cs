@@ -5,7 +5,13 @@ namespace Furlong.Engine;
 /// <summary>Overlap, separation and ray tests between the world shapes of colliders.</summary>
 internal static class Shapes
 {
-    public static bool Overlap(Collider a, Collider b) => Separation(a, b, out _);
+    /// <summary>Whether the two shapes overlap (the contact test: no push is worked out).</summary>
+    public static bool Overlap(Collider a, Collider b)
+    {
+        if (a is BoxCollider && b is BoxCollider)
+            return a.WorldBounds.Overlaps(b.WorldBounds) && BoxesOverlap(a, b);
+        return Separation(a, b, out _);
+    }
 
     /// <summary>Whether the two shapes overlap; if so, <paramref name="push"/> moves <paramref name="a"/> out of <paramref name="b"/> by the least distance.</summary>
     public static bool Separation(Collider a, Collider b, out Vector3 push)
@@ -103,6 +109,51 @@ internal static class Shapes
         }
         push = bestAxis * best;
         return true;
+    }
+
+    // The separating-axis test of two boxes without the push: b's axes are taken in a's frame once
+    // (R[i,j] = a's axis i · b's axis j), so each of the fifteen axes costs a few products. Touching
+    // counts as apart, and an edge pair too near parallel to give an axis is skipped, as in BoxBox.
+    private static bool BoxesOverlap(Collider a, Collider b)
+    {
+        var d = a.WorldCentre - b.WorldCentre;
+        float reach = a.WorldRadius + b.WorldRadius;
+        if (d.LengthSquared() > reach * reach) return false;
+        if (!SphereReaches(a.WorldCentre, a.WorldRadius, b) || !SphereReaches(b.WorldCentre, b.WorldRadius, a)) return false;
+        var ha = a.WorldHalfExtents;
+        var hb = b.WorldHalfExtents;
+        Vector3 ax = a.AxisX, ay = a.AxisY, az = a.AxisZ, bx = b.AxisX, by = b.AxisY, bz = b.AxisZ;
+        float r00 = Vector3.Dot(ax, bx), r01 = Vector3.Dot(ax, by), r02 = Vector3.Dot(ax, bz);
+        float r10 = Vector3.Dot(ay, bx), r11 = Vector3.Dot(ay, by), r12 = Vector3.Dot(ay, bz);
+        float r20 = Vector3.Dot(az, bx), r21 = Vector3.Dot(az, by), r22 = Vector3.Dot(az, bz);
+        float q00 = MathF.Abs(r00), q01 = MathF.Abs(r01), q02 = MathF.Abs(r02);
+        float q10 = MathF.Abs(r10), q11 = MathF.Abs(r11), q12 = MathF.Abs(r12);
+        float q20 = MathF.Abs(r20), q21 = MathF.Abs(r21), q22 = MathF.Abs(r22);
+        float t0 = Vector3.Dot(d, ax), t1 = Vector3.Dot(d, ay), t2 = Vector3.Dot(d, az);
+
+        // a's axes, then b's.
+        if (Apart(t0, ha.X, hb.X * q00 + hb.Y * q01 + hb.Z * q02)) return false;
+        if (Apart(t1, ha.Y, hb.X * q10 + hb.Y * q11 + hb.Z * q12)) return false;
+        if (Apart(t2, ha.Z, hb.X * q20 + hb.Y * q21 + hb.Z * q22)) return false;
+        if (Apart(Vector3.Dot(d, bx), ha.X * q00 + ha.Y * q10 + ha.Z * q20, hb.X)) return false;
+        if (Apart(Vector3.Dot(d, by), ha.X * q01 + ha.Y * q11 + ha.Z * q21, hb.Y)) return false;
+        if (Apart(Vector3.Dot(d, bz), ha.X * q02 + ha.Y * q12 + ha.Z * q22, hb.Z)) return false;
+
+        // The nine edge pairs: a's axis i crossed with b's axis j.
+        if (Edge(r00) && Apart(t2 * r10 - t1 * r20, ha.Y * q20 + ha.Z * q10, hb.Y * q02 + hb.Z * q01)) return false;
+        if (Edge(r01) && Apart(t2 * r11 - t1 * r21, ha.Y * q21 + ha.Z * q11, hb.X * q02 + hb.Z * q00)) return false;
+        if (Edge(r02) && Apart(t2 * r12 - t1 * r22, ha.Y * q22 + ha.Z * q12, hb.X * q01 + hb.Y * q00)) return false;
+        if (Edge(r10) && Apart(t0 * r20 - t2 * r00, ha.X * q20 + ha.Z * q00, hb.Y * q12 + hb.Z * q11)) return false;
+        if (Edge(r11) && Apart(t0 * r21 - t2 * r01, ha.X * q21 + ha.Z * q01, hb.X * q12 + hb.Z * q10)) return false;
+        if (Edge(r12) && Apart(t0 * r22 - t2 * r02, ha.X * q22 + ha.Z * q02, hb.X * q11 + hb.Y * q10)) return false;
+        if (Edge(r20) && Apart(t1 * r00 - t0 * r10, ha.X * q10 + ha.Y * q00, hb.Y * q22 + hb.Z * q21)) return false;
+        if (Edge(r21) && Apart(t1 * r01 - t0 * r11, ha.X * q11 + ha.Y * q01, hb.X * q22 + hb.Z * q20)) return false;
+        if (Edge(r22) && Apart(t1 * r02 - t0 * r12, ha.X * q12 + ha.Y * q02, hb.X * q21 + hb.Y * q20)) return false;
+        return true;
+
+        static bool Apart(float dist, float ra, float rb) => MathF.Abs(dist) >= ra + rb;
+        // The cross product of two unit axes has the squared length 1 - cos².
+        static bool Edge(float cos) => 1 - cos * cos >= 1e-8f;
     }
 
     private static bool SphereReaches(Vector3 centre, float radius, Collider box)
