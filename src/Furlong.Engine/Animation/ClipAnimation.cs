@@ -64,6 +64,8 @@ public sealed class ClipAnimation : Component
         _states.Add(state);
         _byName[clip.Name] = state;
         if (clip.Parts.Count > _scratch.Length) _scratch = new PartPose[clip.Parts.Count];
+        // Sized here: the first blend may come long after the start (a horse's first jump).
+        if (_layerOrder.Length < _states.Count) _layerOrder = new int[_states.Count];
         DefaultClip ??= clip.Name;
     }
 
