@@ -22,6 +22,7 @@ public sealed class ClipState
     internal float TargetWeight;
     internal float FadeRate; // weight per second; 0 = jump straight to target
     internal int[] PartSlots = Array.Empty<int>();
+    internal bool SlotsDistinct; // no part named twice: the clip alone at full weight gives its poses as they are
 }
 
 /// <summary>
@@ -58,10 +59,13 @@ public sealed class ClipAnimation : Component
         var slots = new int[clip.Parts.Count];
         for (int i = 0; i < slots.Length; i++) slots[i] = SlotOf(clip.Parts[i]);
         state.PartSlots = slots;
+        state.SlotsDistinct = slots.Length == slots.Distinct().Count();
         if (_byName.TryGetValue(clip.Name, out var old)) _states.Remove(old);
         _states.Add(state);
         _byName[clip.Name] = state;
         if (clip.Parts.Count > _scratch.Length) _scratch = new PartPose[clip.Parts.Count];
+        // Sized here: the first blend may come long after the start (a horse's first jump).
+        if (_layerOrder.Length < _states.Count) _layerOrder = new int[_states.Count];
         DefaultClip ??= clip.Name;
     }
 
@@ -157,6 +161,7 @@ public sealed class ClipAnimation : Component
 
     private void ApplyPose()
     {
+        if (ApplySingleClip()) return;
         int n = _parts.Count;
         Array.Clear(_accWeight, 0, n);
         // Highest layer first: each layer covers what weight the layers above it left.
@@ -174,6 +179,35 @@ public sealed class ClipAnimation : Component
             else if (w <= 0) t.SetLocalPose(_rest[i].Position, _rest[i].Rotation);
             else t.SetLocalPose(Vector3.Lerp(_rest[i].Position, _accPos[i], w), MathUtil.Nlerp(_rest[i].Rotation, _accRot[i], w));
         }
+    }
+
+    // The usual case in a race, one clip playing at full weight: its poses go straight to the parts (the
+    // blend below would give the same), and the parts it does not move rest.
+    private bool ApplySingleClip()
+    {
+        ClipState? only = null;
+        foreach (var s in _states)
+        {
+            if (!s.Enabled) continue;
+            if (only is not null) return false;
+            only = s;
+        }
+        if (only is null || only.Weight < 1 || !only.SlotsDistinct) return false;
+        int n = _parts.Count;
+        Array.Clear(_accWeight, 0, n);
+        var poses = _scratch.AsSpan(0, only.Clip.Parts.Count);
+        only.Clip.Evaluate(SampleTime(only), poses);
+        var slots = only.PartSlots;
+        for (int k = 0; k < poses.Length; k++)
+        {
+            int slot = slots[k];
+            if (slot < 0) continue;
+            _parts[slot].SetLocalPose(poses[k].Position, poses[k].Rotation);
+            _accWeight[slot] = 1;
+        }
+        for (int i = 0; i < n; i++)
+            if (_accWeight[i] == 0) _parts[i].SetLocalPose(_rest[i].Position, _rest[i].Rotation);
+        return true;
     }
 
     // Blends one layer into the accumulators. Within a layer, clips share by their weights; the

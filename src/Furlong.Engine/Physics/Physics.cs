@@ -96,9 +96,11 @@ public sealed class Physics
         float best = float.MaxValue;
         Collider? bestCollider = null;
         foreach (var c in _candidates) Consider(c);
-        foreach (var c in _dynamic)
+        for (int i = 0; i < _dynamic.Count; i++)
         {
-            if (!c.Participates) continue;
+            // Rays pass through triggers, so the moving ones (a horse's progress boxes) need no fresh shape.
+            var c = _dynamic[i];
+            if (c.IsTrigger || !c.Participates) continue;
             c.RefreshWorldShape();
             if (c.WorldBounds.Overlaps(box)) Consider(c);
         }
