@@ -94,11 +94,6 @@ public sealed partial class DesktopGame
         _engine.Log.Write($"Settings: {store.FilePath}");
 
         GameScenes.Register(_engine);
-        if (_engine.Scenes.Count == 0 || _options.Scene == Demo.DemoScene.Name)
-        {
-            if (_engine.Scenes.Count == 0) _engine.Log.Write($"The game has no scenes yet; showing the desktop check scene \"{Demo.DemoScene.Name}\"");
-            _engine.Scenes.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
-        }
         if (_options.Scene is { } scene && !_engine.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"Furlong: there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, _engine.Scenes.Count).Select(_engine.Scenes.NameAt))}");

@@ -8,20 +8,17 @@ namespace Furlong.Game.Content;
 /// the finish line lies <see cref="FinishGap"/> units behind the gate, so a trial is one lap less that
 /// gap. Distances, lateral offsets and headings work as on every <see cref="ITrackPath"/>.
 /// </summary>
-public sealed class TimeTrialCourse : ITrackPath
+public sealed class TimeTrialCourse : LoopTrack
 {
     /// <summary>How far behind the gate the finish line lies, so a horse standing at the gate does not touch it.</summary>
     public const float FinishGap = 6f;
 
     public const float CourseWidth = 16f;
 
-    private readonly LoopPath _path;
-
-    internal TimeTrialCourse(int index, string name, LoopPath path)
+    internal TimeTrialCourse(int index, string name, LoopPath path) : base(path)
     {
         Index = index;
         Name = name;
-        _path = path;
     }
 
     /// <summary>The value of the store's "track" key that selects this course (0 to 4).</summary>
@@ -45,20 +42,11 @@ public sealed class TimeTrialCourse : ITrackPath
     public float RunLength => FinishDistance - StartDistance;
 
     /// <summary>Tightest turn radius of the centre line.</summary>
-    public float MinimumRadius => _path.MinimumRadius;
+    public float MinimumRadius => Path.MinimumRadius;
 
     /// <summary>Lateral offset of the middle of each rail (the inside one at the negative value).</summary>
     public float RailLateral => Width * 0.5f + TrackLayout.RailGap;
 
-    public float LapLength => _path.LapLength;
-    public float Width => _path.Width;
-    public Vector3 PointAt(float distance, float lateral = 0) => _path.PointAt(distance, lateral);
-    public Vector3 ForwardAt(float distance) => _path.ForwardAt(distance);
-    public Vector3 RightAt(float distance) => _path.RightAt(distance);
-    public float YawAt(float distance) => _path.YawAt(distance);
-    public float CurvatureAt(float distance) => _path.CurvatureAt(distance);
-    public IReadOnlyList<TrackPiece> Pieces => _path.Pieces;
-    public TrackPosition DistanceOf(Vector3 position) => _path.DistanceOf(position);
 }
 
 /// <summary>

@@ -10,7 +10,7 @@ namespace Furlong.Game.Content;
 /// The start line (distance 0) lies <see cref="StartIntoHomeStraight"/> units into the home straight,
 /// leaving room for the start grid behind it.
 /// </summary>
-public sealed class TrackLayout : ITrackPath
+public sealed class TrackLayout : LoopTrack
 {
     public const float DefaultRadius = 84f;
     public const float DefaultWidth = 24f;
@@ -23,24 +23,27 @@ public sealed class TrackLayout : ITrackPath
     /// <summary>Distance from the running surface's edge to the middle of a rail.</summary>
     public const float RailGap = 0.4f;
 
-    private readonly LoopPath _path;
-
     /// <summary>The game's course: radius 84 (to the centre line), width 24, a lap of 1000 units.</summary>
     public static TrackLayout Standard { get; } = new();
 
     public TrackLayout(float radius = DefaultRadius, float width = DefaultWidth, float lapLength = DefaultLapLength,
         float startIntoHomeStraight = DefaultStartIntoHomeStraight)
+        : base(Oval(radius, width, lapLength, startIntoHomeStraight))
+    {
+        Radius = radius;
+        StraightLength = (lapLength - 2 * MathF.PI * radius) * 0.5f;
+        StartIntoHomeStraight = startIntoHomeStraight;
+    }
+
+    private static LoopPath Oval(float radius, float width, float lapLength, float startIntoHomeStraight)
     {
         float straight = (lapLength - 2 * MathF.PI * radius) * 0.5f;
         if (straight <= startIntoHomeStraight) throw new ArgumentException("the lap is too short for two straights at this radius", nameof(lapLength));
         if (radius <= width * 0.5f) throw new ArgumentException("the inside of the curves would close up", nameof(radius));
-        Radius = radius;
-        StraightLength = straight;
-        StartIntoHomeStraight = startIntoHomeStraight;
         float h = straight * 0.5f + radius;
         var corners = new[] { new Vector2(radius, -h), new Vector2(radius, h), new Vector2(-radius, h), new Vector2(-radius, -h) };
         var radii = new[] { radius, radius, radius, radius };
-        _path = new LoopPath(corners, radii, width, radius + startIntoHomeStraight);
+        return new LoopPath(corners, radii, width, radius + startIntoHomeStraight);
     }
 
     /// <summary>Radius of the curves, measured to the centre line.</summary>
@@ -52,8 +55,6 @@ public sealed class TrackLayout : ITrackPath
     /// <summary>How far into the home straight the start line lies.</summary>
     public float StartIntoHomeStraight { get; }
 
-    public float LapLength => _path.LapLength;
-    public float Width => _path.Width;
 
     /// <summary>Lateral offset of the middle of the outside rail (the inside rail is at the negative value).</summary>
     public float RailLateral => Width * 0.5f + RailGap;
@@ -79,14 +80,4 @@ public sealed class TrackLayout : ITrackPath
     /// <summary>Distances of the four lap checkpoints: the start line and each quarter lap after it.</summary>
     public float[] CheckpointDistances() => this.EvenDistances(4);
 
-    /// <summary>The underlying centre line.</summary>
-    public LoopPath Path => _path;
-
-    public Vector3 PointAt(float distance, float lateral = 0) => _path.PointAt(distance, lateral);
-    public Vector3 ForwardAt(float distance) => _path.ForwardAt(distance);
-    public Vector3 RightAt(float distance) => _path.RightAt(distance);
-    public float YawAt(float distance) => _path.YawAt(distance);
-    public float CurvatureAt(float distance) => _path.CurvatureAt(distance);
-    public IReadOnlyList<TrackPiece> Pieces => _path.Pieces;
-    public TrackPosition DistanceOf(Vector3 position) => _path.DistanceOf(position);
 }

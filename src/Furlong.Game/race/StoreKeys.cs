@@ -101,4 +101,14 @@ public static class SceneNames
         RaceTypes.TimeTrial => TimeTrial,
         _ => null,
     };
+
+    /// <summary>The race type a race scene runs, or 0 for a scene that is no race.</summary>
+    public static int RaceTypeOf(string scene) => scene switch
+    {
+        Normal => RaceTypes.Ordinary,
+        Hurdles => RaceTypes.Hurdles,
+        TimeTrial => RaceTypes.TimeTrial,
+        Training => RaceTypes.Training,
+        _ => 0,
+    };
 }

@@ -30,12 +30,8 @@ public sealed class automove : Behaviour
 
     protected override void OnCreated()
     {
-        _anim = Object.GetComponent<ClipAnimation>() ?? Object.GetComponentInChildren<ClipAnimation>(includeInactive: true);
-        string idle = arr[Random.Next(0, arr.Count)];
-        if (_anim?[idle] is { } state) state.Speed = 0.5f;
-        Log.Write(idle);
-        _anim?.Play(idle);
-        OpponentSteering.PrepareClips(_anim);
+        _anim = OpponentSteering.FindAnimation(Object);
+        Log.Write(OpponentSteering.StandOnIdle(_anim, arr, Random));
         speedLimit = Random.Next(25, 30);
     }
 
@@ -57,7 +53,20 @@ public sealed class automove : Behaviour
 /// <summary>What the two opponent controllers share: clip set-up, the gallop and the acceleration step.</summary>
 internal static class OpponentSteering
 {
-    public static void PrepareClips(ClipAnimation? anim)
+    public static ClipAnimation? FindAnimation(SceneObject horse) =>
+        horse.GetComponent<ClipAnimation>() ?? horse.GetComponentInChildren<ClipAnimation>(includeInactive: true);
+
+    /// <summary>Plays one of the idle clips, picked at random, at half speed until the race runs; returns its name.</summary>
+    public static string StandOnIdle(ClipAnimation? anim, List<string> idles, Random random)
+    {
+        string idle = idles[random.Next(0, idles.Count)];
+        if (anim?[idle] is { } state) state.Speed = 0.5f;
+        anim?.Play(idle);
+        PrepareClips(anim);
+        return idle;
+    }
+
+    private static void PrepareClips(ClipAnimation? anim)
     {
         if (anim is null) return;
         anim.DefaultWrapMode = WrapMode.Loop;

@@ -33,11 +33,8 @@ public sealed class automove1 : Behaviour
 
     protected override void OnCreated()
     {
-        _anim = Object.GetComponent<ClipAnimation>() ?? Object.GetComponentInChildren<ClipAnimation>(includeInactive: true);
-        string idle = arr[Random.Next(0, arr.Count)];
-        if (_anim?[idle] is { } state) state.Speed = 0.5f;
-        _anim?.Play(idle);
-        OpponentSteering.PrepareClips(_anim);
+        _anim = OpponentSteering.FindAnimation(Object);
+        OpponentSteering.StandOnIdle(_anim, arr, Random);
         speedLimit = Random.Next(20, 30);
     }
 

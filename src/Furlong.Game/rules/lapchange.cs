@@ -12,12 +12,13 @@ namespace Furlong.Game.Rules;
 /// </summary>
 public sealed class lapchange : Behaviour
 {
-    public static readonly int[] LapChoices = { 1, 2, 3, 5, 10 };
+    /// <summary>The lap counts on offer, in the order of the pictures.</summary>
+    public static IReadOnlyList<int> LapChoices => RaceLaps.Choices;
 
     public ScreenPicture[] lapgui = Array.Empty<ScreenPicture>();
     public int i { get; private set; }
 
-    protected override void OnBeforeFirstFrame() => StoreKeys.Laps.WriteAndSave(Store, 2);
+    protected override void OnBeforeFirstFrame() => StoreKeys.Laps.WriteAndSave(Store, RaceLaps.Default);
 
     protected override void OnFrame()
     {
@@ -29,7 +30,7 @@ public sealed class lapchange : Behaviour
         }
         if (lapgui[6].HitTest(p))
         {
-            i = Math.Min(i + 1, LapChoices.Length - 1);
+            i = Math.Min(i + 1, LapChoices.Count - 1);
             Apply();
         }
     }
@@ -49,7 +50,7 @@ public sealed class lapchange : Behaviour
 
     private void Apply()
     {
-        for (int k = 0; k < LapChoices.Length; k++) lapgui[k]?.Object.SetActive(k == i);
+        for (int k = 0; k < LapChoices.Count; k++) lapgui[k]?.Object.SetActive(k == i);
         StoreKeys.Laps.WriteAndSave(Store, LapChoices[i]);
         Log.Write(DecimalText.Of(StoreKeys.Laps.Read(Store)));
     }

@@ -25,18 +25,16 @@ public static class HelpScene
 
     public static void Build(Furlong.Engine.Engine engine)
     {
-        var texts = SceneTexts.For(engine);
+        Channel.GameResources.Install(engine);
 
         var camera = engine.CreateObject("Help Camera").AddComponent<Camera>();
         camera.Background = Page;
 
-        var title = AddText(engine, "Title", texts.Text("help.title"), 0.5f, 0.12f, new Rect(-600, -35, 1200, 70), 56, Accent, bold: true);
-        SceneTexts.Follow(title, "help.title");
-        var body = AddText(engine, "Body", texts.Text("help.body"), 0.5f, 0.36f, new Rect(-600, -120, 1200, 240), 30, Ink);
-        SceneTexts.Follow(body, "help.body");
+        FrontendKit.Text(engine, "Title", null, 0.5f, 0.12f, "help.title", 56, Accent, width: 1200, height: 70, bold: true);
+        FrontendKit.Text(engine, "Body", null, 0.5f, 0.36f, "help.body", 30, Ink, width: 1200, height: 240);
         for (int i = 0; i < MoreKeys.Length; i++)
-            SceneTexts.Follow(AddText(engine, "More" + (i + 1), texts.Text(MoreKeys[i]), 0.5f, 0.62f + i * 0.08f, new Rect(-600, -25, 1200, 50), 26, Ink), MoreKeys[i]);
-        SceneTexts.Follow(AddText(engine, "Hint", texts.Text("help.hint"), 0.5f, 0.92f, new Rect(-600, -25, 1200, 50), 24, Accent), "help.hint");
+            FrontendKit.Text(engine, "More" + (i + 1), null, 0.5f, 0.62f + i * 0.08f, MoreKeys[i], 26, Ink, width: 1200, height: 50);
+        FrontendKit.Text(engine, "Hint", null, 0.5f, 0.92f, "help.hint", 24, Accent, width: 1200, height: 50);
         engine.CreateObject("HelpState").AddComponent<Channel.ChangeState>().Num = ScreenState;
 
         engine.CreateObject("Help").AddComponent<help>();
@@ -46,18 +44,5 @@ public static class HelpScene
         music.Loop = true;
         var button = backObject.AddComponent<back>();
         button.style.Background = new Picture("back button") { Icon = PictureIcon.Back, Fill = new Colour(0.1f, 0.1f, 0.12f, 0.75f) };
-    }
-
-    private static ScreenText AddText(Furlong.Engine.Engine engine, string name, string text, float x, float y, Rect inset, float size, Colour colour, bool bold = false)
-    {
-        var o = engine.CreateObject(name);
-        o.Transform.Position = new Vector3(x, y, 0);
-        var t = o.AddComponent<ScreenText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Colour = colour;
-        t.Bold = bold;
-        t.Inset = inset;
-        return t;
     }
 }

@@ -77,7 +77,7 @@ public static class ShopScene
         var pictures = new ScreenPicture[7];
         FrontendKit.Picture(e, "LapPlate", null, 0.5f, 0.86f, FrontendLook.Backing("lap-plate", 380, 110), null);
         FrontendKit.Text(e, "LapTitle", null, 0.5f, 0.8f, "laps.title", 26, FrontendLook.Gold, width: 200);
-        for (int k = 0; k < lapchange.LapChoices.Length; k++)
+        for (int k = 0; k < lapchange.LapChoices.Count; k++)
         {
             int laps = lapchange.LapChoices[k];
             pictures[k] = FrontendKit.Picture(e, "Laps" + laps, null, 0.5f, 0.885f, new Picture("laps-" + laps)
