@@ -27,8 +27,7 @@ public static class HelpScene
     {
         Channel.GameResources.Install(engine);
 
-        var camera = engine.CreateObject("Help Camera").AddComponent<Camera>();
-        camera.Background = Page;
+        FrontendKit.Backdrop(engine, Page);
 
         FrontendKit.Text(engine, "Title", null, 0.5f, 0.12f, "help.title", 56, Accent, width: 1200, height: 70, bold: true);
         FrontendKit.Text(engine, "Body", null, 0.5f, 0.36f, "help.body", 30, Ink, width: 1200, height: 240);

@@ -45,8 +45,7 @@ public static class LapChooserScene
     /// <summary>The chooser on a screen of its own, and a button on to the race.</summary>
     public static void Build(Furlong.Engine.Engine engine)
     {
-        var camera = engine.CreateObject("Camera");
-        camera.AddComponent<Camera>().Background = new Colour(0.16f, 0.35f, 0.2f);
+        FrontendKit.Backdrop(engine, new Colour(0.16f, 0.35f, 0.2f));
         var title = engine.CreateObject("LapsTitle");
         title.Transform.Position = new Vector3(0.5f, 0.22f, 0);
         var text = title.AddComponent<ScreenText>();
