@@ -212,6 +212,7 @@ public sealed partial class DesktopGame
         if (!scene.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
         var overlay = new OverlayRenderer(text, pictures);
         var ads = new AdsOverlay(text);
+        var toasts = new ToastOverlay(text);
         var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
@@ -230,6 +231,7 @@ public sealed partial class DesktopGame
             overlay.Draw(_engine);
             _standIn?.Draw(hostDrawing);
             ads.Draw(_engine.Ads, _engine.Screen);
+            toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
             if (screenshotPath is not null)
             {
                 var problem = Screenshot.Save(screenshotPath);

@@ -65,6 +65,7 @@ public sealed class Engine
         Routines = new Routines(this);
         Host = new HostBridge(this);
         Ads = options.Ads ?? new PlaceholderAds(Time);
+        Toasts = new Toasts(Time);
         _catchErrors = options.CatchBehaviourErrors;
         _maxFrame = options.MaxFrameSeconds;
     }
@@ -84,6 +85,8 @@ public sealed class Engine
     public Physics Physics { get; }
     public Invocations Invocations { get; }
     public Routines Routines { get; }
+    /// <summary>Short notices over the game, shown by the host (saves that failed, screenshots, resets).</summary>
+    public Toasts Toasts { get; }
 
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
@@ -239,6 +242,7 @@ public sealed class Engine
             else b.OnGui();
         }
         Gui.EndPass();
+        Toasts.Expire();
 
         // 7. Drawing.
         DrawHook?.Invoke();
