@@ -90,6 +90,7 @@ public sealed partial class DesktopGame
         var store = new FileStore(DataFolder.SettingsFile(_dataDir), pending.Add);
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = _options.Seed, MaxFrameSeconds = 0.1f });
         _engine.Log.Written += WriteLogLine;
+        _engine.Log.Write(BuildInfo.Banner);
         foreach (var line in pending) _engine.Log.Write(line);
         _engine.Log.Write($"Settings: {store.FilePath}");
 
@@ -137,6 +138,7 @@ public sealed partial class DesktopGame
         catch (Exception e)
         {
             Console.Error.WriteLine($"Furlong: the game stopped after an error: {e}");
+            LeaveCrashReport(e);
             TrySave(store);
             return ExitFailed;
         }
@@ -144,6 +146,17 @@ public sealed partial class DesktopGame
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             RemoveNativeCaptures();
+        }
+    }
+
+    private void LeaveCrashReport(Exception error)
+    {
+        var now = DateTime.UtcNow;
+        var report = CrashReport.Compose(BuildInfo.Version, _engine.Scenes.ActiveName, error, _engine.Log.Lines, now);
+        try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(_dataDir, report, now)}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Furlong: the crash report could not be written into {_dataDir}: {e.Message}");
         }
     }
 
@@ -186,6 +199,7 @@ public sealed partial class DesktopGame
             return false;
         }
         Raylib.SetWindowMinSize(320, 240);
+        ShowIcon();
         // Escape is the game's pause key, not a way out; F12 is our screenshot key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -193,6 +207,16 @@ public sealed partial class DesktopGame
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         error = "";
         return true;
+    }
+
+    /// <summary>The game's own icon in the title bar and the task bar.</summary>
+    private static unsafe void ShowIcon()
+    {
+        var pixels = AppIcon.Pixels(AppIcon.DefaultSize);
+        var image = Raylib.GenImageColor(AppIcon.DefaultSize, AppIcon.DefaultSize, Color.Blank);
+        Marshal.Copy(pixels, 0, (IntPtr)image.Data, pixels.Length);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void Play(FileStore store)
@@ -244,6 +268,7 @@ public sealed partial class DesktopGame
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_options.Scene is { } direct && DirectStart.Prepare(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
+        if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
         audio.Prepare(_engine.Sound);
         _bench?.Attach(_engine, _options.Frames);
 
@@ -278,6 +303,7 @@ public sealed partial class DesktopGame
             _bench?.BeforeFrame();
             if (_bench is { Frozen: true }) _engine.DrawHook?.Invoke(); else _engine.Step(seconds);
             _bench?.AfterFrame();
+            if (_options.CrashTest) throw new InvalidOperationException("--crash-test: the game fails on purpose after its first frame");
             audio.Update(_engine);
             text.EndFrame();
         }

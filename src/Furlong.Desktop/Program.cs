@@ -19,6 +19,27 @@ public static class Program
             Console.Out.Write(DesktopGame.Help());
             return DesktopGame.ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Furlong {BuildInfo.Version}");
+            return DesktopGame.ExitOk;
+        }
+        if (options.WriteIcon is { } iconPath) return WriteIcon(iconPath);
         return DesktopGame.Run(options);
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, Furlong.Desktop.Rendering.AppIcon.Png());
+            Console.Out.WriteLine($"Icon: {Path.GetFullPath(path)}");
+            return DesktopGame.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Furlong: cannot write the icon to {path}: {e.Message}");
+            return DesktopGame.ExitBadCommandLine;
+        }
     }
 }

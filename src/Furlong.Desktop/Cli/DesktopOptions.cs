@@ -9,6 +9,11 @@ public sealed record DesktopOptions
     public const int DefaultHeight = 720;
 
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+    /// <summary>Write the game's icon as a PNG to this file and quit (the packaging step takes it from here).</summary>
+    public string? WriteIcon { get; init; }
+    /// <summary>Fail on purpose once the first frame is drawn, so the crash report can be checked. Not in the help.</summary>
+    public bool CrashTest { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
@@ -32,6 +37,8 @@ public sealed record DesktopOptions
         Usage: Furlong.Desktop [options]
 
           --help                 show this text and quit
+          --version              print the game's version and quit
+          --write-icon FILE      write the game's icon as a PNG to FILE and quit
           --width N              window width in pixels (default 1280)
           --height N             window height in pixels (default 720)
           --fullscreen           start in (borderless) fullscreen; F11 toggles it while playing
@@ -82,6 +89,9 @@ public sealed record DesktopOptions
             switch (name)
             {
                 case "--help" or "-h" or "-?": o = o with { ShowHelp = true }; break;
+                case "--version": o = o with { ShowVersion = true }; break;
+                case "--write-icon": o = o with { WriteIcon = NonEmptyPath(name, Value()) }; break;
+                case "--crash-test": o = o with { CrashTest = true }; break;
                 case "--width": o = o with { Width = Number(320, 16384) }; break;
                 case "--height": o = o with { Height = Number(240, 16384) }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;

@@ -45,8 +45,42 @@ public sealed class FontLocator
 
     private readonly bool _keepOrder;
 
-    /// <summary>The locator for this machine: fontconfig's list, else the well-known files that exist.</summary>
-    public static FontLocator ForThisSystem() => new(ListSystemCandidates, File.ReadAllBytes);
+    /// <summary>
+    /// The locator for this machine: a font shipped next to the game first, then the system's own
+    /// (the Windows fonts folders; fontconfig's list, else the well-known files that exist).
+    /// </summary>
+    public static FontLocator ForThisSystem() =>
+        new(() => Bundled(AppContext.BaseDirectory).Concat(ListSystemCandidates()).ToList(), File.ReadAllBytes, keepOrder: true);
+
+    /// <summary>Folder beside the game's files where a packaged build keeps the font it ships.</summary>
+    public const string BundledFolder = "fonts";
+
+    /// <summary>Fonts shipped with the game: the .ttf and .otf files in its "fonts" folder, ranked.</summary>
+    public static IReadOnlyList<string> Bundled(string gameFolder)
+    {
+        var folder = Path.Combine(gameFolder, BundledFolder);
+        try { return Directory.Exists(folder) ? Rank(Directory.EnumerateFiles(folder).Where(IsSingleFace)) : Array.Empty<string>(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
+    }
+
+    /// <summary>
+    /// Chinese fonts Windows carries, best first: simplified-Chinese sans faces in single files, then
+    /// collections (their first face is used), the traditional-Chinese ones last (they lack many
+    /// simplified characters).
+    /// </summary>
+    private static readonly string[] WindowsChineseFiles =
+    {
+        "Deng.ttf", "simhei.ttf", "msyh.ttf", "msyh.ttc", "simsun.ttc", "simkai.ttf", "simfang.ttf", "msjh.ttf", "msjh.ttc", "mingliu.ttc", "kaiu.ttf",
+    };
+
+    /// <summary>The known Chinese fonts found in these Windows font folders (the system's, the player's own), best first.</summary>
+    public static IReadOnlyList<string> WindowsCandidates(IEnumerable<string> fontFolders, Func<string, bool> exists) =>
+        fontFolders.Where(f => !string.IsNullOrEmpty(f))
+                   .SelectMany(folder => WindowsChineseFiles.Select(name => Path.Combine(folder, name)))
+                   .Where(exists)
+                   .ToList();
+
+    private static bool IsSingleFace(string path) => KindOf(path) == FontFileKind.SingleFace;
 
     /// <summary>
     /// Picks the first usable candidate; damaged or unreadable files are skipped with a line each.
@@ -71,7 +105,7 @@ public sealed class FontLocator
     {
         var latinPart = latin is null ? "the built-in font" : $"{latin.FileName} ({latin.SourcePath})";
         if (chinese is null)
-            return $"Font: no font covering Chinese was found (install fonts-droid-fallback); Chinese text will not show, Latin text uses {latinPart}";
+            return $"Font: no font covering Chinese was found (install fonts-droid-fallback); the game switches to English, Latin text uses {latinPart}";
         var face = chinese.FromCollection ? ", first face of the collection" : "";
         return $"Font: {chinese.FileName} ({chinese.SourcePath}{face}) for Chinese text, {latinPart} for Latin letters it lacks";
     }
@@ -178,9 +212,18 @@ public sealed class FontLocator
 
     private static IReadOnlyList<string> ListSystemCandidates()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return WindowsCandidates(new[]
+            {
+                Environment.GetFolderPath(Environment.SpecialFolder.Fonts),
+                local.Length == 0 ? "" : Path.Combine(local, "Microsoft", "Windows", "Fonts"),
+            }, File.Exists);
+        }
         var listed = RunFontconfig("fc-list", ":lang=zh", "file");
-        if (listed is not null) return ParseFontList(listed);
-        return WellKnownFiles.Where(File.Exists).ToList();
+        if (listed is not null) return Rank(ParseFontList(listed));
+        return Rank(WellKnownFiles.Where(File.Exists));
     }
 
     /// <summary>The output of a fontconfig tool; null when it cannot be run.</summary>

@@ -82,11 +82,9 @@ public static class IconPainter
                 p.Tri(0.5f, 0.2f, 0.5f, 0.8f, 0.86f, 0.5f);
                 break;
             case PictureIcon.Horse:
-                p.Quad(0.3f, 0.88f, 0.36f, 0.45f, 0.58f, 0.4f, 0.66f, 0.88f);
-                p.Quad(0.4f, 0.5f, 0.5f, 0.18f, 0.64f, 0.14f, 0.62f, 0.45f);
-                p.Quad(0.5f, 0.18f, 0.64f, 0.14f, 0.86f, 0.44f, 0.76f, 0.5f);
-                p.Tri(0.5f, 0.2f, 0.54f, 0.06f, 0.6f, 0.16f);
-                p.Quad(0.36f, 0.3f, 0.5f, 0.16f, 0.44f, 0.5f, 0.3f, 0.62f);
+                foreach (var part in HorseHead)
+                    if (part.Length == 6) p.Tri(part[0], part[1], part[2], part[3], part[4], part[5]);
+                    else p.Quad(part[0], part[1], part[2], part[3], part[4], part[5], part[6], part[7]);
                 break;
             case PictureIcon.Gift:
                 p.Box(0.16f, 0.4f, 0.68f, 0.48f);
@@ -117,6 +115,19 @@ public static class IconPainter
                 break;
         }
     }
+
+    /// <summary>
+    /// The horse's head and neck as convex shapes (x, y pairs on the 0..1 grid): the button icon and
+    /// the game's own window icon (<see cref="AppIcon"/>) are drawn from these.
+    /// </summary>
+    public static readonly float[][] HorseHead =
+    {
+        new[] { 0.3f, 0.88f, 0.36f, 0.45f, 0.58f, 0.4f, 0.66f, 0.88f },
+        new[] { 0.4f, 0.5f, 0.5f, 0.18f, 0.64f, 0.14f, 0.62f, 0.45f },
+        new[] { 0.5f, 0.18f, 0.64f, 0.14f, 0.86f, 0.44f, 0.76f, 0.5f },
+        new[] { 0.5f, 0.2f, 0.54f, 0.06f, 0.6f, 0.16f },
+        new[] { 0.36f, 0.3f, 0.5f, 0.16f, 0.44f, 0.5f, 0.3f, 0.62f },
+    };
 
     private static void Speaker(Pen p)
     {
