@@ -1,11 +1,11 @@
 #!/usr/bin/env bash
 # What the windowed desktop tests need on a fresh Debian machine: a virtual X display, Mesa's
 # software OpenGL, a font that draws Chinese, DejaVu for the Latin letters that font lacks, and the
-# tools the scripted checks use. Already installed packages are left alone; without apt-get (or root) it says so and goes on, and the
+# tools the scripted checks use, and zip for the Windows archive. Already installed packages are left alone; without apt-get (or root) it says so and goes on, and the
 # windowed tests then skip themselves.
 set -uo pipefail
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri fonts-droid-fallback fonts-dejavu-core fontconfig xdotool)
+packages=(xvfb xauth libgl1 libgl1-mesa-dri fonts-droid-fallback fonts-dejavu-core fontconfig xdotool zip)
 
 missing=()
 for p in "${packages[@]}"; do

@@ -105,6 +105,37 @@ public class FontAndFolderTests
     }
 
     [Fact]
+    public void A_font_shipped_beside_the_game_is_found_and_other_files_there_are_not()
+    {
+        var game = Directory.CreateTempSubdirectory("furlong-fonts-").FullName;
+        try
+        {
+            Assert.Empty(FontLocator.Bundled(game)); // no fonts folder at all
+            var fonts = Directory.CreateDirectory(Path.Combine(game, FontLocator.BundledFolder)).FullName;
+            foreach (var name in new[] { "Zed.otf", FontLocator.PreferredFileName, "COPYRIGHT.txt", "big.ttc" })
+                File.WriteAllBytes(Path.Combine(fonts, name), SingleFace());
+
+            var found = FontLocator.Bundled(game).Select(Path.GetFileName);
+            Assert.Equal(new[] { FontLocator.PreferredFileName, "Zed.otf" }, found);
+        }
+        finally { Directory.Delete(game, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("kaiu.ttf,msyh.ttc,simhei.ttf", "simhei.ttf,msyh.ttc,kaiu.ttf")]
+    [InlineData("mingliu.ttc,simsun.ttc", "simsun.ttc,mingliu.ttc")]
+    [InlineData("arial.ttf,segoeui.ttf", "")]
+    public void On_Windows_the_simplified_Chinese_fonts_come_before_the_traditional_ones(string present, string expected)
+    {
+        var system = Path.Combine("C:", "Windows", "Fonts");
+        var files = present.Split(',').Select(n => Path.Combine(system, n)).ToHashSet();
+
+        var found = FontLocator.WindowsCandidates(new[] { system, "" }, files.Contains);
+
+        Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries), found.Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Fontconfig_lists_are_read_one_path_a_line()
     {
         var paths = FontLocator.ParseFontList("/usr/share/fonts/a b/x.ttf: \n\n  /y.ttc:\n/z.otf\n");

@@ -66,6 +66,25 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game could not be started"));
     }
 
+    /// <summary>
+    /// Starts a program as a player would, from <paramref name="folder"/>, with exactly the environment
+    /// given (nothing of the test run's own, so no .NET settings leak in).
+    /// </summary>
+    public static GameProcess StartProgram(string program, string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Clear();
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started"));
+    }
+
     /// <summary>Waits for the game to end; returns its exit code, or fails the test when it runs past the limit.</summary>
     public int WaitForExit(TimeSpan limit)
     {

@@ -28,6 +28,9 @@ public sealed class PngPicture
         return _rgba[i] << 16 | _rgba[i + 1] << 8 | _rgba[i + 2];
     }
 
+    /// <summary>The opacity at a pixel, 0 (clear) to 255 (opaque).</summary>
+    public int Alpha(int x, int y) => _rgba[(y * Width + x) * 4 + 3];
+
     /// <summary>How many different colours the picture holds (every pixel counted).</summary>
     public int DistinctColours()
     {
@@ -51,9 +54,10 @@ public sealed class PngPicture
         return all == 0 ? 0 : hits / (double)all;
     }
 
-    public static PngPicture Read(string path)
+    public static PngPicture Read(string path) => Read(File.ReadAllBytes(path), path);
+
+    public static PngPicture Read(byte[] file, string path)
     {
-        var file = File.ReadAllBytes(path);
         ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
         if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException($"{path} is not a PNG");
 
