@@ -49,11 +49,12 @@ for rid in $targets; do
   stage="$work/$name"
   if [ "$rid" = linux-x64 ]; then game="$stage/lib"; else game="$stage"; fi
   echo "package.sh: publishing $name"
-  # ReadyToRun: compiled ahead, so the first race does not wait for the JIT. No trimming: the game
-  # reads its own assembly's texts from the file to know which glyphs to prepare.
+  # ReadyToRun: the game's own assemblies compiled ahead (the runtime's already are), so starting a
+  # race waits less for the JIT, for about 1 MB. No trimming: the engine finds behaviour methods by
+  # name at run time, which the trimmer cannot see and would cut away. Symbols stay, with source
+  # paths made neutral, so a crash report's stack has line numbers.
   dotnet publish src/Furlong.Desktop -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:Version="$version" -p:ContinuousIntegrationBuild=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false \
     -o "$game" >"$work/publish-$rid.log" 2>&1 || { cat "$work/publish-$rid.log" >&2; exit 1; }
 
   cp "$work/furlong.png" "$stage/furlong.png"
