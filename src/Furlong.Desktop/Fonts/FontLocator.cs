@@ -105,7 +105,10 @@ public sealed class FontLocator
     {
         var latinPart = latin is null ? "the built-in font" : $"{latin.FileName} ({latin.SourcePath})";
         if (chinese is null)
-            return $"Font: no font covering Chinese was found (install fonts-droid-fallback); the game switches to English, Latin text uses {latinPart}";
+        {
+            var remedy = OperatingSystem.IsWindows() ? "add the Chinese language's fonts in Windows' settings" : "install fonts-droid-fallback";
+            return $"Font: no font covering Chinese was found ({remedy}); the game switches to English, Latin text uses {latinPart}";
+        }
         var face = chinese.FromCollection ? ", first face of the collection" : "";
         return $"Font: {chinese.FileName} ({chinese.SourcePath}{face}) for Chinese text, {latinPart} for Latin letters it lacks";
     }
