@@ -72,10 +72,12 @@ public class HostStandInTests
         }
     }
 
-    private static Game Start(HostStandInOptions options, Action<Furlong.Engine.Engine>? build = null)
+    /// <summary>The game inside the stand-in, in English unless <paramref name="language"/> says otherwise (null: a first start).</summary>
+    private static Game Start(HostStandInOptions options, Action<Furlong.Engine.Engine>? build = null, string? language = "en")
     {
         options.Enabled = true;
         var engine = new Furlong.Engine.Engine(new EngineOptions { CatchBehaviourErrors = false });
+        if (language is not null) engine.Store.SetString("lang", language);
         var standIn = HostStandIn.Install(engine, options)!;
         engine.Scenes.Register("scene", e =>
         {
@@ -125,7 +127,7 @@ public class HostStandInTests
     [InlineData("en", "Reward earned")]
     public void The_reward_toast_speaks_the_game_s_language(string? language, string toast)
     {
-        var game = Start(new HostStandInOptions { VideoSeconds = 1 });
+        var game = Start(new HostStandInOptions { VideoSeconds = 1 }, language: null);
         if (language is not null) game.Engine.Store.SetString("lang", language);
         game.Host.ClickOn("Btn_REWARD");
         game.Frames(1.1f);
