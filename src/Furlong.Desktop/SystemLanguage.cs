@@ -8,7 +8,7 @@ namespace Furlong.Desktop;
 /// from LC_ALL, LC_MESSAGES and LANG, the first that is set, as the C library reads them; on Windows
 /// from the user's display language.
 /// </summary>
-internal static class SystemLanguage
+public static class SystemLanguage
 {
     private static readonly string[] Variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
