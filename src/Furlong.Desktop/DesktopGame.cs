@@ -215,7 +215,7 @@ public sealed partial class DesktopGame
         using var scene = new SceneRenderer();
         if (!scene.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
         var overlay = new OverlayRenderer(text, pictures);
-        var ads = new AdsOverlay(text);
+        var ads = new AdsOverlay(text, _engine);
         var toasts = new ToastOverlay(text);
         var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
