@@ -209,4 +209,39 @@ public class HostStandInTests
         bridge.exit();
         Assert.True(game.Engine.QuitRequested);
     }
+
+    public static TheoryData<string> Languages() => new() { "zh", "en" };
+
+    /// <summary>Every panel, button and notice of the stand-in, in the game's language and without a table key showing.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_panel_and_notice_speaks_the_game_s_language(string language)
+    {
+        var game = Start(new HostStandInOptions { Age = 12, VideoSeconds = 2 }, language: language);
+        var bridge = Constant.instance!;
+        var shown = new List<string>();
+        void Overlay()
+        {
+            var o = game.StandIn.Overlay!;
+            shown.Add(o.Title);
+            shown.AddRange(o.BodyLines);
+            shown.AddRange(o.Buttons.Select(b => b.Label));
+        }
+        bridge.clickYS(); Overlay();
+        bridge.clickAge(); Overlay();
+        bridge.moreGame(); Overlay();
+        game.Host.ClickOn("Btn_ORDER"); game.Frames(0.05f); Overlay();
+        game.StandIn.Click(game.StandIn.Overlay!.Buttons[1].Bounds.Centre); shown.Add(game.StandIn.Toast!.Text);
+        game.Host.ClickOn("Btn_REWARD"); game.Frames(0.05f); Overlay();
+        game.Frames(2.1f); shown.Add(game.StandIn.Toast!.Text);
+        shown.Add(game.StandIn.IconLabel);
+
+        bool chinese = language == "zh";
+        foreach (var text in shown)
+        {
+            Assert.DoesNotContain("standin.", text);
+            bool hasLatin = text.Any(char.IsAsciiLetter), hasChinese = text.Any(c => c >= '\u4E00' && c <= '\u9FFF');
+            Assert.True(chinese ? hasChinese && !hasLatin : hasLatin && !hasChinese, $"\"{text}\" is not {(chinese ? "Chinese" : "English")}");
+        }
+    }
 }

@@ -148,7 +148,7 @@ public class PlayerLanguageTests
         var data = new TheoryData<string, string>();
         foreach (var language in new[] { "zh", "en" })
             foreach (var scene in new[] { SceneNames.Health, SceneNames.Load, SceneNames.Menu, SceneNames.HorseSelection, HelpScene.Name,
-                         FrontendScenes.LevelSelect, LapChooserScene.SceneName, SceneNames.Normal, SceneNames.TimeTrial, SceneNames.Training })
+                         FrontendScenes.LevelSelect, LapChooserScene.SceneName, SceneNames.Normal, SceneNames.Hurdles, SceneNames.TimeTrial, SceneNames.Training, "1", "6" })
                 data.Add(language, scene);
         return data;
     }
@@ -169,7 +169,7 @@ public class PlayerLanguageTests
             if (game.Engine.Scenes.ActiveName != scene) break;
             faults.AddRange(Faults(game.Engine, language, scene));
         }
-        if (scene is SceneNames.Normal or SceneNames.TimeTrial)
+        if (scene is SceneNames.Normal or SceneNames.Hurdles or SceneNames.TimeTrial or "1" or "6")
         {
             // The end of the race: the results panel with its names and headings.
             foreach (var horse in game.Engine.FindAll<move>()) horse.gameover = true;
