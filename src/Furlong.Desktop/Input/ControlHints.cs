@@ -15,7 +15,7 @@ public static class ControlHints
         Add(hints, bindings, "run");
         Add(hints, bindings, "jump");
         var tilt = bindings.Tilt;
-        hints.Add(new ControlHint("steer", Keys(tilt.LeftKeys) + " / " + Keys(tilt.RightKeys), "LeftStick"));
+        hints.Add(new ControlHint("steer", Keys(tilt.LeftKeys) + " / " + Keys(tilt.RightKeys), ControlHint.LeftStick));
         Add(hints, bindings, "camera");
         Add(hints, bindings, "pause");
         return hints;

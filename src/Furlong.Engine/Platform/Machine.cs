@@ -4,7 +4,11 @@ namespace Furlong.Engine;
 /// <param name="Action">The control's name ("run", "jump", "steer", "camera", "pause").</param>
 /// <param name="Keys">Keys and mouse, e.g. "W, Up"; empty when none are bound.</param>
 /// <param name="Pad">Gamepad buttons or stick, e.g. "RightTrigger, X"; empty when none are bound.</param>
-public readonly record struct ControlHint(string Action, string Keys, string Pad);
+public readonly record struct ControlHint(string Action, string Keys, string Pad)
+{
+    /// <summary>The <see cref="Pad"/> of a control worked with the gamepad's left stick rather than a button.</summary>
+    public const string LeftStick = "LeftStick";
+}
 
 /// <summary>
 /// What the machine the game runs on tells it, handed in by the host: the system's language and the

@@ -90,6 +90,7 @@ public class PlayerLanguageTests
         var device = new RecordingHostActivity().Answer("getChannel", channel).Answer("getReward", false);
         var game = new Game(store, "de_DE.UTF-8", device).ToTitle();
         Assert.Equal(language, StoreKeys.Language.Read(store));
+        Assert.Equal(language == "zh" ? "开始游戏" : "Play", game.PlayLabel);
         Assert.True(game.Engine.FindObject(TitleScene.LanguageButtonName)!.GetComponent<UiButton>()!.IsShown);
     }
 
