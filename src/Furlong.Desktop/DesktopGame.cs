@@ -36,6 +36,7 @@ public sealed partial class DesktopGame
     private string? _nativeCaptures;
     private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
     private WindowBench? _bench;
+    private bool _showAds;
 
     /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
     static partial void CreateHostStandIn(HostStandInRequest request);
@@ -119,6 +120,9 @@ public sealed partial class DesktopGame
         }
         _standIn = request.StandIn;
         _standInTexts = request.Texts;
+        _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
+        // Adverts come with a host; without one the player sees none unless asked for (to try the advert paths).
+        _showAds = _standIn is not null || _options.AdsPlaceholder;
 
         if (!OpenWindow(out var windowError))
         {
@@ -235,12 +239,13 @@ public sealed partial class DesktopGame
         using var scene = new SceneRenderer();
         if (!scene.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
         var overlay = new OverlayRenderer(text, pictures);
-        var ads = new AdsOverlay(text);
+        var ads = new AdsOverlay(text, _engine);
         var toasts = new ToastOverlay(text);
         var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
         var bindings = ControlBindings.Load(_dataDir, _engine.Log.Write);
+        _engine.Machine.Controls = ControlHints.Of(bindings);
         var mapper = new InputMapper(_engine, bindings);
         var devices = new RaylibDevices();
         devices.GamepadConnected += name => _engine.Log.Write($"Gamepad: {name}");
@@ -254,7 +259,7 @@ public sealed partial class DesktopGame
             scene.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
             overlay.Draw(_engine);
             _standIn?.Draw(hostDrawing);
-            ads.Draw(_engine.Ads, _engine.Screen);
+            if (_showAds) ads.Draw(_engine.Ads, _engine.Screen);
             toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
             if (screenshotPath is not null)
             {
@@ -292,10 +297,10 @@ public sealed partial class DesktopGame
             }
             wasFocused = focused;
 
-            AdsOverlay.HandleClick(_engine.Ads, _engine.Screen, device.Mouse, mouseWasDown && !device.MouseDown);
+            if (_showAds) AdsOverlay.HandleClick(_engine.Ads, _engine.Screen, device.Mouse, mouseWasDown && !device.MouseDown);
             mouseWasDown = device.MouseDown;
             _standIn?.Update(seconds, device.Mouse, device.MouseDown);
-            mapper.Blocked = AdsOverlay.Covers(_engine.Ads) || (_standIn?.CapturesInput ?? false);
+            mapper.Blocked = (_showAds && AdsOverlay.Covers(_engine.Ads)) || (_standIn?.CapturesInput ?? false);
             mapper.Stage(device, seconds);
 
             lastFrame = _options.Frames > 0 && frame >= _options.Frames;

@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool PauseOnFocusLoss { get; init; } = true;
     public bool Mute { get; init; }
+    /// <summary>Draw the advertising placeholders even without a host (they always show with the host stand-in).</summary>
+    public bool AdsPlaceholder { get; init; }
     /// <summary>Arguments this parser does not know, in order, for the host-activity stand-in to claim.</summary>
     public IReadOnlyList<string> Unclaimed { get; init; } = Array.Empty<string>();
 
@@ -53,6 +55,8 @@ public sealed record DesktopOptions
           --screenshot FILE      save a PNG of the last frame to FILE (with --frames)
           --no-focus-pause       keep racing when the window loses focus
           --mute                 play no sound
+          --ads-placeholder      show the advert placeholders (banner, interstitial) without a host;
+                                 with the host stand-in they always show
 
         Exit codes: 0 normal quit, 1 the window could not be opened, 2 bad command line, 3 the game failed.
         """;
@@ -108,6 +112,7 @@ public sealed record DesktopOptions
                 case "--screenshot": o = o with { Screenshot = NonEmptyPath(name, Value()) }; break;
                 case "--no-focus-pause": o = o with { PauseOnFocusLoss = false }; break;
                 case "--mute": o = o with { Mute = true }; break;
+                case "--ads-placeholder": o = o with { AdsPlaceholder = true }; break;
                 default: unclaimed.Add(arg); break;
             }
         }

@@ -89,19 +89,55 @@ public sealed class HostStandIn : IHostActivity
         return standIn;
     }
 
-    /// <summary>Every fixed text the stand-in can show, for the font's glyph set (tips come from the game's own texts).</summary>
-    public static IEnumerable<string> Texts => new[]
+    /// <summary>
+    /// Every fixed text the stand-in can show, in English as it falls back to when the string table
+    /// lacks a key, for the font's glyph set (the table's own texts are in the glyph set already).
+    /// </summary>
+    public static IEnumerable<string> Texts => Fallbacks.Values.Append(RewardEarnedChinese).Append("0123456789");
+
+    private const string RewardEarnedChinese = "获得奖励";
+
+    // The stand-in's texts by string-table key, with the English each falls back to.
+    private static readonly Dictionary<string, string> Fallbacks = new(StringComparer.Ordinal)
     {
-        "Rewarded video (simulated)", "The reward arrives when the video ends", "Reward in ", " s", "Close", "Pay", "Cancel",
-        "Payment (simulated)", "Amount: ", "Privacy policy", "Age rating", "More games", "Host icon",
-        PrivacyText, MoreGamesText, AgeText(0), "No video is available right now", "Purchases are not available",
-        "Video closed early: no reward", RewardEarnedEnglish, RewardEarnedChinese, "Payment done", "Payment cancelled", "0123456789",
+        ["standin.video.title"] = "Rewarded video (simulated)",
+        ["standin.video.body"] = "The reward arrives when the video ends@@Reward in {0} s",
+        ["standin.close"] = "Close",
+        ["standin.pay"] = "Pay",
+        ["standin.cancel"] = "Cancel",
+        ["standin.payment.title"] = "Payment (simulated)",
+        ["standin.payment.amount"] = "Amount: {0}",
+        ["standin.privacy.title"] = "Privacy policy",
+        ["standin.privacy.body"] = "This desktop build keeps your progress on this computer only.@@It collects and sends no personal data.",
+        ["standin.age.title"] = "Age rating",
+        ["standin.age.body"] = "This game is rated for players aged {0} and over.@@Take a break after an hour of play.",
+        ["standin.more.title"] = "More games",
+        ["standin.more.body"] = "More games would be listed here@@by the app store.",
+        ["standin.icon"] = "Host icon",
+        ["standin.video.none"] = "No video is available right now",
+        ["standin.pay.none"] = "Purchases are not available",
+        ["standin.video.closed"] = "Video closed early: no reward",
+        ["standin.reward"] = "Reward earned",
+        ["standin.paid"] = "Payment done",
+        ["standin.cancelled"] = "Payment cancelled",
     };
 
-    private const string RewardEarnedEnglish = "Reward earned", RewardEarnedChinese = "获得奖励";
-    private const string PrivacyText = "This desktop build keeps your progress on this computer only.\nIt collects and sends no personal data.";
-    private const string MoreGamesText = "More games would be listed here\nby the app store.";
-    private static string AgeText(int age) => $"This game is rated for players aged {age} and over.\nTake a break after an hour of play.";
+    /// <summary>
+    /// A text of the stand-in in the game's language as it stores it (the host follows the store's
+    /// "lang", as the game's own language-following texts do), with its English when the table lacks it.
+    /// </summary>
+    private string T(string key)
+    {
+        var strings = LocalizationManager.For(_engine);
+        var table = GameIsChinese() ? strings.dic1 : strings.dic2;
+        return StringTable.ForDisplay(table.TryGetValue(key, out var text) ? text : Fallbacks[key]);
+    }
+
+    private string T(string key, int number) =>
+        string.Format(CultureInfo.InvariantCulture, T(key), number.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The label under the host's small icon.</summary>
+    public string IconLabel => T("standin.icon");
 
     // ---- the host interface ---------------------------------------------------------------------
 
@@ -119,9 +155,9 @@ public sealed class HostStandIn : IHostActivity
             case "openVideo": OpenVideo(); return null;
             case "pay": OpenPayment(args.Length > 0 && args[0] is int amount ? amount : 0); return null;
             case "showTip": ShowToast(args.Length > 0 ? args[0]?.ToString() ?? "" : ""); return null;
-            case "clickYS": OpenPage("Privacy policy", PrivacyText); return null;
-            case "clickAge": OpenPage("Age rating", AgeText(Options.Age)); return null;
-            case "moreGame": OpenPage("More games", MoreGamesText); return null;
+            case "clickYS": OpenPage(T("standin.privacy.title"), T("standin.privacy.body")); return null;
+            case "clickAge": OpenPage(T("standin.age.title"), T("standin.age.body", Options.Age)); return null;
+            case "moreGame": OpenPage(T("standin.more.title"), T("standin.more.body")); return null;
             case "exit": _engine.Quit(); return null;
             case "openNativeIcon": NativeIconShown = true; return null;
             case "closeNativeIcon": NativeIconShown = false; return null;
@@ -137,13 +173,13 @@ public sealed class HostStandIn : IHostActivity
 
     private void OpenVideo()
     {
-        if (!Options.Videos) { ShowToast("No video is available right now"); return; }
-        var close = new StandInButton("Close", () =>
+        if (!Options.Videos) { ShowToast(T("standin.video.none")); return; }
+        var close = new StandInButton(T("standin.close"), () =>
         {
             Overlay = null;
-            ShowToast("Video closed early: no reward");
+            ShowToast(T("standin.video.closed"));
         });
-        Show(new StandInOverlay(StandInOverlayKind.Video, "Rewarded video (simulated)", "", new[] { close })
+        Show(new StandInOverlay(StandInOverlayKind.Video, T("standin.video.title"), "", new[] { close })
         {
             SecondsLeft = Options.VideoSeconds,
         });
@@ -153,23 +189,23 @@ public sealed class HostStandIn : IHostActivity
 
     private void OpenPayment(int amount)
     {
-        if (!Options.Payments) { ShowToast("Purchases are not available"); return; }
-        var pay = new StandInButton("Pay", () =>
+        if (!Options.Payments) { ShowToast(T("standin.pay.none")); return; }
+        var pay = new StandInButton(T("standin.pay"), () =>
         {
             Overlay = null;
-            ShowToast("Payment done");
+            ShowToast(T("standin.paid"));
             _engine.Host.PostMessage(ChannelObjects.RewardNodeName, "buySuccess", "");
         });
-        var cancel = new StandInButton("Cancel", () =>
+        var cancel = new StandInButton(T("standin.cancel"), () =>
         {
             Overlay = null;
-            ShowToast("Payment cancelled");
+            ShowToast(T("standin.cancelled"));
         });
-        Show(new StandInOverlay(StandInOverlayKind.Payment, "Payment (simulated)", "Amount: " + amount.ToString(CultureInfo.InvariantCulture), new[] { pay, cancel }));
+        Show(new StandInOverlay(StandInOverlayKind.Payment, T("standin.payment.title"), T("standin.payment.amount", amount), new[] { pay, cancel }));
     }
 
     private void OpenPage(string title, string body) =>
-        Show(new StandInOverlay(StandInOverlayKind.Page, title, body, new[] { new StandInButton("Close", () => Overlay = null) }));
+        Show(new StandInOverlay(StandInOverlayKind.Page, title, body, new[] { new StandInButton(T("standin.close"), () => Overlay = null) }));
 
     // A newer request replaces whatever the host was showing, as a phone's host activity does.
     private void Show(StandInOverlay overlay)
@@ -202,7 +238,7 @@ public sealed class HostStandIn : IHostActivity
             if (video.SecondsLeft <= 0)
             {
                 Overlay = null;
-                ShowToast(GameIsChinese() ? RewardEarnedChinese : RewardEarnedEnglish);
+                ShowToast(T("standin.reward"));
                 _engine.Host.PostMessage(ChannelObjects.RewardNodeName, "RewardSuccess", "");
             }
             else RefreshCountdown();
@@ -227,7 +263,7 @@ public sealed class HostStandIn : IHostActivity
         int whole = (int)MathF.Ceiling(video.SecondsLeft);
         if (whole == _shownWholeSeconds) return;
         _shownWholeSeconds = whole;
-        video.Body = "The reward arrives when the video ends\nReward in " + whole.ToString(CultureInfo.InvariantCulture) + " s";
+        video.Body = T("standin.video.body", whole);
     }
 
     private void Layout()

@@ -18,7 +18,7 @@ public static class HostStandInView
     {
         float k = screenHeight / Screen.LayoutHeight;
         if (standIn.Overlay is { } overlay) DrawOverlay(overlay, font, screenWidth, screenHeight, k);
-        if (standIn.NativeIconShown) DrawNativeIcon(font, screenWidth, k);
+        if (standIn.NativeIconShown) DrawNativeIcon(font, standIn.IconLabel, screenWidth, k);
         if (standIn.Toast is { } toast) DrawToast(toast, font, screenWidth, screenHeight, k);
     }
 
@@ -53,11 +53,11 @@ public static class HostStandInView
         }
     }
 
-    private static void DrawNativeIcon(Font font, int width, float k)
+    private static void DrawNativeIcon(Font font, string label, int width, float k)
     {
         var r = new Rectangle(width - 96 * k, 120 * k, 72 * k, 72 * k);
         Raylib.DrawRectangleRounded(r, 0.3f, 8, Accent);
-        DrawCentred(font, "Host icon", new Vector2(r.X + r.Width / 2, r.Y + r.Height + 14 * k), 16 * k, Color.White);
+        DrawCentred(font, label, new Vector2(r.X + r.Width / 2, r.Y + r.Height + 14 * k), 16 * k, Color.White);
     }
 
     private static void DrawToast(StandInToast toast, Font font, int width, int height, float k)

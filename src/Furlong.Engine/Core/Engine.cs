@@ -87,6 +87,8 @@ public sealed class Engine
     public Routines Routines { get; }
     /// <summary>Short notices over the game, shown by the host (saves that failed, screenshots, resets).</summary>
     public Toasts Toasts { get; }
+    /// <summary>What the host says of the machine: the system's language and the controls in force.</summary>
+    public Machine Machine { get; } = new();
 
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }

@@ -18,6 +18,23 @@ public sealed class Constant : Behaviour
         internal set { if (value is not null) ChannelRun.For(value.Engine).Bridge = value; }
     }
 
+    /// <summary>
+    /// True when a host stands behind this run's bridge (its test mode is clear). Only then are there
+    /// videos, payments, an age rating and adverts to offer; without one the game answers itself.
+    /// </summary>
+    public static bool HostPresent => instance is { isTest: false };
+
+    /// <summary>
+    /// <see cref="HostPresent"/> for a scene builder: a bridge registers only once its scene is built, so
+    /// the bridge already put into the scene being built answers, or else the run's.
+    /// </summary>
+    public static bool HostPresentFor(Furlong.Engine.Engine engine)
+    {
+        var bridges = engine.FindAll<Constant>(includeInactive: true);
+        var bridge = bridges.Count > 0 ? bridges[^1] : instance;
+        return bridge is { isTest: false };
+    }
+
     public bool isTest = true;
     public int nStatus = 0;
     public bool bAdProj = true;

@@ -7,7 +7,7 @@ namespace Furlong.Game.Channel;
 /// <summary>
 /// The string table and the current language, one for the whole run. Loaded once, on first use, from
 /// the text resource "My/lang". The first use also settles the language: the stored one, or, on a first
-/// start, English for the overseas channel and Chinese for every other.
+/// start, the one <see cref="LanguageChoice"/> picks (the channel's with a host, the system's without).
 /// </summary>
 public sealed class LocalizationManager
 {
@@ -70,9 +70,8 @@ public sealed class LocalizationManager
         var store = _engine!.Store;
         if (!StoreKeys.Language.IsPresent(store))
         {
-            var bridge = Constant.instance;
-            if (bridge is null) _engine.Log.Write("No host bridge yet: the first language is Chinese");
-            StoreKeys.Language.Write(store, bridge?.getChannel() == "overseas" ? english : chinese);
+            if (Constant.instance is null) _engine.Log.Write("No host bridge yet: the first language follows the system");
+            StoreKeys.Language.Write(store, LanguageChoice.FirstLanguage(_engine));
         }
         setLang(StoreKeys.Language.Read(store));
     }

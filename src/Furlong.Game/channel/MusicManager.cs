@@ -20,6 +20,9 @@ public sealed class MusicManager : Behaviour
 
     protected override void OnFrame()
     {
+        // Clearing the saved game (the clean button, the Delete key) takes this key with it; read as 0
+        // it would silence the game. Gone, it is a first start again, and a first start has music.
+        if (!Store.HasKey(StoreKeys.Music.Name)) StoreKeys.Music.Write(Store, 1);
         if (StoreKeys.Music.Read(Store) == 1)
         {
             Sound.MasterVolume = 1f;

@@ -7,7 +7,8 @@ namespace Furlong.Game.Frontend;
 /// <summary>
 /// The start-up health notice. Whatever scene the build opens on, the start-up hook sends the game to
 /// "health"; there the notice shows for three seconds (or not at all on the channels that must not show
-/// it) before the title scene opens. The language is set here at every start.
+/// it) before the title scene opens. The language is settled here at every start: from the channel with a
+/// host, and without one from the system on a first start and from the player's choice after that.
 /// </summary>
 public sealed class Health : Behaviour
 {
@@ -35,7 +36,7 @@ public sealed class Health : Behaviour
             health?.SetActive(true);
             Invoke(nameof(DownHealth), NoticeSeconds);
         }
-        StoreKeys.Language.Write(Store, Channel() == "overseas" ? "en" : "zh");
+        LanguageChoice.SettleAtStart(Engine);
     }
 
     /// <summary>Leaves the notice for the title scene.</summary>

@@ -71,7 +71,9 @@ public sealed class LevelSelectBtn : Behaviour
         StoreKeys.UnlockLevel.Write(Store, levelName);
     }
 
-    private int HighestOpen() => StoreKeys.UnlockLevel.Read(Store, 1);
+    // Without a host there are no videos to earn levels with: all are open, and nothing is written, so a
+    // later run inside a host still shows its locks.
+    private int HighestOpen() => Constant.HostPresent ? StoreKeys.UnlockLevel.Read(Store, 1) : int.MaxValue;
 
     private static bool Chinese() => LocalizationManager.GetInstance.language == "zh";
 }

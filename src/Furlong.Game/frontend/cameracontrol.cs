@@ -80,9 +80,12 @@ public sealed class cameracontrol : Behaviour
         banner = Ads.CreateBanner(AdCorner.TopRight);
         if (banner.IsLoaded && !banner.IsOnScreen) banner.Show();
 
-        if (!(Constant.instance?.getReward() ?? false))
+        // Without a host nothing can be earned, so everything is open; the lock keys stay unwritten, so a
+        // later run inside a host still offers its videos.
+        _allOpen = !Constant.HostPresent;
+        if (!_allOpen && !(Constant.instance?.getReward() ?? false))
         {
-            // No rewarded videos on offer: nothing can be earned, so everything is open.
+            // The host offers no rewarded videos: nothing can be earned, so everything is open.
             StoreKeys.TimeMode.Write(Store, 1);
             StoreKeys.TrainMode.Write(Store, 1);
             StoreKeys.Medium.Write(Store, 1);
@@ -324,7 +327,9 @@ public sealed class cameracontrol : Behaviour
 
     // ---- helpers ----------------------------------------------------------------------------------
 
-    private bool IsOpen(IntKey key) => key.Read(Store) == 1;
+    private bool _allOpen;
+
+    private bool IsOpen(IntKey key) => _allOpen || key.Read(Store) == 1;
 
     private static bool Hit(ScreenPicture?[] pictures, int index, Vector2 p) =>
         Slots.At(pictures, index) is { } picture && picture.HitTest(p);

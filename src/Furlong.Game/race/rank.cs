@@ -1,5 +1,6 @@
 #pragma warning disable CS8981, IDE1006
 using Furlong.Engine;
+using Furlong.Game.Channel;
 
 namespace Furlong.Game.Race;
 
@@ -21,7 +22,16 @@ public sealed class rank : Behaviour
     public int x;
     public int lap;
 
-    protected override void OnBeforeFirstFrame() => x = RaceLaps.Read(Store);
+    public const string PositionKey = "race.hud.pos", LapKey = "race.hud.lap";
+
+    // The two words of the display, in the player's language; the table hands out ready strings.
+    private LocalizationManager? _strings;
+
+    protected override void OnBeforeFirstFrame()
+    {
+        x = RaceLaps.Read(Store);
+        _strings = LocalizationManager.GetInstance;
+    }
 
     protected override void OnFrame()
     {
@@ -33,11 +43,11 @@ public sealed class rank : Behaviour
     {
         if (StoreKeys.Type.Read(Store) == RaceTypes.TimeTrial) return;
         float w = Screen.Width, h = Screen.Height;
-        Label(w, h, 0.92f, 0.165f, "Pos", pos);
+        Label(w, h, 0.92f, 0.165f, _strings?.GetText(PositionKey) ?? "Pos", pos);
         Label(w, h, 0.88f, 0.185f, DecimalText.Of(ranking), rankstyle);
         Label(w, h, 0.92f, 0.21f, "/", pos);
         Label(w, h, 0.935f, 0.21f, "8", pos);
-        Label(w, h, 0.92f, 0.26f, "Lap", pos);
+        Label(w, h, 0.92f, 0.26f, _strings?.GetText(LapKey) ?? "Lap", pos);
         Label(w, h, 0.875f, 0.28f, DecimalText.Of(lap), rankstyle);
         Label(w, h, 0.92f, 0.305f, "/", pos);
         Label(w, h, 0.935f, 0.305f, DecimalText.Of(x), pos);

@@ -10,6 +10,9 @@ public static class ResultsTable
     /// <summary>Names by horse number; horse 0 is the player's.</summary>
     public static string[] NewNameTable() => ["Player", "Jack", "Dominic", "Dave", "John", "Eric", "Michael", "Smith"];
 
+    /// <summary>The string-table key of the name the panel shows for horse <paramref name="horse"/> of <see cref="NewNameTable"/>.</summary>
+    public static string NameKey(int horse) => "results.name." + horse.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
     /// Best first, by exchanging: every later entry that beats the entry at i swaps places with it.
     /// Equal points never swap, so the order among ties is exactly what this pass leaves, which the

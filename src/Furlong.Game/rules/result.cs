@@ -1,6 +1,7 @@
 #pragma warning disable CS8981, IDE1006
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Channel;
 using Furlong.Game.Race;
 
 namespace Furlong.Game.Rules;
@@ -80,10 +81,17 @@ public sealed class result : Behaviour
         for (int k = 0; k < rows; k++)
         {
             if (points[k] is { } p) p.Text = ResultsTable.PointsText(pointsf[k]);
-            if (names[k] is { } n) n.Text = nametemp[k];
+            if (names[k] is { } n) n.Text = ShownName(nametemp[k]);
         }
         flag = false;
         Time.TimeScale = 0;
+    }
+
+    // The panel ranks the table's own names; the player reads each one in the game's language.
+    private static string ShownName(string name)
+    {
+        int horse = Array.IndexOf(ResultsTable.NewNameTable(), name);
+        return horse < 0 ? name : LocalizationManager.GetInstance.GetValue(ResultsTable.NameKey(horse)) ?? name;
     }
 
     private void PollButtons()

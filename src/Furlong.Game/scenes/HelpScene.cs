@@ -23,17 +23,65 @@ public static class HelpScene
     // Below the ride lines: the modes, the medals and the pause menu, then how to leave.
     private static readonly string[] MoreKeys = { "help.more.1", "help.more.2", "help.more.3" };
 
+    /// <summary>Names of the control lines, "Control" + the control's name ("Controlrun", "Controlsteer"...).</summary>
+    public const string ControlLinePrefix = "Control";
+
+    /// <summary>
+    /// One line per control in force on this machine (its keys and pad buttons, as the host reports them)
+    /// and one for the mouse; with no controls reported, the touch controls of a phone.
+    /// </summary>
+    private static void AddControls(Furlong.Engine.Engine engine)
+    {
+        var controls = engine.Machine.Controls;
+        if (controls.Count == 0)
+        {
+            FrontendKit.Text(engine, ControlLinePrefix + "touch", null, 0.5f, 0.45f, "help.control.touch", 28, Accent, width: 1200, height: 50);
+            return;
+        }
+        var strings = Channel.LocalizationManager.For(engine);
+        float y = 0.34f, step = Math.Min(0.06f, 0.3f / controls.Count);
+        foreach (var control in controls)
+        {
+            // The line is put together once here: the language does not change while the help page shows.
+            PlainText(engine, ControlLinePrefix + control.Action, y, ControlLine(strings, control), 28, Accent);
+            y += step;
+        }
+        FrontendKit.Text(engine, ControlLinePrefix + "mouse", null, 0.5f, y + 0.01f, "help.control.mouse", 24, Ink, width: 1200, height: 44);
+    }
+
+    /// <summary>"Run: W, Up    pad: RightTrigger, X" in the player's language.</summary>
+    public static string ControlLine(Channel.LocalizationManager strings, ControlHint control)
+    {
+        var name = strings.GetText("help.control." + control.Action);
+        var pad = control.Pad == ControlHint.LeftStick ? strings.GetText("help.control.stick") : control.Pad;
+        return pad.Length == 0
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line.nopad"), name, control.Keys)
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line"), name, control.Keys, pad);
+    }
+
+    private static void PlainText(Furlong.Engine.Engine engine, string name, float y, string text, float size, Colour colour)
+    {
+        var o = engine.CreateObject(name);
+        o.Transform.LocalPosition = new Vector3(0.5f, y, 0);
+        var t = o.AddComponent<ScreenText>();
+        t.Inset = new Rect(-600, -22, 1200, 44);
+        t.FontSize = size;
+        t.Colour = colour;
+        t.Text = text;
+    }
+
     public static void Build(Furlong.Engine.Engine engine)
     {
         Channel.GameResources.Install(engine);
 
         FrontendKit.Backdrop(engine, Page);
 
-        FrontendKit.Text(engine, "Title", null, 0.5f, 0.12f, "help.title", 56, Accent, width: 1200, height: 70, bold: true);
-        FrontendKit.Text(engine, "Body", null, 0.5f, 0.36f, "help.body", 30, Ink, width: 1200, height: 240);
+        FrontendKit.Text(engine, "Title", null, 0.5f, 0.1f, "help.title", 52, Accent, width: 1200, height: 70, bold: true);
+        FrontendKit.Text(engine, "Body", null, 0.5f, 0.22f, "help.body", 28, Ink, width: 1200, height: 100);
+        AddControls(engine);
         for (int i = 0; i < MoreKeys.Length; i++)
-            FrontendKit.Text(engine, "More" + (i + 1), null, 0.5f, 0.62f + i * 0.08f, MoreKeys[i], 26, Ink, width: 1200, height: 50);
-        FrontendKit.Text(engine, "Hint", null, 0.5f, 0.92f, "help.hint", 24, Accent, width: 1200, height: 50);
+            FrontendKit.Text(engine, "More" + (i + 1), null, 0.5f, 0.72f + i * 0.06f, MoreKeys[i], 24, Ink, width: 1200, height: 44);
+        FrontendKit.Text(engine, "Hint", null, 0.5f, 0.93f, "help.hint", 24, Accent, width: 1200, height: 50);
         engine.CreateObject("HelpState").AddComponent<Channel.ChangeState>().Num = ScreenState;
 
         engine.CreateObject("Help").AddComponent<help>();

@@ -19,13 +19,14 @@ public static class LapChooserScene
     public static lapchange AddTo(Furlong.Engine.Engine engine, Vector2 centre, SceneObject? parent = null)
     {
         var root = engine.CreateObject("LapChooser", parent);
+        var texts = SceneTexts.For(engine);
         var pictures = new ScreenPicture[7];
         for (int k = 0; k < 5; k++)
         {
             int laps = lapchange.LapChoices[k];
             pictures[k] = Picture(engine, root, "Laps" + laps, centre, new Rect(-90, -60, 180, 120), new Picture("laps " + laps)
             {
-                Label = laps == 1 ? "1 LAP" : laps + " LAPS", Fill = new Colour(0.1f, 0.3f, 0.15f, 0.85f), Width = 180, Height = 120,
+                Label = laps == 1 ? texts.Text("laps.value.1") : laps + " " + texts.Text("laps.value.n"), Fill = new Colour(0.1f, 0.3f, 0.15f, 0.85f), Width = 180, Height = 120,
             });
             pictures[k].Object.SetActive(laps == 2);
         }
@@ -49,14 +50,14 @@ public static class LapChooserScene
         var title = engine.CreateObject("LapsTitle");
         title.Transform.Position = new Vector3(0.5f, 0.22f, 0);
         var text = title.AddComponent<ScreenText>();
-        text.Text = "LAPS";
+        SceneTexts.Follow(text, "laps.title");
         text.FontSize = 64;
         text.Bold = true;
         text.Inset = new Rect(-200, -40, 400, 80);
         AddTo(engine, new Vector2(0.5f, 0.48f));
         var go = Picture(engine, null, RaceName, new Vector2(0.5f, 0.78f), new Rect(-130, -50, 260, 100), new Picture("race")
         {
-            Icon = PictureIcon.Flag, Label = "RACE", Fill = new Colour(0.8f, 0.3f, 0.1f, 0.9f), Width = 260, Height = 100,
+            Icon = PictureIcon.Flag, Label = SceneTexts.For(engine).Text("frontend.shop.race"), Fill = new Colour(0.8f, 0.3f, 0.1f, 0.9f), Width = 260, Height = 100,
         });
         go.Object.AddComponent<GoToRace>().button = go;
     }

@@ -19,7 +19,8 @@ public static class LevelSelectScene
 
         FrontendKit.Picture(e, "LevelsBand", null, 0.5f, 0.13f, FrontendLook.Backing("levels-band", 4000, 130, FrontendLook.Turf));
         FrontendKit.Text(e, "LevelsTitle", null, 0.5f, 0.13f, "level.title", 60, FrontendLook.Gold, bold: true);
-        FrontendKit.Text(e, "LevelsHint", null, 0.5f, 0.82f, "frontend.levels.hint", 26, FrontendLook.Cream, width: 1200);
+        // Only a host has videos to unlock levels with; without one every level is open and the hint says so.
+        FrontendKit.Text(e, "LevelsHint", null, 0.5f, 0.82f, Channel.Constant.HostPresentFor(e) ? "frontend.levels.hint" : "frontend.levels.hint.open", 26, FrontendLook.Cream, width: 1200);
 
         const int perRow = 3;
         for (int level = 1; level <= FrontendScenes.LevelCount; level++)

@@ -159,7 +159,9 @@ public static class MenuScene
         m.mainmenu[0] = FrontendKit.Picture(e, "HelpButton", null, 0.93f, 0.6f, FrontendLook.Round("help", PictureIcon.None, FrontendLook.Blue) with { Label = "?" });
         m.mainmenu[1] = FrontendKit.Picture(e, "LevelsLink", null, 0.88f, 0.88f,
             FrontendLook.Button("levels-link", FrontendLook.Red, PictureIcon.Flag, "", 250, 100), "frontend.levels");
-        m.mainmenu[2] = FrontendKit.Picture(e, "GiftButton", null, 0.93f, 0.22f, FrontendLook.Round("gift", PictureIcon.Gift, FrontendLook.Plum, 96));
+        // The gift is a host's reward panel: without a host it would be a button that does nothing.
+        if (Channel.Constant.HostPresentFor(e))
+            m.mainmenu[2] = FrontendKit.Picture(e, "GiftButton", null, 0.93f, 0.22f, FrontendLook.Round("gift", PictureIcon.Gift, FrontendLook.Plum, 96));
 
         var links = m.Object.AddComponent<MenuLinks>();
         links.menu = m;

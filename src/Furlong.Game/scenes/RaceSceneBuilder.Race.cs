@@ -144,12 +144,14 @@ public sealed partial class RaceSceneBuilder
         }, 300);
         var numbers = Engine.CreateObject("CountdownNumbers", text);
         string[] labels = { "5", "4", "3", "2", "1", "GO!" };
+        // The last picture's word is the player's language; the object keeps its name for whoever looks it up.
+        string go = SceneTexts.For(Engine).Text("race.countdown.go");
         var sprites = new SceneObject[6];
         for (int i = 0; i < 6; i++)
         {
             sprites[i] = CountdownPicture(numbers, "Countdown" + labels[i], new Picture("countdown " + labels[i])
             {
-                Label = labels[i], Fill = Colour.Clear, Border = Colour.Clear, BorderWidth = 0, Width = 260, Height = 260,
+                Label = i == 5 ? go : labels[i], Fill = Colour.Clear, Border = Colour.Clear, BorderWidth = 0, Width = 260, Height = 260,
                 LabelColour = i == 5 ? new Colour(0.4f, 1f, 0.4f) : Colour.White,
             }, 260).Object;
             sprites[i].SetActive(false);

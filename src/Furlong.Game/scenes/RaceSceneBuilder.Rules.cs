@@ -115,13 +115,13 @@ public sealed partial class RaceSceneBuilder
     private static string TargetTimes(SceneTexts texts, int track)
     {
         var line = new System.Text.StringBuilder();
-        line.Append(texts.Text("timetrial.target")).Append(": ");
+        line.Append(texts.Text("timetrial.target")).Append(texts.Text("timetrial.colon"));
         line.Append(texts.Text("timetrial.bronze")).Append(' ').Append(Seconds(MedalLimits.Bronze));
         if (MedalLimits.Silver(track) is { } silver) line.Append(" · ").Append(texts.Text("timetrial.silver")).Append(' ').Append(Seconds(silver));
         if (MedalLimits.Gold(track) is { } gold) line.Append(" · ").Append(texts.Text("timetrial.gold")).Append(' ').Append(Seconds(gold));
         return line.ToString();
 
-        static string Seconds(float s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        string Seconds(float s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture) + texts.Text("timetrial.seconds");
     }
 
     private result AddPanel(string titleKey)

@@ -13,6 +13,9 @@ public static class TitleScene
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The title's language switch.</summary>
+    public const string LanguageButtonName = "LanguageButton";
+
     public static void Build(Furlong.Engine.Engine e)
     {
         FrontendKit.Backdrop(e, FrontendLook.Night);
@@ -66,8 +69,13 @@ public static class TitleScene
         // The music switch, top left.
         ChannelObjects.AddMusicSwitch(e, new Vector2(0, 0), new Vector2(56, 56), main);
 
+        // The language switch, top right, on every channel; the choice is kept for the next start.
+        FrontendKit.Button(e, LanguageButtonName, main, new Vector2(1, 0), new Vector2(-110, 50),
+            FrontendLook.Button("language", FrontendLook.Slate, PictureIcon.None, "", 180, 64), "channel.lang", () => LanguageChoice.Toggle(e), fontSize: 28);
+
         BuildChannelButtons(e, main);
-        BuildPacks(e, main);
+        // The packs are rewarded videos: only a host can play them.
+        if (Constant.HostPresentFor(e)) BuildPacks(e, main);
         main.SetActive(false);
         return main;
     }
@@ -77,6 +85,8 @@ public static class TitleScene
         // One row along the bottom edge; each button shows itself only where its channel wants it,
         // and the row closes up around the ones that show.
         var kinds = new[] { BTN.YINSI, BTN.overseas, BTN.AGE, BTN.AgeBt, BTN.KEFU, BTN.MOREGAME, BTN.LANG, BTN.REWARD, BTN.ORDER, BTN.Clean, BTN.EXIT };
+        // The age notices tell what a host reports; without one there is no age to tell.
+        if (!Constant.HostPresentFor(e)) kinds = kinds.Where(k => k is not (BTN.AGE or BTN.AgeBt)).ToArray();
         var row = e.CreateObject("ChannelButtons", main);
         var buttons = new SceneObject?[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)

@@ -72,10 +72,12 @@ public class HostStandInTests
         }
     }
 
-    private static Game Start(HostStandInOptions options, Action<Furlong.Engine.Engine>? build = null)
+    /// <summary>The game inside the stand-in, in English unless <paramref name="language"/> says otherwise (null: a first start).</summary>
+    private static Game Start(HostStandInOptions options, Action<Furlong.Engine.Engine>? build = null, string? language = "en")
     {
         options.Enabled = true;
         var engine = new Furlong.Engine.Engine(new EngineOptions { CatchBehaviourErrors = false });
+        if (language is not null) engine.Store.SetString("lang", language);
         var standIn = HostStandIn.Install(engine, options)!;
         engine.Scenes.Register("scene", e =>
         {
@@ -125,7 +127,7 @@ public class HostStandInTests
     [InlineData("en", "Reward earned")]
     public void The_reward_toast_speaks_the_game_s_language(string? language, string toast)
     {
-        var game = Start(new HostStandInOptions { VideoSeconds = 1 });
+        var game = Start(new HostStandInOptions { VideoSeconds = 1 }, language: null);
         if (language is not null) game.Engine.Store.SetString("lang", language);
         game.Host.ClickOn("Btn_REWARD");
         game.Frames(1.1f);
@@ -206,5 +208,40 @@ public class HostStandInTests
         Assert.False(game.Engine.QuitRequested);
         bridge.exit();
         Assert.True(game.Engine.QuitRequested);
+    }
+
+    public static TheoryData<string> Languages() => new() { "zh", "en" };
+
+    /// <summary>Every panel, button and notice of the stand-in, in the game's language and without a table key showing.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_panel_and_notice_speaks_the_game_s_language(string language)
+    {
+        var game = Start(new HostStandInOptions { Age = 12, VideoSeconds = 2 }, language: language);
+        var bridge = Constant.instance!;
+        var shown = new List<string>();
+        void Overlay()
+        {
+            var o = game.StandIn.Overlay!;
+            shown.Add(o.Title);
+            shown.AddRange(o.BodyLines);
+            shown.AddRange(o.Buttons.Select(b => b.Label));
+        }
+        bridge.clickYS(); Overlay();
+        bridge.clickAge(); Overlay();
+        bridge.moreGame(); Overlay();
+        game.Host.ClickOn("Btn_ORDER"); game.Frames(0.05f); Overlay();
+        game.StandIn.Click(game.StandIn.Overlay!.Buttons[1].Bounds.Centre); shown.Add(game.StandIn.Toast!.Text);
+        game.Host.ClickOn("Btn_REWARD"); game.Frames(0.05f); Overlay();
+        game.Frames(2.1f); shown.Add(game.StandIn.Toast!.Text);
+        shown.Add(game.StandIn.IconLabel);
+
+        bool chinese = language == "zh";
+        foreach (var text in shown)
+        {
+            Assert.DoesNotContain("standin.", text);
+            bool hasLatin = text.Any(char.IsAsciiLetter), hasChinese = text.Any(c => c >= '\u4E00' && c <= '\u9FFF');
+            Assert.True(chinese ? hasChinese && !hasLatin : hasLatin && !hasChinese, $"\"{text}\" is not {(chinese ? "Chinese" : "English")}");
+        }
     }
 }

@@ -32,6 +32,30 @@ public class MusicAndStateTests
         Assert.Equal(onShown is bool on && !on, game.Object("music_off").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Delete key")]
+    [InlineData("clean button")]
+    public void Clearing_the_saved_game_leaves_the_music_on_as_on_a_first_start(string how)
+    {
+        var activity = new Furlong.Engine.Headless.RecordingHostActivity().Answer("getChannel", "hw");
+        var game = ChannelGame.Start(e =>
+        {
+            ChannelObjects.AddMusicSwitch(e, new(0.9f, 0.1f), default);
+            ChannelObjects.AddChannelButton(e, BTN.Clean, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero);
+        }, onAndroid: true, activity: activity);
+        game.Host.ClickOn("music_on");
+        Assert.Equal(0f, game.Engine.Sound.MasterVolume);
+
+        if (how == "Delete key") game.Host.PressKey(KeyCode.Delete);
+        else game.Host.ClickOn("Btn_Clean");
+        game.Host.Step();
+
+        Assert.Equal(1, game.Store.GetInt("music"));
+        Assert.Equal(1f, game.Engine.Sound.MasterVolume);
+        Assert.True(game.Object("music_on").ActiveSelf);
+        Assert.False(game.Object("music_off").ActiveSelf);
+    }
+
     [Fact]
     public void The_switch_buttons_turn_the_sound_off_and_on()
     {

@@ -106,9 +106,39 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Without_rewards_the_gift_only_reports_the_screen()
+    public void A_store_played_without_a_host_still_shows_a_host_s_locks_later()
+    {
+        var store = new MemoryStore();
+        var free = new Game(store).On(SceneNames.Menu);
+        free.Host.StepSeconds(1f);
+        Assert.True(free.Engine.FindObjectIncludingInactive("TimeTrialOpen")!.ActiveSelf, "without a host the time trial is open");
+        free.Engine.Scenes.Load(FrontendScenes.LevelSelect);
+        free.Host.Step(3);
+        Assert.False(free.Engine.FindObjectIncludingInactive("Level6")!.FindChild("Lock")!.ActiveSelf, "and so is level 6");
+
+        var device = new RecordingHostActivity().Answer("getReward", true).Answer("getChannel", "xiaomi");
+        var hosted = new Game(store, device).On(SceneNames.Menu);
+        hosted.Host.StepSeconds(1f);
+        Assert.True(hosted.Engine.FindObjectIncludingInactive("TimeTrialLocked")!.ActiveSelf, "inside a host the time trial is locked again");
+        hosted.Engine.Scenes.Load(FrontendScenes.LevelSelect);
+        hosted.Host.Step(3);
+        for (int level = 2; level <= FrontendScenes.LevelCount; level++)
+            Assert.True(hosted.Engine.FindObjectIncludingInactive("Level" + level)!.FindChild("Lock")!.ActiveSelf, $"level {level} is locked");
+    }
+
+    [Fact]
+    public void Without_a_host_the_menu_offers_no_gift()
     {
         var game = new Game().On(SceneNames.Menu);
+        game.Host.StepSeconds(2f);
+        Assert.Null(game.Engine.FindObjectIncludingInactive("GiftButton"));
+    }
+
+    [Fact]
+    public void Without_rewards_the_gift_only_reports_the_screen()
+    {
+        var device = new RecordingHostActivity().Answer("getReward", false).Answer("getChannel", "xiaomi");
+        var game = new Game(device: device).On(SceneNames.Menu);
         game.Click("GiftButton");
         Assert.Contains("changeState3", game.Engine.Log.Lines);
         Assert.Null(game.Engine.FindObject(ChannelObjects.VideoPanelName));

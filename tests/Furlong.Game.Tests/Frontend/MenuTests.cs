@@ -58,11 +58,14 @@ public class MenuTests
         public bool Shown(string name) => Rig.Engine.FindObjectIncludingInactive(name)!.ActiveSelf;
     }
 
-    [Fact]
-    public void Without_rewarded_videos_every_lock_is_open()
+    [Theory]
+    [InlineData(BridgeMode.Test, true, false)]     // no host at all: open, and nothing written for a later host to find
+    [InlineData(BridgeMode.Device, false, true)]   // a host without videos: open, and the keys say so
+    public void Without_rewarded_videos_every_lock_is_open(BridgeMode mode, bool rewards, bool keysWritten)
     {
-        var menu = new Menu(BridgeMode.Test, rewards: true);
-        foreach (var key in new[] { "TimeMode", "TrainMode", "medium", "hard" }) Assert.Equal(1, menu.Store.GetInt(key));
+        var menu = new Menu(mode, rewards: rewards);
+        foreach (var key in new[] { "TimeMode", "TrainMode", "medium", "hard" }) Assert.Equal(keysWritten, menu.Store.HasKey(key));
+        if (keysWritten) foreach (var key in new[] { "TimeMode", "TrainMode", "medium", "hard" }) Assert.Equal(1, menu.Store.GetInt(key));
         foreach (var unlocked in new[] { "modelock0", "modelock2", "difficultylock0", "difficultylock2" }) Assert.True(menu.Shown(unlocked));
         foreach (var locked in new[] { "modelock1", "modelock3", "difficultylock1", "difficultylock3" }) Assert.False(menu.Shown(locked));
         Assert.Equal(1, menu.Store.GetInt("start"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Engine.Headless;
+using Furlong.Game.Channel;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
 
@@ -66,8 +67,9 @@ public class RaceEntryTests
         Assert.Null(engine.FindObject(RaceHud.ResultName));
         Assert.False(store.HasKey(StoreKeys.Laps.Name));
         var labels = engine.Gui.DrawList.Select(d => d.Text).ToList();
-        Assert.Contains("Lap", labels);
-        Assert.Equal("2", labels[labels.IndexOf("Lap") + 3]);
+        var lap = LocalizationManager.For(engine).GetText(rank.LapKey);
+        Assert.Contains(lap, labels);
+        Assert.Equal("2", labels[labels.IndexOf(lap) + 3]);
 
         // Nor does the horse stop dead at the end of its gallop ramp.
         var from = horse.Transform.Position;

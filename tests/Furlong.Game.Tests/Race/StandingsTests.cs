@@ -91,6 +91,18 @@ public class StandingsTests
         }
     }
 
+    [Theory]
+    [InlineData("en", "Pos", "Lap")]
+    [InlineData("zh", "名次", "圈数")]
+    public void The_display_speaks_the_player_s_language(string language, string position, string lap)
+    {
+        var race = new StripFixture(s => StoreKeys.Language.Write(s, language));
+        race.Host.StepSeconds(1.1f);
+        var drawn = race.Engine.Gui.DrawList.Select(d => d.Text).ToList();
+        Assert.Equal(position, drawn[0]);
+        Assert.Equal(lap, drawn[4]);
+    }
+
     [Fact]
     public void A_time_trial_draws_no_display_but_still_sorts()
     {

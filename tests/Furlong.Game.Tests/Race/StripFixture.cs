@@ -30,6 +30,8 @@ internal sealed class StripFixture
         StoreKeys.Type.Write(Store, RaceTypes.Ordinary);
         StoreKeys.Laps.Write(Store, 2);
         StoreKeys.TopSpeed.Write(Store, StoreKeys.MediumSpeed);
+        // English, so the race's own words ("Pos", "Lap") can be asserted as the player reads them.
+        StoreKeys.Language.Write(Store, "en");
         store?.Invoke(Store);
         Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
         Engine.Scenes.Register(SceneName, e =>

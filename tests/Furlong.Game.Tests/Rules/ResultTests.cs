@@ -1,4 +1,5 @@
 using Furlong.Engine;
+using Furlong.Game.Channel;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 
@@ -9,8 +10,9 @@ public class ResultTests
     private const int Rows = 8;
 
     /// <summary>A race reduced to what the panel reads: the standings, the player's horse that shows the panel, one race sound and one control the panel hides.</summary>
-    private static RulesHarness Race(int raceType) => new(e =>
+    private static RulesHarness Race(int raceType, string language = "en") => new(e =>
     {
+        GameResources.Install(e);
         var standings = e.CreateObject("Standings").AddComponent<rank>();
         var sound = RulesHarness.LoopingSound(e, "Crowd");
         var control = e.CreateObject("Run Button");
@@ -32,7 +34,7 @@ public class ResultTests
         horse.r = standings;
         horse.result = panel;
         r.m.Add(horse);
-    }, s => { StoreKeys.Type.Write(s, raceType); StoreKeys.Start.Write(s, 1); });
+    }, s => { StoreKeys.Type.Write(s, raceType); StoreKeys.Start.Write(s, 1); StoreKeys.Language.Write(s, language); });
 
     private static ScreenPicture Picture(Furlong.Engine.Engine e, SceneObject panel, string name, float x)
     {
@@ -57,6 +59,14 @@ public class ResultTests
     {
         var r = game.Find<result>("Result");
         return string.Join(", ", r.points.Zip(r.names, (p, n) => p.Text + " " + n.Text));
+    }
+
+    [Fact]
+    public void In_Chinese_the_panel_ranks_the_same_field_under_Chinese_names()
+    {
+        var game = Race(RaceTypes.Ordinary, language: "zh");
+        Finish(game, new[] { 40, 42, 38, 42, 30, 35, 36, 41 }, 0);
+        Assert.Equal("42 杰克, 42 戴夫, 41 史密斯, 40 玩家, 38 多米尼克, 36 迈克尔, 35 埃里克, 30 约翰", Table(game));
     }
 
     [Theory]
