@@ -68,7 +68,7 @@ public sealed class LevelSelectBtn : Behaviour
     private void LevelEarned()
     {
         Log.Write("解锁新关卡");
-        StoreKeys.UnlockLevel.Write(Store, levelName);
+        StoreKeys.UnlockLevel.WriteAndSave(Store, levelName); // earned by a video: kept through a crash
     }
 
     private int HighestOpen() => StoreKeys.UnlockLevel.Read(Store, 1);
