@@ -36,6 +36,9 @@ public sealed partial class DesktopGame
     private string? _nativeCaptures;
     private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
     private WindowBench? _bench;
+    private string? _lastScreenshotProblem;
+    /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
+    private List<string> _standInArgs = new();
 
     /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
     static partial void CreateHostStandIn(HostStandInRequest request);
@@ -66,10 +69,12 @@ public sealed partial class DesktopGame
 
     private int Run()
     {
-        try { Directory.CreateDirectory(_dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The whole command line is checked before anything is touched: a run refused with exit 2
+        // makes no data folder, loads no settings and moves no damaged file aside.
+        if (CheckCommandLine() is { } refusal)
         {
-            Console.Error.WriteLine($"Furlong: the data folder {_dataDir} cannot be created ({e.Message}); settings will not be kept.");
+            Console.Error.WriteLine($"Furlong: {refusal}");
+            return ExitBadCommandLine;
         }
         if (_options.LogFile is { } logPath)
         {
@@ -80,8 +85,34 @@ public sealed partial class DesktopGame
                 return ExitBadCommandLine;
             }
         }
+        try { Directory.CreateDirectory(_dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Furlong: the data folder {_dataDir} cannot be created ({e.Message}); settings will not be kept.");
+        }
         try { return RunGame(); }
         finally { _logFile?.Dispose(); }
+    }
+
+    /// <summary>
+    /// What is wrong with the command line (an unknown scene or option, a bad benchmark or stand-in
+    /// setting), or null. It asks a scratch engine with a store in memory, so nothing on disk is read.
+    /// </summary>
+    private string? CheckCommandLine()
+    {
+        var scratch = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
+        GameScenes.Register(scratch);
+        if (_options.Scene is { } scene && !scratch.Scenes.Contains(scene))
+            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, scratch.Scenes.Count).Select(scratch.Scenes.NameAt))}";
+        var unclaimed = _options.Unclaimed.ToList();
+        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError);
+        if (benchError is not null) return benchError;
+        _standInArgs = unclaimed.ToList();
+        var request = new HostStandInRequest(scratch, unclaimed, () => { }, _ => { });
+        CreateHostStandIn(request);
+        if (request.Error is { } standInError) return standInError;
+        if (unclaimed.Count > 0) return $"unknown option {unclaimed[0]} (see --help)";
+        return null;
     }
 
     private int RunGame()
@@ -94,28 +125,9 @@ public sealed partial class DesktopGame
         _engine.Log.Write($"Settings: {store.FilePath}");
 
         GameScenes.Register(_engine);
-        if (_options.Scene is { } scene && !_engine.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Furlong: there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, _engine.Scenes.Count).Select(_engine.Scenes.NameAt))}");
-            return ExitBadCommandLine;
-        }
-
-        var unclaimed = _options.Unclaimed.ToList();
-        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError);
-        if (benchError is not null) { Console.Error.WriteLine($"Furlong: {benchError}"); return ExitBadCommandLine; }
         if (_bench is not null) WindowBench.SetUpRace(store, _options.Scene!);
-        var request = new HostStandInRequest(_engine, unclaimed, () => _quitRequested = true, _engine.Log.Write);
+        var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
         CreateHostStandIn(request);
-        if (request.Error is { } standInError)
-        {
-            Console.Error.WriteLine($"Furlong: {standInError}");
-            return ExitBadCommandLine;
-        }
-        if (unclaimed.Count > 0)
-        {
-            Console.Error.WriteLine($"Furlong: unknown option {unclaimed[0]} (see --help)");
-            return ExitBadCommandLine;
-        }
         _standIn = request.StandIn;
         _standInTexts = request.Texts;
 
@@ -132,6 +144,12 @@ public sealed partial class DesktopGame
         try
         {
             Play(store);
+            // A scripted run asked for its picture: without it the run did not do what it was for.
+            if (_lastScreenshotProblem is { } problem)
+            {
+                Console.Error.WriteLine($"Furlong: {problem}");
+                return ExitFailed;
+            }
             return ExitOk;
         }
         catch (Exception e)
@@ -236,6 +254,7 @@ public sealed partial class DesktopGame
             {
                 var problem = Screenshot.Save(screenshotPath);
                 _engine.Log.Write(problem is null ? $"Screenshot: {screenshotPath}" : $"Screenshot {screenshotPath} not saved: {problem}");
+                if (lastFrame && _options.Screenshot is not null && problem is not null) _lastScreenshotProblem = $"the screenshot {screenshotPath} could not be written: {problem}";
                 screenshotPath = null;
             }
             Raylib.EndDrawing();

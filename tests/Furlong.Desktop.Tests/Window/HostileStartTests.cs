@@ -4,7 +4,7 @@ namespace Furlong.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class HostileStartTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(1);
 
     private static string[] Race(string dataDir, params string[] more) =>
         new[] { "--scene", "game_normal", "--fixed-step", "--frames", "420", "--mute", "--data-dir", dataDir }.Concat(more).ToArray();
@@ -24,5 +24,72 @@ public class HostileStartTests
 
         Assert.True(code == DesktopGame.ExitOk, $"exit code {code}; the game printed:\n{game.Output}");
         for (int line = 1; line <= 7; line++) Assert.Contains($"controls.txt line {line}:", game.Output);
+    }
+
+    /// <summary>A damaged settings file, as a player's disk might hold one: a refused start must leave it where it is.</summary>
+    private const string DamagedSettings = "{ \"version\": 1, \"ints\": { \"x\": 5 ";
+
+    [Theory]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--no-such-option")]
+    [InlineData("--mute=maybe")]
+    [InlineData("--fullscreen=2")]
+    [InlineData("--age", "200")]
+    [InlineData("--bench", "frames.json")]
+    [InlineData("--scene", "game_normal", "--width", "ten")]
+    public void A_bad_command_line_exits_2_with_one_line_and_touches_nothing(params string[] args)
+    {
+        using var scratch = new ScratchFolder();
+        var damaged = Path.Combine(scratch.Path, "damaged");
+        Directory.CreateDirectory(damaged);
+        File.WriteAllText(Path.Combine(damaged, "settings.json"), DamagedSettings);
+        var fresh = Path.Combine(scratch.Path, "fresh");
+
+        foreach (var dataDir in new[] { damaged, fresh })
+        {
+            using var game = GameProcess.Start(args.Concat(new[] { "--data-dir", dataDir, "--mute" }));
+            Assert.Equal(DesktopGame.ExitBadCommandLine, game.WaitForExit(Limit));
+            var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, $"expected one line, the game printed:\n{game.Output}");
+        }
+        Assert.False(Directory.Exists(fresh), "the data folder was made for a refused run");
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(damaged).Select(Path.GetFileName));
+        Assert.Equal(DamagedSettings, File.ReadAllText(Path.Combine(damaged, "settings.json")));
+    }
+
+    [SkippableTheory]
+    [InlineData("--fullscreen=off", 960, 540)]
+    [InlineData("--fullscreen=on", 1280, 720)]
+    public void A_switch_given_off_stays_off(string fullscreen, int width, int height)
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var scratch = new ScratchFolder();
+        var shot = scratch.File("last.png");
+        using var game = GameProcess.Start(new[]
+        {
+            "--scene", "menu", "--frames", "30", "--fixed-step", "--mute=on", "--width", "960", "--height", "540",
+            fullscreen, "--screenshot", shot, "--data-dir", scratch.File("data"),
+        });
+
+        Assert.True(game.WaitForExit(Limit) == DesktopGame.ExitOk, game.Output);
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((width, height), (picture.Width, picture.Height)); // the virtual screen is 1280 x 720
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_and_says_why()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var scratch = new ScratchFolder();
+        var folder = scratch.File("taken");
+        Directory.CreateDirectory(folder); // a folder where the picture should go
+
+        using var game = GameProcess.Start(new[] { "--scene", "menu", "--frames", "10", "--mute", "--screenshot", folder, "--data-dir", scratch.File("data") });
+        int code = game.WaitForExit(Limit);
+
+        Assert.True(code != DesktopGame.ExitOk, $"exit code {code}; the game printed:\n{game.Output}");
+        Assert.Contains($"Furlong: the screenshot {folder} could not be written", game.Output);
     }
 }
