@@ -8,6 +8,7 @@ using Furlong.Desktop.Input;
 using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
+using Furlong.Game.Channel;
 using Furlong.Game.Scenes;
 using Raylib_cs;
 
@@ -117,11 +118,16 @@ public sealed partial class DesktopGame
 
     private int RunGame()
     {
+        // What the store says before the engine exists waits here; later lines (a save that failed) go straight to the log.
         var pending = new List<string>();
-        var store = new FileStore(DataFolder.SettingsFile(_dataDir), pending.Add);
+        Action<string> report = pending.Add;
+        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line));
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = _options.Seed, MaxFrameSeconds = 0.1f });
         _engine.Log.Written += WriteLogLine;
         foreach (var line in pending) _engine.Log.Write(line);
+        report = _engine.Log.Write;
+        _engine.Toasts.Raised += notice => _engine.Log.Write("Notice: " + notice);
+        _ = new SaveNotices(store, _engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
         _engine.Log.Write($"Settings: {store.FilePath}");
 
         GameScenes.Register(_engine);

@@ -92,4 +92,23 @@ public class HostileStartTests
         Assert.True(code != DesktopGame.ExitOk, $"exit code {code}; the game printed:\n{game.Output}");
         Assert.Contains($"Furlong: the screenshot {folder} could not be written", game.Output);
     }
+
+    [SkippableFact]
+    public void A_data_folder_that_is_a_file_is_told_in_the_log_and_on_screen()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var scratch = new ScratchFolder();
+        var notAFolder = scratch.File("data");
+        File.WriteAllText(notAFolder, "a file where the data folder should be");
+
+        // The lap chooser saves its default at once when the menu's race screen opens; the menu itself saves at the end.
+        using var game = GameProcess.Start(new[] { "--scene", "menu", "--frames", "60", "--fixed-step", "--mute", "--data-dir", notAFolder });
+        int code = game.WaitForExit(Limit);
+
+        Assert.True(code == DesktopGame.ExitOk, $"exit code {code}; the game printed:\n{game.Output}");
+        Assert.Contains("Could not save settings to " + Path.Combine(notAFolder, "settings.json"), game.Output);
+        Assert.Contains("Notice: 无法保存进度：数据文件夹的位置上是一个文件", game.Output); // the first language is Chinese
+        Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
+    }
 }
