@@ -200,7 +200,7 @@ public sealed partial class DesktopGame
         // The native library saves its own F12 captures into the folder that is current when the window
         // opens; open it inside a private scratch folder (removed at the end) so F12 saves only ours.
         var current = Environment.CurrentDirectory;
-        _nativeCaptures = Directory.CreateTempSubdirectory("furlong-native-").FullName;
+        _nativeCaptures = NativeScratch.Create(Path.GetTempPath(), _engine.Log.Write);
         Environment.CurrentDirectory = _nativeCaptures;
         try { Raylib.InitWindow(_options.Width, _options.Height, Title); }
         finally { Environment.CurrentDirectory = current; }

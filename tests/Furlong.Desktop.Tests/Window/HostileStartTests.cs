@@ -111,4 +111,34 @@ public class HostileStartTests
         Assert.Contains("Notice: 无法保存进度：数据文件夹的位置上是一个文件", game.Output); // the first language is Chinese
         Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
     }
+
+    [SkippableFact]
+    public void A_killed_run_leaves_no_scratch_folder_behind_once_the_game_starts_again()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var scratch = new ScratchFolder();
+        var temp = scratch.File("tmp");
+        Directory.CreateDirectory(temp);
+        var env = new Dictionary<string, string?> { ["TMPDIR"] = temp };
+        // A folder of a game that still runs (this test's own process) must be left alone.
+        var running = Path.Combine(temp, $"furlong-native-{Environment.ProcessId}-stillhere");
+        Directory.CreateDirectory(running);
+        string[] Left() => Directory.GetDirectories(temp, "furlong-native-*").Where(d => d != running).ToArray();
+
+        using (var killed = GameProcess.Start(new[] { "--scene", "menu", "--mute", "--data-dir", scratch.File("data") }, env))
+        {
+            Assert.True(killed.WaitForOutput(o => o.Contains("Font: "), Limit), killed.Output);
+            using var kill = System.Diagnostics.Process.Start("kill", new[] { "-KILL", killed.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            kill.WaitForExit();
+            killed.WaitForExit(Limit);
+        }
+        Assert.Single(Left()); // what a SIGKILL leaves
+
+        using var again = GameProcess.Start(new[] { "--scene", "menu", "--frames", "5", "--mute", "--data-dir", scratch.File("data") }, env);
+        Assert.True(again.WaitForExit(Limit) == DesktopGame.ExitOk, again.Output);
+
+        Assert.Empty(Left());
+        Assert.True(Directory.Exists(running));
+    }
 }
