@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Furlong.Desktop.Audio;
@@ -38,6 +39,7 @@ public sealed partial class DesktopGame
     private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
     private WindowBench? _bench;
     private string? _lastScreenshotProblem;
+    private FramePacer _pacer = new(60);
     /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
     private List<string> _standInArgs = new();
 
@@ -213,7 +215,8 @@ public sealed partial class DesktopGame
         // Escape is the game's pause key, not a way out; F12 is our screenshot key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60);
+        Raylib.SetTargetFPS(_pacer.FullRate);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         error = "";
         return true;
@@ -298,6 +301,8 @@ public sealed partial class DesktopGame
             mapper.Blocked = AdsOverlay.Covers(_engine.Ads) || (_standIn?.CapturesInput ?? false);
             mapper.Stage(device, seconds);
 
+            PaceFrame(device);
+
             lastFrame = _options.Frames > 0 && frame >= _options.Frames;
             if (lastFrame && _options.Screenshot is { } path) screenshotPath = Path.GetFullPath(path);
             _bench?.BeforeFrame();
@@ -310,6 +315,31 @@ public sealed partial class DesktopGame
         _engine.DrawHook = null;
         TrySave(store);
         text.Dispose();
+    }
+
+    private Vector2 _lastMouse;
+    private int _lastWidth, _lastHeight;
+
+    /// <summary>
+    /// The frame cap for this frame: full while anything moves or the player acts, low while the
+    /// game is paused and still, a trickle while the window is minimised or hidden. The benchmark
+    /// keeps its own uncapped rate.
+    /// </summary>
+    private void PaceFrame(DeviceState device)
+    {
+        if (_bench is not null) return;
+        bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool paused = _engine.Time.TimeScale == 0f;
+        int width = _engine.Screen.Width, height = _engine.Screen.Height;
+        bool motion = device.Mouse != _lastMouse || device.MouseDown || device.RightMouseDown
+            || Array.IndexOf(device.Keys, true) >= 0 || Array.IndexOf(device.PadButtons, true) >= 0 || MathF.Abs(device.PadStickX) > 0.1f
+            || width != _lastWidth || height != _lastHeight
+            || _engine.Toasts.Shown.Count > 0 || AdsOverlay.Covers(_engine.Ads) || (_standIn?.CapturesInput ?? false);
+        _lastMouse = device.Mouse;
+        (_lastWidth, _lastHeight) = (width, height);
+        if (!_pacer.Update(hidden, paused, motion)) return;
+        Raylib.SetTargetFPS(_pacer.Rate);
+        _engine.Log.Write($"Frame pacing: {_pacer.Rate} frames a second ({_pacer.Reason switch { PaceReason.Hidden => "window hidden", PaceReason.Resting => "paused, nothing moving", _ => "full rate" }})");
     }
 
     private void TrySave(IStore store)

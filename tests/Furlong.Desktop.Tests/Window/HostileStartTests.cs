@@ -141,4 +141,28 @@ public class HostileStartTests
         Assert.Empty(Left());
         Assert.True(Directory.Exists(running));
     }
+
+    [SkippableFact]
+    public void A_paused_still_race_rests_and_a_key_brings_the_full_rate_back()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        Skip.If(WindowAbuseTests.Driver.Run("version") is null, "xdotool is not installed (Debian's xdotool; .ci/desktop-deps.sh installs it)");
+        using var scratch = new ScratchFolder();
+        using var game = GameProcess.Start(new[] { "--scene", "game_normal", "--mute", "--data-dir", scratch.File("data") });
+        var d = new WindowAbuseTests.Driver(game, WindowAbuseTests.FindWindow(game));
+        const string Resting = "Frame pacing: 15 frames a second (paused, nothing moving)";
+        const string Full = "Frame pacing: 60 frames a second (full rate)";
+        static int Count(string text, string line) => text.Split('\n').Count(l => l.Trim() == line);
+
+        d.Do("mousemove", "--window", d.Window, "5", "5");
+        d.Key("Escape");
+        Assert.True(game.WaitForOutput(o => o.Contains(Resting), TimeSpan.FromSeconds(20)), $"no rest while paused:\n{game.Output}");
+
+        int fullBefore = Count(game.Output, Full);
+        d.Key("Escape"); // resumes the race: it moves again
+        Assert.True(game.WaitForOutput(o => Count(o, Full) > fullBefore, TimeSpan.FromSeconds(20)), $"the full rate did not come back:\n{game.Output}");
+        game.Terminate();
+        Assert.Equal(DesktopGame.ExitOk, game.WaitForExit(Limit));
+    }
 }
