@@ -47,6 +47,8 @@ public sealed record DesktopOptions
           --no-focus-pause       keep racing when the window loses focus
           --mute                 play no sound
 
+        A switch (--fullscreen, --fixed-step, --no-focus-pause, --mute) also takes =on or =off.
+
         Exit codes: 0 normal quit, 1 the window could not be opened, 2 bad command line, 3 the game failed.
         """;
 
