@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Furlong.Desktop.Audio;
@@ -8,6 +9,7 @@ using Furlong.Desktop.Input;
 using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
+using Furlong.Game.Channel;
 using Furlong.Game.Scenes;
 using Raylib_cs;
 
@@ -37,6 +39,10 @@ public sealed partial class DesktopGame
     private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
     private WindowBench? _bench;
     private bool _showAds;
+    private string? _lastScreenshotProblem;
+    private FramePacer _pacer = new(60);
+    /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
+    private List<string> _standInArgs = new();
 
     /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
     static partial void CreateHostStandIn(HostStandInRequest request);
@@ -67,10 +73,12 @@ public sealed partial class DesktopGame
 
     private int Run()
     {
-        try { Directory.CreateDirectory(_dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The whole command line is checked before anything is touched: a run refused with exit 2
+        // makes no data folder, loads no settings and moves no damaged file aside.
+        if (CheckCommandLine() is { } refusal)
         {
-            Console.Error.WriteLine($"Furlong: the data folder {_dataDir} cannot be created ({e.Message}); settings will not be kept.");
+            Console.Error.WriteLine($"Furlong: {refusal}");
+            return ExitBadCommandLine;
         }
         if (_options.LogFile is { } logPath)
         {
@@ -81,43 +89,55 @@ public sealed partial class DesktopGame
                 return ExitBadCommandLine;
             }
         }
+        try { Directory.CreateDirectory(_dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Furlong: the data folder {_dataDir} cannot be created ({e.Message}); settings will not be kept.");
+        }
         try { return RunGame(); }
         finally { _logFile?.Dispose(); }
     }
 
+    /// <summary>
+    /// What is wrong with the command line (an unknown scene or option, a bad benchmark or stand-in
+    /// setting), or null. It asks a scratch engine with a store in memory, so nothing on disk is read.
+    /// </summary>
+    private string? CheckCommandLine()
+    {
+        var scratch = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
+        GameScenes.Register(scratch);
+        if (_options.Scene is { } scene && !scratch.Scenes.Contains(scene))
+            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, scratch.Scenes.Count).Select(scratch.Scenes.NameAt))}";
+        var unclaimed = _options.Unclaimed.ToList();
+        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError);
+        if (benchError is not null) return benchError;
+        _standInArgs = unclaimed.ToList();
+        var request = new HostStandInRequest(scratch, unclaimed, () => { }, _ => { });
+        CreateHostStandIn(request);
+        if (request.Error is { } standInError) return standInError;
+        if (unclaimed.Count > 0) return $"unknown option {unclaimed[0]} (see --help)";
+        return null;
+    }
+
     private int RunGame()
     {
+        // What the store says before the engine exists waits here; later lines (a save that failed) go straight to the log.
         var pending = new List<string>();
-        var store = new FileStore(DataFolder.SettingsFile(_dataDir), pending.Add);
+        Action<string> report = pending.Add;
+        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line));
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = _options.Seed, MaxFrameSeconds = 0.1f });
         _engine.Log.Written += WriteLogLine;
         _engine.Log.Write(BuildInfo.Banner);
         foreach (var line in pending) _engine.Log.Write(line);
+        report = _engine.Log.Write;
+        _engine.Toasts.Raised += notice => _engine.Log.Write("Notice: " + notice);
+        _ = new SaveNotices(store, _engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
         _engine.Log.Write($"Settings: {store.FilePath}");
 
         GameScenes.Register(_engine);
-        if (_options.Scene is { } scene && !_engine.Scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"Furlong: there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, _engine.Scenes.Count).Select(_engine.Scenes.NameAt))}");
-            return ExitBadCommandLine;
-        }
-
-        var unclaimed = _options.Unclaimed.ToList();
-        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError);
-        if (benchError is not null) { Console.Error.WriteLine($"Furlong: {benchError}"); return ExitBadCommandLine; }
         if (_bench is not null) WindowBench.SetUpRace(store, _options.Scene!);
-        var request = new HostStandInRequest(_engine, unclaimed, () => _quitRequested = true, _engine.Log.Write);
+        var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
         CreateHostStandIn(request);
-        if (request.Error is { } standInError)
-        {
-            Console.Error.WriteLine($"Furlong: {standInError}");
-            return ExitBadCommandLine;
-        }
-        if (unclaimed.Count > 0)
-        {
-            Console.Error.WriteLine($"Furlong: unknown option {unclaimed[0]} (see --help)");
-            return ExitBadCommandLine;
-        }
         _standIn = request.StandIn;
         _standInTexts = request.Texts;
         _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
@@ -137,6 +157,12 @@ public sealed partial class DesktopGame
         try
         {
             Play(store);
+            // A scripted run asked for its picture: without it the run did not do what it was for.
+            if (_lastScreenshotProblem is { } problem)
+            {
+                Console.Error.WriteLine($"Furlong: {problem}");
+                return ExitFailed;
+            }
             return ExitOk;
         }
         catch (Exception e)
@@ -193,7 +219,7 @@ public sealed partial class DesktopGame
         // The native library saves its own F12 captures into the folder that is current when the window
         // opens; open it inside a private scratch folder (removed at the end) so F12 saves only ours.
         var current = Environment.CurrentDirectory;
-        _nativeCaptures = Directory.CreateTempSubdirectory("furlong-native-").FullName;
+        _nativeCaptures = NativeScratch.Create(Path.GetTempPath(), _engine.Log.Write);
         Environment.CurrentDirectory = _nativeCaptures;
         try { Raylib.InitWindow(_options.Width, _options.Height, Title); }
         finally { Environment.CurrentDirectory = current; }
@@ -207,7 +233,8 @@ public sealed partial class DesktopGame
         // Escape is the game's pause key, not a way out; F12 is our screenshot key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60);
+        Raylib.SetTargetFPS(_pacer.FullRate);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         error = "";
         return true;
@@ -265,6 +292,7 @@ public sealed partial class DesktopGame
             {
                 var problem = Screenshot.Save(screenshotPath);
                 _engine.Log.Write(problem is null ? $"Screenshot: {screenshotPath}" : $"Screenshot {screenshotPath} not saved: {problem}");
+                if (lastFrame && _options.Screenshot is not null && problem is not null) _lastScreenshotProblem = $"the screenshot {screenshotPath} could not be written: {problem}";
                 screenshotPath = null;
             }
             Raylib.EndDrawing();
@@ -303,6 +331,8 @@ public sealed partial class DesktopGame
             mapper.Blocked = (_showAds && AdsOverlay.Covers(_engine.Ads)) || (_standIn?.CapturesInput ?? false);
             mapper.Stage(device, seconds);
 
+            PaceFrame(device);
+
             lastFrame = _options.Frames > 0 && frame >= _options.Frames;
             if (lastFrame && _options.Screenshot is { } path) screenshotPath = Path.GetFullPath(path);
             _bench?.BeforeFrame();
@@ -316,6 +346,31 @@ public sealed partial class DesktopGame
         _engine.DrawHook = null;
         TrySave(store);
         text.Dispose();
+    }
+
+    private Vector2 _lastMouse;
+    private int _lastWidth, _lastHeight;
+
+    /// <summary>
+    /// The frame cap for this frame: full while anything moves or the player acts, low while the
+    /// game is paused and still, a trickle while the window is minimised or hidden. The benchmark
+    /// keeps its own uncapped rate.
+    /// </summary>
+    private void PaceFrame(DeviceState device)
+    {
+        if (_bench is not null) return;
+        bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool paused = _engine.Time.TimeScale == 0f;
+        int width = _engine.Screen.Width, height = _engine.Screen.Height;
+        bool motion = device.Mouse != _lastMouse || device.MouseDown || device.RightMouseDown
+            || Array.IndexOf(device.Keys, true) >= 0 || Array.IndexOf(device.PadButtons, true) >= 0 || MathF.Abs(device.PadStickX) > 0.1f
+            || width != _lastWidth || height != _lastHeight
+            || _engine.Toasts.Shown.Count > 0 || AdsOverlay.Covers(_engine.Ads) || (_standIn?.CapturesInput ?? false);
+        _lastMouse = device.Mouse;
+        (_lastWidth, _lastHeight) = (width, height);
+        if (!_pacer.Update(hidden, paused, motion)) return;
+        Raylib.SetTargetFPS(_pacer.Rate);
+        _engine.Log.Write($"Frame pacing: {_pacer.Rate} frames a second ({_pacer.Reason switch { PaceReason.Hidden => "window hidden", PaceReason.Resting => "paused, nothing moving", _ => "full rate" }})");
     }
 
     private void TrySave(IStore store)

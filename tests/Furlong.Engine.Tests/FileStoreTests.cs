@@ -70,21 +70,155 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_cannot_finish_leaves_the_old_file_intact_and_says_so()
+    public void A_write_that_cannot_finish_leaves_the_old_file_intact_says_so_and_is_tried_again()
+    {
+        var folder = Path.Combine(_folder, "data");
+        var path = Path.Combine(folder, "settings.json");
+        var store = Open(path);
+        var failures = new List<SaveFailureKind>();
+        store.SaveFailed += f => failures.Add(f.Kind);
+        store.SetInt("a", 1);
+        store.Save();
+        var before = File.ReadAllBytes(path);
+
+        // The data folder is taken away and a file stands in its place, so nothing can be written.
+        var kept = Path.Combine(_folder, "kept");
+        Directory.Move(folder, kept);
+        File.WriteAllText(folder, "not a folder");
+        store.SetInt("a", 2);
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(kept, "settings.json")));
+        Assert.Contains(_messages, m => m.Contains("Could not save") && m.Contains(path));
+        Assert.Equal(new[] { SaveFailureKind.FolderIsFile }, failures);
+        Assert.Equal(2, store.GetInt("a"));
+
+        File.Delete(folder);
+        Directory.Move(kept, folder);
+        store.Save(); // the next save tries again
+        Assert.Equal(2, Open(path).GetInt("a"));
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_failed_write_removes_its_temporary_file()
     {
         var store = Open();
         store.SetInt("a", 1);
         store.Save();
-        var before = File.ReadAllBytes(StorePath);
-
-        // Something occupies the temporary file's place, so the new content cannot be written.
-        Directory.CreateDirectory(StorePath + ".tmp");
-        store.SetInt("a", 2);
+        // A folder where the settings file goes: the temporary file is written, the rename fails.
+        File.Delete(StorePath);
+        Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
+        var failures = new List<SaveFailureKind>();
+        store.SaveFailed += f => failures.Add(f.Kind);
         store.Save();
 
-        Assert.Equal(before, File.ReadAllBytes(StorePath));
-        Assert.Contains(_messages, m => m.Contains("Could not save") && m.Contains(StorePath));
-        Assert.Equal(2, store.GetInt("a"));
+        Assert.Equal(new[] { SaveFailureKind.Blocked }, failures);
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_link_planted_where_a_temporary_file_could_go_is_never_written_through()
+    {
+        var outside = Path.Combine(_folder, "outside.txt");
+        File.WriteAllText(outside, "the player's own file");
+        File.CreateSymbolicLink(StorePath + ".tmp", outside);
+        var store = Open();
+        store.SetInt("a", 4);
+        store.Save();
+
+        Assert.Equal("the player's own file", File.ReadAllText(outside));
+        Assert.Equal(4, Open().GetInt("a"));
+        Assert.False(File.Exists(StorePath + ".tmp"), "the stale temporary name is cleared");
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_link_has_its_target_written_and_stays_a_link()
+    {
+        var elsewhere = Path.Combine(_folder, "synced");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "real.json");
+        File.WriteAllBytes(target, FileStore.Serialise(new Dictionary<string, StoreValue> { ["a"] = StoreValue.Of(1) }));
+        File.CreateSymbolicLink(StorePath, target);
+
+        var store = Open();
+        Assert.Equal(1, store.GetInt("a"));
+        store.SetInt("a", 5);
+        store.Save();
+
+        Assert.NotNull(new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(5, new FileStore(target, _ => { }).GetInt("a"));
+        Assert.Equal(new[] { "real.json" }, Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+        Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void Save_failures_are_told_once_per_kind_and_the_recovery_once()
+    {
+        var engine = new Engine();
+        var store = Open();
+        _ = new SaveNotices(store, engine.Toasts, k => "failed " + k, () => "saved again");
+        var told = new List<string>();
+        engine.Toasts.Raised += told.Add;
+        store.SetInt("a", 1);
+        store.Save();
+
+        Directory.CreateDirectory(Path.Combine(StorePath + "-moved"));
+        File.Move(StorePath, Path.Combine(StorePath + "-moved", "old"));
+        Directory.CreateDirectory(Path.Combine(StorePath, "inside"));  // blocked
+        store.Save();
+        store.Save();
+        Directory.Delete(StorePath, recursive: true);
+        Directory.Move(_folder, _folder + "-away");
+        File.WriteAllText(_folder, "");                                 // the folder is a file now
+        store.Save();
+        store.Save();
+        File.Delete(_folder);
+        Directory.Move(_folder + "-away", _folder);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(new[] { "failed Blocked", "failed FolderIsFile", "saved again" }, told);
+        Assert.All(engine.Toasts.Shown.Take(2), t => Assert.Equal(ToastKind.Warning, t.Kind));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_skipped()
+    {
+        var bytes = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(FileStore.Serialise(new Dictionary<string, StoreValue> { ["lang"] = StoreValue.Of("en") })).ToArray();
+        File.WriteAllBytes(StorePath, bytes);
+        Assert.Equal("en", Open().GetString("lang"));
+        Assert.Empty(_messages);
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 1, \"ints\": { \"start\": \"one\", \"x\": 5 }, \"strings\": { \"lang\": \"en\" } }")]
+    [InlineData("{ \"version\": 1, \"ints\": { \"x\": 5 }, \"floats\": 7, \"strings\": { \"lang\": \"en\" } }")]
+    [InlineData("{ \"version\": 1, \"ints\": { \"x\": 5, \"big\": 99999999999 }, \"strings\": { \"lang\": \"en\", \"n\": 3 } }")]
+    public void One_unreadable_value_keeps_every_readable_one_and_the_file_is_kept_aside_first(string content)
+    {
+        File.WriteAllText(StorePath, content);
+        var store = Open();
+
+        Assert.Equal(5, store.GetInt("x"));
+        Assert.Equal("en", store.GetString("lang"));
+        Assert.False(store.HasKey("start"));
+        var message = Assert.Single(_messages);
+        Assert.Contains("keeping its 2 readable settings", message);
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+        store.Save();
+        Assert.Equal(5, Open().GetInt("x"));
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_the_game_writes_is_kept_aside_unread()
+    {
+        using (var f = File.Create(StorePath)) f.SetLength(FileStore.MaxFileBytes * 20);
+        var store = Open();
+
+        Assert.Contains("bytes, far more than any settings file", Assert.Single(_messages));
+        Assert.Equal(FileStore.MaxFileBytes * 20, new FileInfo(store.SetAsidePath!).Length);
+        Assert.False(File.Exists(StorePath));
     }
 
     [Fact]

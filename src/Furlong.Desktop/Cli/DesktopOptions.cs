@@ -58,8 +58,36 @@ public sealed record DesktopOptions
           --ads-placeholder      show the advert placeholders (banner, interstitial) without a host;
                                  with the host stand-in they always show
 
+        A switch (--fullscreen, --fixed-step, --no-focus-pause, --mute, --ads-placeholder) also takes =on or =off.
+
         Exit codes: 0 normal quit, 1 the window could not be opened, 2 bad command line, 3 the game failed.
         """;
+
+    /// <summary>
+    /// The game's options: a name, whether it takes a value, and what it sets. A flag also takes
+    /// "=on" or "=off" ("--mute=off"); any other value after a flag is refused, never read as on.
+    /// A new option is one more line here and one in <see cref="Usage"/>.
+    /// </summary>
+    private static readonly CommandLineOption[] Table =
+    {
+        Flag("--help", (o, on) => o with { ShowHelp = on }, "-h", "-?"),
+        Flag("--version", (o, on) => o with { ShowVersion = on }),
+        Valued("--write-icon", (o, v) => o with { WriteIcon = v.Path() }),
+        Flag("--crash-test", (o, on) => o with { CrashTest = on }),
+        Valued("--width", (o, v) => o with { Width = v.Number(320, 16384) }),
+        Valued("--height", (o, v) => o with { Height = v.Number(240, 16384) }),
+        Flag("--fullscreen", (o, on) => o with { Fullscreen = on }),
+        Valued("--scene", (o, v) => o with { Scene = v.Text.Trim().Length > 0 ? v.Text : throw new CommandLineException("--scene needs a scene name") }),
+        Valued("--seed", (o, v) => o with { Seed = v.Number(int.MinValue, int.MaxValue), SeedGiven = true }),
+        Valued("--data-dir", (o, v) => o with { DataDir = v.Path() }),
+        Valued("--log", (o, v) => o with { LogFile = v.Path() }),
+        Valued("--frames", (o, v) => o with { Frames = v.Number(1, int.MaxValue) }),
+        Flag("--fixed-step", (o, on) => o with { FixedStep = on }),
+        Valued("--screenshot", (o, v) => o with { Screenshot = v.Path() }),
+        Flag("--no-focus-pause", (o, on) => o with { PauseOnFocusLoss = !on }),
+        Flag("--mute", (o, on) => o with { Mute = on }),
+        Flag("--ads-placeholder", (o, on) => o with { AdsPlaceholder = on }),
+    };
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -74,49 +102,51 @@ public sealed record DesktopOptions
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
 
-            string Value()
+            var option = Array.Find(Table, t => t.Names.Contains(name));
+            if (option is null) { unclaimed.Add(arg); continue; }
+            if (!option.TakesValue)
             {
-                if (inline is not null) return inline;
+                o = option.Apply(o, new OptionValue(name, inline is null ? "on" : inline));
+                continue;
+            }
+            if (inline is null)
+            {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineException($"{name} needs a value");
-                return args[++i];
+                inline = args[++i];
             }
-
-            int Number(int min, int max)
-            {
-                var text = Value();
-                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-                    throw new CommandLineException($"{name} needs a whole number from {min} to {max}, not \"{text}\"");
-                return v;
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h" or "-?": o = o with { ShowHelp = true }; break;
-                case "--version": o = o with { ShowVersion = true }; break;
-                case "--write-icon": o = o with { WriteIcon = NonEmptyPath(name, Value()) }; break;
-                case "--crash-test": o = o with { CrashTest = true }; break;
-                case "--width": o = o with { Width = Number(320, 16384) }; break;
-                case "--height": o = o with { Height = Number(240, 16384) }; break;
-                case "--fullscreen": o = o with { Fullscreen = true }; break;
-                case "--scene":
-                    var scene = Value();
-                    if (scene.Trim().Length == 0) throw new CommandLineException("--scene needs a scene name");
-                    o = o with { Scene = scene };
-                    break;
-                case "--seed": o = o with { Seed = Number(int.MinValue, int.MaxValue), SeedGiven = true }; break;
-                case "--data-dir": o = o with { DataDir = NonEmptyPath(name, Value()) }; break;
-                case "--log": o = o with { LogFile = NonEmptyPath(name, Value()) }; break;
-                case "--frames": o = o with { Frames = Number(1, int.MaxValue) }; break;
-                case "--fixed-step": o = o with { FixedStep = true }; break;
-                case "--screenshot": o = o with { Screenshot = NonEmptyPath(name, Value()) }; break;
-                case "--no-focus-pause": o = o with { PauseOnFocusLoss = false }; break;
-                case "--mute": o = o with { Mute = true }; break;
-                case "--ads-placeholder": o = o with { AdsPlaceholder = true }; break;
-                default: unclaimed.Add(arg); break;
-            }
+            o = option.Apply(o, new OptionValue(name, inline));
         }
         return o with { Unclaimed = unclaimed };
+    }
+
+    private static CommandLineOption Flag(string name, Func<DesktopOptions, bool, DesktopOptions> set, params string[] aliases) =>
+        new(new[] { name }.Concat(aliases).ToArray(), TakesValue: false, (o, v) => set(o, v.Switch()));
+
+    private static CommandLineOption Valued(string name, Func<DesktopOptions, OptionValue, DesktopOptions> set) =>
+        new(new[] { name }, TakesValue: true, set);
+
+    /// <summary>One option of the table: its names, whether a value follows it, and what it sets.</summary>
+    private sealed record CommandLineOption(string[] Names, bool TakesValue, Func<DesktopOptions, OptionValue, DesktopOptions> Apply);
+
+    /// <summary>The text given to an option, read as what the option needs.</summary>
+    private readonly record struct OptionValue(string Option, string Text)
+    {
+        public int Number(int min, int max)
+        {
+            if (!int.TryParse(Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+                throw new CommandLineException($"{Option} needs a whole number from {min} to {max}, not \"{Text}\"");
+            return v;
+        }
+
+        public string Path() => NonEmptyPath(Option, Text);
+
+        public bool Switch() => Text.Trim().ToLowerInvariant() switch
+        {
+            "on" or "true" or "yes" or "1" => true,
+            "off" or "false" or "no" or "0" => false,
+            _ => throw new CommandLineException($"{Option} is a switch: give it alone, or as {Option}=on or {Option}=off, not \"{Text}\""),
+        };
     }
 
     private static string NonEmptyPath(string option, string value)

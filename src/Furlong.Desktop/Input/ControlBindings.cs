@@ -102,8 +102,10 @@ public sealed class ControlBindings
             line = line.Trim();
             if (line.Length == 0) continue;
             int eq = line.IndexOf('=');
-            if (eq <= 0) { report($"{FileName} line {lineNumber}: expected \"control = keys\", skipped"); continue; }
+            if (eq <= 0) { report($"{FileName} line {lineNumber}: expected \"control = keys\", not {Quote(line)}, skipped"); continue; }
             var name = line[..eq].Trim().ToLowerInvariant();
+            if (!TiltNames.Contains(name) && !baseline.Controls.Any(c => string.Equals(c.Control, name, StringComparison.OrdinalIgnoreCase)))
+                report($"{FileName} line {lineNumber}: {Quote(name)} is not one of the game's controls ({string.Join(", ", baseline.Controls.Select(c => c.Control).Concat(TiltNames))}); it presses a button named so, if a scene has one");
             var parts = line[(eq + 1)..].Split('|');
             try
             {
@@ -124,10 +126,10 @@ public sealed class ControlBindings
                     var list = colon < 0 ? "" : extra[(colon + 1)..];
                     binding = label switch
                     {
-                        "pad" => binding with { PadButtons = ParseList(list, s => Enum.TryParse<PadButton>(s, true, out var b) ? b : throw new FormatException($"unknown gamepad button \"{s}\"")) },
+                        "pad" => binding with { PadButtons = ParseList(list, PadButtonByName) },
                         "targets" => binding with { Targets = ParseList(list, s => s) },
-                        "action" => binding with { Action = Enum.TryParse<ControlAction>(list.Trim(), true, out var a) ? a : throw new FormatException($"unknown action \"{list.Trim()}\"") },
-                        _ => throw new FormatException($"unknown part \"{extra.Trim()}\""),
+                        "action" => binding with { Action = NamedValue<ControlAction>(list, "action") },
+                        _ => throw new FormatException($"unknown part {Quote(extra)}"),
                     };
                 }
                 if (existing >= 0) controls[existing] = binding; else controls.Add(binding);
@@ -161,12 +163,38 @@ public sealed class ControlBindings
     private static T[] ParseList<T>(string list, Func<string, T> parse) =>
         list.Split(',').Select(s => s.Trim()).Where(s => s.Length > 0).Select(parse).ToArray();
 
+    private static readonly string[] TiltNames = { "tilt-left", "tilt-right", "tilt-full", "tilt-ramp" };
+
+    /// <summary>The longest piece of a line a report quotes; a pasted screenful is cut, not echoed.</summary>
+    public const int QuoteLength = 40;
+
+    private static string Quote(string text)
+    {
+        var t = text.Trim();
+        return t.Length <= QuoteLength ? $"\"{t}\"" : $"\"{t[..QuoteLength]}...\" ({t.Length} characters)";
+    }
+
     private static float ParseNumber(string text, float min, float max)
     {
-        if (!float.TryParse(text.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) || v < min || v > max)
-            throw new FormatException($"\"{text.Trim()}\" is not a number from {min} to {max}");
+        // NaN compares false both ways, so the range is asked as "inside", never as "not outside".
+        if (!float.TryParse(text.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)
+            || !float.IsFinite(v) || !(v >= min && v <= max))
+            throw new FormatException($"{Quote(text)} is not a number from {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return v;
     }
+
+    /// <summary>
+    /// A value of <typeparamref name="T"/> by its name only. Enum parsing also takes numbers ("600",
+    /// "-1"), which would index past the device tables, so anything but a declared name is refused.
+    /// </summary>
+    private static T NamedValue<T>(string text, string what) where T : struct, Enum
+    {
+        var n = text.Trim();
+        if (n.Length > 0 && char.IsAsciiLetter(n[0]) && Enum.TryParse<T>(n, true, out var v) && Enum.IsDefined(v)) return v;
+        throw new FormatException($"unknown {what} {Quote(n)}");
+    }
+
+    public static PadButton PadButtonByName(string name) => NamedValue<PadButton>(name, "gamepad button");
 
     /// <summary>A key by a player's name for it: "W", "Space", "Up", "Escape", "F5", "7"...</summary>
     public static KeyCode KeyByName(string name)
@@ -183,7 +211,8 @@ public sealed class ControlBindings
             case "enter": return KeyCode.Return;
             case "delete": throw new FormatException("Delete cannot be bound (Ctrl+Shift+Delete clears the settings)");
         }
-        if (Enum.TryParse<KeyCode>(n, true, out var key) && key != KeyCode.None && key != KeyCode.Delete) return key;
-        throw new FormatException($"unknown key \"{n}\"");
+        var key = NamedValue<KeyCode>(n, "key");
+        if (key != KeyCode.None && key != KeyCode.Delete) return key;
+        throw new FormatException($"unknown key {Quote(n)}");
     }
 }

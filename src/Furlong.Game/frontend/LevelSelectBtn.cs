@@ -68,7 +68,7 @@ public sealed class LevelSelectBtn : Behaviour
     private void LevelEarned()
     {
         Log.Write("解锁新关卡");
-        StoreKeys.UnlockLevel.Write(Store, levelName);
+        StoreKeys.UnlockLevel.WriteAndSave(Store, levelName); // earned by a video: kept through a crash
     }
 
     // Without a host there are no videos to earn levels with: all are open, and nothing is written, so a

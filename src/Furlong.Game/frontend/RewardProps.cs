@@ -37,14 +37,14 @@ public sealed class RewardProps : Behaviour
     public void ModePackEarned()
     {
         StoreKeys.TimeMode.Write(Store, 1);
-        StoreKeys.TrainMode.Write(Store, 1);
+        StoreKeys.TrainMode.WriteAndSave(Store, 1); // a watched video is earned: it must survive a crash
         Slots.At(Props, 0)?.SetActive(false);
     }
 
     public void DifficultyPackEarned()
     {
         StoreKeys.Medium.Write(Store, 1);
-        StoreKeys.Hard.Write(Store, 1);
+        StoreKeys.Hard.WriteAndSave(Store, 1);
         Slots.At(Props, 1)?.SetActive(false);
     }
 

@@ -233,7 +233,8 @@ public sealed class cameracontrol : Behaviour
 
     private void Unlock(IntKey key)
     {
-        key.Write(Store, 1);
+        // A watched video is earned: saved at once, so a crash or a kill does not take the unlock back.
+        key.WriteAndSave(Store, 1);
         RefreshLock();
     }
 

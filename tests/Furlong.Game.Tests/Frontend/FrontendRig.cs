@@ -27,7 +27,7 @@ public sealed class FrontendRig
         Mode = mode;
         Channel = channel;
         Rewards = rewards;
-        Store = store ?? new MemoryStore();
+        Store = store ?? new SavedStore();
         Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
         Host = new HeadlessHost(Engine);
         Activity = new RecordingHostActivity()
@@ -45,6 +45,12 @@ public sealed class FrontendRig
     public string Channel { get; }
     public bool Rewards { get; }
     public MemoryStore Store { get; }
+
+    /// <summary>What the last save wrote: what a kill of the game at this moment would leave behind.</summary>
+    public IReadOnlyDictionary<string, StoreValue> Saved => (Store as SavedStore)?.LastSaved ?? new Dictionary<string, StoreValue>();
+
+    /// <summary>The int a kill at this moment would leave under <paramref name="key"/>, or 0.</summary>
+    public int SavedInt(string key) => Saved.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
     public Furlong.Engine.Engine Engine { get; }
     public HeadlessHost Host { get; }
     public RecordingHostActivity Activity { get; }
@@ -95,4 +101,16 @@ public sealed class FrontendRig
     public void TapAt(Vector2 point) => Host.Click(point);
 
     public void Tap(ScreenPicture picture) => Host.Click(picture.ScreenRect.Centre);
+}
+
+/// <summary>A store in memory that keeps a copy of what each save wrote.</summary>
+public sealed class SavedStore : MemoryStore
+{
+    public IReadOnlyDictionary<string, StoreValue> LastSaved { get; private set; } = new Dictionary<string, StoreValue>();
+
+    public override void Save()
+    {
+        base.Save();
+        LastSaved = Snapshot();
+    }
 }

@@ -54,6 +54,7 @@ public class LevelButtonTests
         rig.RewardVideo();
         Assert.Contains("解锁新关卡", rig.Log);
         Assert.Equal(2, rig.Store.GetInt("UnlockLevel"));
+        Assert.Equal(2, rig.SavedInt("UnlockLevel")); // saved at once: a kill now keeps the level
         Assert.Equal(LevelScene, rig.Engine.Scenes.ActiveName);
         rig.Host.StepSeconds(0.02f);
         Assert.False(Locked(rig, 2));

@@ -89,6 +89,7 @@ public class MenuTests
 
         menu.Rig.RewardVideo();
         Assert.Equal(1, menu.Store.GetInt("TimeMode"));
+        Assert.Equal(1, menu.Rig.SavedInt("TimeMode")); // saved at once: a kill now keeps the unlock
         Assert.True(menu.Shown("modelock0"));
         Assert.False(menu.Shown("modelock1"));
 

@@ -77,6 +77,7 @@ public class TitleAndPackTests
         packs.Rig.RewardVideo();
         Assert.Equal(1, packs.Rig.Store.GetInt("TimeMode"));
         Assert.Equal(1, packs.Rig.Store.GetInt("TrainMode"));
+        Assert.Equal(1, packs.Rig.SavedInt("TrainMode")); // saved at once: a kill now keeps the unlock
         Assert.False(packs.Modes.ActiveSelf);
         Assert.True(packs.Difficulties.ActiveSelf);
     }
@@ -88,6 +89,7 @@ public class TitleAndPackTests
         packs.Rig.Tap(packs.DifficultyButton);
         Assert.Equal(1, packs.Rig.Store.GetInt("medium"));
         Assert.Equal(1, packs.Rig.Store.GetInt("hard"));
+        Assert.Equal((1, 1), (packs.Rig.SavedInt("medium"), packs.Rig.SavedInt("hard")));
         Assert.False(packs.Difficulties.ActiveSelf);
         Assert.Equal(0, packs.Rig.Store.GetInt("TimeMode"));
     }

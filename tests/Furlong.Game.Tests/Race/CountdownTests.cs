@@ -88,8 +88,9 @@ public class CountdownTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(5, 5)]
-    [InlineData(6, -1)]
-    [InlineData(-1, -1)]
+    [InlineData(6, 0)]      // out of range: the first horse, as the scene's rig falls back to it
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, 0)]
     public void The_horse_chooser_switches_on_the_model_chosen_in_the_shop(int stored, int shown)
     {
         var race = new SceneHarness(e =>

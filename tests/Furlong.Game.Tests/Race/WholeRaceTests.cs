@@ -21,13 +21,13 @@ public class WholeRaceTests
         public List<automove> Opponents => Engine.FindAll<automove>();
     }
 
-    private static Session Start(string scene, int laps, float topSpeed)
+    private static Session Start(string scene, int laps, float topSpeed, int horse = 2)
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, laps);
         StoreKeys.TopSpeed.Write(store, topSpeed);
-        StoreKeys.Horse.Write(store, 2);
+        StoreKeys.Horse.Write(store, horse);
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 7 });
         GameScenes.Register(engine);
         engine.Start(scene, runStartupHook: false);
@@ -114,5 +114,22 @@ public class WholeRaceTests
         s.Host.StepSeconds(0.5f);
         Assert.True(s.Engine.FindObject(RaceHud.ResultName) is not null, "the result shows");
         Assert.Equal(0f, s.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(-1)]
+    [InlineData(1000)]
+    public void A_stored_horse_the_shop_never_offers_rides_the_first_horse_and_the_race_runs(int stored)
+    {
+        var s = Start(SceneNames.Normal, laps: 2, topSpeed: 0.65f, horse: stored);
+        s.Host.HoldOn(RaceHud.RunButtonName);
+        s.Host.StepSeconds(9f); // four seconds past the go
+
+        Assert.Equal("PlayerHorse0", s.Player.Object.Name);
+        Assert.True(s.Player.Object.ActiveInHierarchy, "the player's horse is in the race");
+        Assert.Equal(1, StoreKeys.Start.Read(s.Store));
+        Assert.Null(s.Engine.FindObject(RaceHud.ResultName));
+        Assert.Equal(1f, s.Engine.Time.TimeScale);
     }
 }
