@@ -4,7 +4,7 @@ using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
 
-namespace Furlong.Desktop.Bench;
+namespace Furlong.Game.Automation;
 
 /// <summary>
 /// A scripted rider for the oval races: holds run, steers by tilt towards a point a little ahead on
