@@ -38,11 +38,11 @@ public sealed class FileStore : MemoryStore
         if (SavingHeldBack) return;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             foreach (var (key, v) in Values)
                 if (v.Kind == StoreValueKind.Float && !float.IsFinite(v.Float))
                     _report($"Setting \"{key}\" holds {v.Float}, which the settings file cannot hold; it is kept for this run only.");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var temp = FilePath + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -125,13 +125,9 @@ public sealed class FileStore : MemoryStore
 
     private void SetAside(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
-            else File.Move(FilePath, target);
+            var target = AtomicFile.SetAside(FilePath);
             SetAsidePath = target;
             _report($"The settings file {FilePath} is damaged: {reason}. It was kept as {target}; starting with default settings.");
         }
