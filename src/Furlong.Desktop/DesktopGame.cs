@@ -8,6 +8,7 @@ using Furlong.Desktop.Input;
 using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Scenes;
 using Raylib_cs;
 
@@ -93,6 +94,9 @@ public sealed partial class DesktopGame
         foreach (var line in pending) _engine.Log.Write(line);
         _engine.Log.Write($"Settings: {store.FilePath}");
 
+        Records.Use(_engine, new FileRecordFolder(_dataDir));
+        if (_options.Autopilot) Records.SetAutopilot(_engine, true);
+        if (_options.NoGhost) Records.HoldBackGhost(_engine);
         GameScenes.Register(_engine);
         if (_options.Scene is { } scene && !_engine.Scenes.Contains(scene))
         {

@@ -25,6 +25,10 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool PauseOnFocusLoss { get; init; } = true;
     public bool Mute { get; init; }
+    /// <summary>The computer rides the player's horse in every race.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>No ghost in the time trial for this run, whatever the records' setting says.</summary>
+    public bool NoGhost { get; init; }
     /// <summary>Arguments this parser does not know, in order, for the host-activity stand-in to claim.</summary>
     public IReadOnlyList<string> Unclaimed { get; init; } = Array.Empty<string>();
 
@@ -45,6 +49,8 @@ public sealed record DesktopOptions
           --fixed-step           every frame advances exactly 1/60 s (for scripted runs)
           --screenshot FILE      save a PNG of the last frame to FILE (with --frames)
           --no-focus-pause       keep racing when the window loses focus
+          --autopilot            the computer rides the player's horse in every race
+          --no-ghost             no ghost horse in the time trial for this run
           --mute                 play no sound
 
         Exit codes: 0 normal quit, 1 the window could not be opened, 2 bad command line, 3 the game failed.
@@ -98,6 +104,8 @@ public sealed record DesktopOptions
                 case "--screenshot": o = o with { Screenshot = NonEmptyPath(name, Value()) }; break;
                 case "--no-focus-pause": o = o with { PauseOnFocusLoss = false }; break;
                 case "--mute": o = o with { Mute = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--no-ghost": o = o with { NoGhost = true }; break;
                 default: unclaimed.Add(arg); break;
             }
         }

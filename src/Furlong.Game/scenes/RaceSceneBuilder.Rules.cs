@@ -92,6 +92,8 @@ public sealed partial class RaceSceneBuilder
         trial.t = Countdown;
         trial.m.AddRange(PlayerHorses);
 
+        AddTrialRecords(trial, texts, display);
+
         Colour[] medals = [new(0.8f, 0.5f, 0.25f), new(0.8f, 0.83f, 0.88f), Gold];
         string[] names = ["bronze", "silver", "gold"];
         for (int i = 0; i < 3; i++)
@@ -111,6 +113,51 @@ public sealed partial class RaceSceneBuilder
         return trial;
     }
 
+    /// <summary>
+    /// Beside the clock: the target times (gold as the time that really earns it), and under it the
+    /// latest split; on the panel the course's best or the new record.
+    /// </summary>
+    private void AddTrialRecords(timetrial trial, SceneTexts texts, ScreenText clock)
+    {
+        int track = StoreKeys.Track.Read(Engine.Store);
+        var course = Path as Content.TimeTrialCourse ?? Content.TimeTrialCourses.GetOrFirst(track);
+        var records = trial.Object.AddComponent<TrialRecords>();
+        records.trial = trial;
+        records.course = course;
+        records.splitWord = texts.Text("records.split");
+        records.newRecordWord = texts.Text("records.new");
+        records.bestWord = texts.Text("timetrial.best");
+
+        var targets = HudText("TrialTargetsHud", clock, new Rect(130, -22, 420, 44), 22, TextAnchor.MiddleLeft);
+        targets.Text = HudTargets(texts, track);
+        var split = HudText("TrialSplit", clock, new Rect(-200, 36, 400, 44), 30, TextAnchor.MiddleCentre);
+        split.Bold = true;
+        records.split = split;
+        records.record = PanelText("TrialRecord", "", new Rect(-300, 60, 600, 44), 28, Gold, TextAnchor.MiddleCentre);
+    }
+
+    private ScreenText HudText(string name, ScreenText beside, Rect inset, float size, TextAnchor alignment)
+    {
+        var o = Engine.CreateObject(name, beside.Object);
+        o.Transform.Position = beside.Object.Transform.Position;
+        var t = o.AddComponent<ScreenText>();
+        t.Inset = inset;
+        t.FontSize = size;
+        t.Colour = Ink;
+        t.Alignment = alignment;
+        return t;
+    }
+
+    /// <summary>The targets beside the clock, gold first: the time that really earns each medal.</summary>
+    private static string HudTargets(SceneTexts texts, int track)
+    {
+        var line = new System.Text.StringBuilder();
+        if (MedalLimits.RealGold(track) is { } gold) line.Append(texts.Text("timetrial.gold")).Append(' ').Append(TrialClock.Format(gold)).Append("  ");
+        if (MedalLimits.Silver(track) is { } silver) line.Append(texts.Text("timetrial.silver")).Append(' ').Append(TrialClock.Format(silver)).Append("  ");
+        line.Append(texts.Text("timetrial.bronze")).Append(' ').Append(TrialClock.Format(MedalLimits.Bronze));
+        return line.ToString();
+    }
+
     /// <summary>The times to beat on a track, so the player knows what the next star takes.</summary>
     private static string TargetTimes(SceneTexts texts, int track)
     {
@@ -118,7 +165,7 @@ public sealed partial class RaceSceneBuilder
         line.Append(texts.Text("timetrial.target")).Append(": ");
         line.Append(texts.Text("timetrial.bronze")).Append(' ').Append(Seconds(MedalLimits.Bronze));
         if (MedalLimits.Silver(track) is { } silver) line.Append(" · ").Append(texts.Text("timetrial.silver")).Append(' ').Append(Seconds(silver));
-        if (MedalLimits.Gold(track) is { } gold) line.Append(" · ").Append(texts.Text("timetrial.gold")).Append(' ').Append(Seconds(gold));
+        if (MedalLimits.RealGold(track) is { } gold) line.Append(" · ").Append(texts.Text("timetrial.gold")).Append(' ').Append(Seconds(gold));
         return line.ToString();
 
         static string Seconds(float s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
