@@ -7,7 +7,7 @@ using Furlong.Game.Scenes;
 namespace Furlong.Game.Automation;
 
 /// <summary>
-/// A scripted rider for the oval races: holds run, steers by tilt towards a point a little ahead on
+/// A scripted rider for the races and the trial courses: holds run, steers by tilt towards a point a little ahead on
 /// its line, and taps jump shortly before each obstacle. It stages its input straight into the
 /// engine before every frame, as a host would, and allocates nothing once it has found its horse.
 /// </summary>
@@ -21,7 +21,7 @@ public sealed class RacePilot
     private const float AimAhead = 12f;
 
     private readonly Furlong.Engine.Engine _engine;
-    private readonly TrackLayout _track;
+    private readonly ITrackPath _track;
     private readonly float _lane;
     private move? _player;
     private ScreenPicture? _run, _jump;
@@ -29,7 +29,7 @@ public sealed class RacePilot
     private int _jumpedAt = -1;
     private bool _jumpHeld;
 
-    public RacePilot(Furlong.Engine.Engine engine, float lane = -4f, TrackLayout? track = null)
+    public RacePilot(Furlong.Engine.Engine engine, float lane = -4f, ITrackPath? track = null)
     {
         _engine = engine;
         _lane = lane;
@@ -44,6 +44,9 @@ public sealed class RacePilot
 
     /// <summary>The player's race is over (laps done, a finish line or a dead horse).</summary>
     public bool Finished => _player is { gameover: true };
+
+    /// <summary>The tilt this frame's steering asks for (-1 full left to 1 full right).</summary>
+    public float Tilt { get; private set; }
 
     /// <summary>Obstacles the horse hit so far.</summary>
     public int Hits => _player?.h ?? 0;
@@ -69,7 +72,8 @@ public sealed class RacePilot
         var aim = _track.PointAt(at.Distance + AimAhead, _lane) - t.Position;
         float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
         error = (error + 540f) % 360f - 180f;
-        input.Acceleration = new Vector3(Math.Clamp(error / 5f, -1f, 1f), 0, 0);
+        Tilt = Math.Clamp(error / 5f, -1f, 1f);
+        input.Acceleration = new Vector3(Tilt, 0, 0);
     }
 
     // The obstacle just ahead, within the jump lead; its index, or null.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
+using Furlong.Game.Records;
 using Furlong.Game.Rules;
 
 namespace Furlong.Game.Scenes;
@@ -55,7 +56,47 @@ public sealed partial class RaceSceneBuilder
             r.points.Add(PanelText("ResultPoints" + (k + 1), "", new Rect(-170, y, 110, 44), 30, Ink, TextAnchor.MiddleRight));
             r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-20, y, 260, 44), 30, Ink, TextAnchor.MiddleLeft));
         }
+        AddResultsLines(r);
         return r;
+    }
+
+    /// <summary>The race clock on the HUD, and the panel's headings, times, gaps and distances, the player's line and the record.</summary>
+    private void AddResultsLines(result r)
+    {
+        var texts = SceneTexts.For(Engine);
+        var clockObject = Engine.CreateObject("RaceClock", Hud!.Root);
+        clockObject.Transform.Position = new Vector3(0.5f, 0.07f, 0);
+        var display = clockObject.AddComponent<ScreenText>();
+        display.Inset = new Rect(-110, -30, 220, 60);
+        display.FontSize = 46;
+        display.Bold = true;
+        display.Text = "00:00";
+        var clock = clockObject.AddComponent<RaceClock>();
+        clock.r = Standings;
+        clock.countdown = Countdown;
+        clock.players.AddRange(PlayerHorses);
+        clock.opponents.AddRange(_opponents.OrderBy(a => _opponentNumbers[a]));
+        clock.path = Path;
+        clock.display = display;
+
+        const float headingY = -236;
+        SceneTexts.Follow(PanelText("ResultHeadingRank", "", new Rect(-300, headingY, 110, 30), 20, Gold, TextAnchor.MiddleRight), "results.rank");
+        SceneTexts.Follow(PanelText("ResultHeadingPoints", "", new Rect(-170, headingY, 110, 30), 20, Gold, TextAnchor.MiddleRight), "results.points");
+        SceneTexts.Follow(PanelText("ResultHeadingHorse", "", new Rect(-20, headingY, 150, 30), 20, Gold, TextAnchor.MiddleLeft), "results.horse");
+        SceneTexts.Follow(PanelText("ResultHeadingTime", "", new Rect(120, headingY, 180, 30), 20, Gold, TextAnchor.MiddleRight), "results.time");
+
+        var lines = r.Object.AddComponent<ResultsLines>();
+        lines.panel = r;
+        lines.clock = clock;
+        for (int k = 0; k < ResultsTable.Horses; k++)
+            lines.times.Add(PanelText("ResultTime" + (k + 1), "", new Rect(120, -205 + k * 44, 180, 44), 26, Ink, TextAnchor.MiddleRight));
+        lines.playerLine = PanelText("ResultPlayerLine", "", new Rect(-300, 146, 600, 28), 22, Gold, TextAnchor.MiddleCentre);
+        lines.recordLine = PanelText("ResultRecord", "", new Rect(160, 185, 150, 90), 20, Gold, TextAnchor.MiddleCentre);
+        lines.finishedPattern = texts.Text("results.finished");
+        lines.outText = texts.Text("results.outhits");
+        lines.distancePattern = texts.Text("results.distance");
+        lines.newRecordWord = texts.Text("records.new");
+        lines.english = texts.Pick("zh", "en") == "en";
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ public static class TimeTrialScene
         int track = StoreKeys.Track.Read(engine.Store);
         var course = TimeTrialCourses.GetOrFirst(track);
         bool knownTrack = (uint)track < TimeTrialCourses.Count;
+        Automation.Autopilot.AddIfWanted(engine, course, 0f);
 
         var root = CourseBuilder.BuildAll(engine);
         var courses = new SceneObject[TimeTrialCourses.Count];
