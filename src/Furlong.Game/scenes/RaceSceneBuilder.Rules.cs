@@ -175,7 +175,24 @@ public sealed partial class RaceSceneBuilder
         split.Bold = true;
         records.split = split;
         records.record = PanelText("TrialRecord", "", new Rect(-300, 60, 600, 44), 28, Gold, TextAnchor.MiddleCentre);
+
+        var ghost = trial.Object.AddComponent<TrialGhost>();
+        ghost.trial = trial;
+        ghost.records = records;
+        ghost.course = course;
+        var root = Engine.CreateObject(GhostName);
+        var rig = Content.HorseRig.Build(Engine, "GhostRig", Content.HorseLook.White, root);
+        // See-through and a little blue, so it never passes for a real horse.
+        var meshes = new List<MeshRenderer>();
+        rig.GetComponentsInChildren(meshes, includeInactive: true);
+        foreach (var mesh in meshes) mesh.Tint = new Colour(0.75f, 0.85f, 1f, 0.4f);
+        ghost.ghost = root;
+        ghost.ghostAnimation = rig.GetComponent<ClipAnimation>();
+        root.SetActive(false);
     }
+
+    /// <summary>The ghost horse's object in the time trial.</summary>
+    public const string GhostName = "Ghost";
 
     private ScreenText HudText(string name, ScreenText beside, Rect inset, float size, TextAnchor alignment)
     {
