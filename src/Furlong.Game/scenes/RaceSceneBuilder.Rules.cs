@@ -169,12 +169,12 @@ public sealed partial class RaceSceneBuilder
         records.newRecordWord = texts.Text("records.new");
         records.bestWord = texts.Text("timetrial.best");
 
-        var targets = HudText("TrialTargetsHud", clock, new Rect(130, -22, 420, 44), 22, TextAnchor.MiddleLeft);
+        var targets = HudText("TrialTargetsHud", clock, new Rect(-260, 68, 520, 30), 20, TextAnchor.MiddleCentre);
         targets.Text = HudTargets(texts, track);
         var split = HudText("TrialSplit", clock, new Rect(-200, 36, 400, 44), 30, TextAnchor.MiddleCentre);
         split.Bold = true;
         records.split = split;
-        records.record = PanelText("TrialRecord", "", new Rect(-300, 60, 600, 44), 28, Gold, TextAnchor.MiddleCentre);
+        records.record = PanelText("TrialRecord", "", new Rect(-300, 149, 600, 26), 22, Gold, TextAnchor.MiddleCentre);
 
         var ghost = trial.Object.AddComponent<TrialGhost>();
         ghost.trial = trial;

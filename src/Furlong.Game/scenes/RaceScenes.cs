@@ -97,6 +97,7 @@ public static class RaceScenes
         b.AddCountdown(Sounds);
         b.AddPauseMenu();
         b.AddResultsPanel();
+        b.AddMinimap();
         b.Complete();
     }
 

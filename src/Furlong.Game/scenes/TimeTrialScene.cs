@@ -57,6 +57,7 @@ public static class TimeTrialScene
         b.AddCountdown(RaceScenes.Sounds);
         b.AddPauseMenu();
         b.AddTimeTrial(SoundIds.Medal);
+        b.AddMinimap(course.StartDistance, courses[course.Index]);
         b.Complete();
 
         engine.CreateObject(LevelSelectionName).AddComponent<levelselection>().tracks = courses;
