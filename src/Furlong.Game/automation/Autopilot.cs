@@ -28,6 +28,7 @@ public sealed class Autopilot : Behaviour
         var a = engine.CreateObject(ObjectName).AddComponent<Autopilot>();
         a.path = path;
         a.lane = lane;
+        if (Furlong.Game.Records.Records.Demo(engine)) a.Object.AddComponent<DemoExit>().pilot = a;
         return a;
     }
 

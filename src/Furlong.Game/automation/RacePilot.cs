@@ -15,6 +15,9 @@ public sealed class RacePilot
 {
     /// <summary>Finger ids well clear of the mouse's (0) and a test's first finger (1).</summary>
     private const int RunFinger = 7, JumpFinger = 8;
+
+    /// <summary>Whether a touch is the pilot's own press rather than a player's.</summary>
+    public static bool IsPilotFinger(int fingerId) => fingerId is RunFinger or JumpFinger;
     /// <summary>How far ahead of an obstacle the jump is tapped, in track units: at full gallop the jump
     /// (1 s, about 32 units) is then at its height over the bar.</summary>
     public const float JumpLead = 14f;

@@ -15,6 +15,7 @@ public static class Records
         public RecordBook? Book;
         public bool Autopilot;
         public bool NoGhost;
+        public bool Demo;
     }
 
     private static readonly ConditionalWeakTable<Furlong.Engine.Engine, Shelf> Shelves = new();
@@ -35,6 +36,17 @@ public static class Records
     public static bool Autopilot(Furlong.Engine.Engine engine) => ShelfOf(engine).Autopilot;
 
     public static void SetAutopilot(Furlong.Engine.Engine engine, bool on) => ShelfOf(engine).Autopilot = on;
+
+    /// <summary>A demo race is playing (the title's attract mode): the computer rides, nothing is recorded.</summary>
+    public static bool Demo(Furlong.Engine.Engine engine) => ShelfOf(engine).Demo;
+
+    /// <summary>Starts or ends the demo: the autopilot rides while it plays.</summary>
+    public static void SetDemo(Furlong.Engine.Engine engine, bool on)
+    {
+        var shelf = ShelfOf(engine);
+        shelf.Demo = on;
+        shelf.Autopilot = on;
+    }
 
     /// <summary>The ghost is held back for this run whatever the records' setting says (the command line's choice).</summary>
     public static void HoldBackGhost(Furlong.Engine.Engine engine) => ShelfOf(engine).NoGhost = true;
