@@ -61,10 +61,5 @@ public sealed class ResultsLines : Behaviour
 
     private bool Knocked => panel!.health > MedalLimits.MostHitsForBronze;
 
-    private string Ordinal(int place)
-    {
-        if (!english) return place.ToString(CultureInfo.InvariantCulture);
-        string suffix = (place % 100) is >= 11 and <= 13 ? "th" : (place % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
-        return place.ToString(CultureInfo.InvariantCulture) + suffix;
-    }
+    private string Ordinal(int place) => english ? Furlong.Game.Scenes.RecordLines.Ordinal(place) : place.ToString(CultureInfo.InvariantCulture);
 }
