@@ -32,6 +32,22 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// Deletes the temporary files that writes into <paramref name="folder"/> left behind when the game
+    /// was killed in the middle of one. Call at start-up, before anything writes there.
+    /// </summary>
+    public static void RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(file);
+            int dot = stem.LastIndexOf('.');
+            if (dot < 0 || stem.Length - dot - 1 != 32 || !Guid.TryParseExact(stem[(dot + 1)..], "N", out _)) continue;
+            try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
     /// Moves a damaged file (or a folder standing in its place) aside as "NAME.damaged-STAMP", never
     /// deleting it; returns where it went. IO errors reach the caller.
     /// </summary>

@@ -33,7 +33,7 @@ public sealed class GhostRun
     public IReadOnlyList<string> Clips { get; }
     public GhostSample[] Samples { get; }
 
-    public static string FileName(int course) => $"ghosts/course-{course}.ghost";
+    public static string FileName(int course) => $"{FileRecordFolder.GhostFolder}/course-{course}.ghost";
 
     /// <summary>The pose at a trial time, between the two samples around it; the last sample after the end.</summary>
     public GhostSample At(float time)

@@ -22,9 +22,19 @@ public interface IRecordFolder
 }
 
 /// <summary>Records and ghosts in files under one folder of this machine.</summary>
-public sealed class FileRecordFolder(string root) : IRecordFolder
+public sealed class FileRecordFolder : IRecordFolder
 {
-    public string Root { get; } = root;
+    public const string GhostFolder = "ghosts";
+
+    /// <summary>Opens the folder, clearing what a save cut short by a crash left behind.</summary>
+    public FileRecordFolder(string root)
+    {
+        Root = root;
+        AtomicFile.RemoveLeftovers(root);
+        AtomicFile.RemoveLeftovers(Path.Combine(root, GhostFolder));
+    }
+
+    public string Root { get; }
 
     public byte[]? Read(string name)
     {
