@@ -6,7 +6,8 @@ namespace Furlong.Game.Race;
 
 /// <summary>
 /// The course seen from above in a corner of the screen: its outline as a ring of dots, the start
-/// line, the hurdles, a dot for every horse and a larger, ringed one for the player's. North is up.
+/// line, the hurdles, a dot for every horse (the trial's ghost too) and a larger, ringed one for the
+/// player's. North is up.
 /// Also warns, in the middle of the screen, when the player has run the wrong way for over a second.
 /// </summary>
 public sealed class Minimap : Behaviour
@@ -59,6 +60,10 @@ public sealed class Minimap : Behaviour
         {
             var t = i == 0 ? player?.Transform : i - 1 < others.Count ? others[i - 1] : null;
             if (t is null || dots[i] is not { } dot) continue;
+            // A horse that is not in this race (the ghost when none rides) has no dot.
+            bool shown = t.Object.ActiveInHierarchy;
+            if (dot.Object.ActiveSelf != shown) dot.Object.SetActive(shown);
+            if (!shown) continue;
             var at = ToMap(t.Position);
             var inset = dot.Inset;
             dot.Inset = new Rect(at.X - inset.Width * 0.5f, at.Y - inset.Height * 0.5f, inset.Width, inset.Height);

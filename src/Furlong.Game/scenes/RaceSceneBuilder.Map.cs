@@ -58,6 +58,11 @@ public sealed partial class RaceSceneBuilder
             map.others.Add(a.Transform);
             map.dots.Add(Dot(root, "MinimapHorse", MapOpponent, 8, 0.5f));
         }
+        if (_ghostRoot is not null)
+        {
+            map.others.Add(_ghostRoot.Transform);
+            map.dots.Add(Dot(root, "MinimapGhost", new Colour(0.75f, 0.85f, 1f, 0.6f), 10, 0.5f));
+        }
         // The player's dot last, so it is drawn over the others.
         map.dots[0] = Dot(root, "MinimapPlayer", MapPlayer, 13, 0.5f, Colour.Black);
 

@@ -187,9 +187,12 @@ public sealed partial class RaceSceneBuilder
         rig.GetComponentsInChildren(meshes, includeInactive: true);
         foreach (var mesh in meshes) mesh.Tint = new Colour(0.75f, 0.85f, 1f, 0.4f);
         ghost.ghost = root;
+        _ghostRoot = root;
         ghost.ghostAnimation = rig.GetComponent<ClipAnimation>();
         root.SetActive(false);
     }
+
+    private SceneObject? _ghostRoot;
 
     /// <summary>The ghost horse's object in the time trial.</summary>
     public const string GhostName = "Ghost";

@@ -125,6 +125,8 @@ public sealed class GhostTests
     {
         var t = new Trial();
         Assert.False(t.Ghost.ActiveInHierarchy); // no ghost before the first run
+        t.Host.Step();
+        Assert.False(t.Engine.FindObjectIncludingInactive("MinimapGhost")!.ActiveInHierarchy);
         var first = t.Ride();
         var bytes = t.Folder.Read(GhostRun.FileName(4));
         Assert.NotNull(bytes);
@@ -142,6 +144,7 @@ public sealed class GhostTests
         t.Again();
         Assert.True(t.Ghost.ActiveInHierarchy);
         Assert.Equal(run.Samples[0].Position, t.Ghost.Transform.Position); // waiting at the gate
+        Assert.True(t.Engine.FindObjectIncludingInactive("MinimapGhost")!.ActiveInHierarchy); // and on the map
         var second = t.Ride();
         int compared = 0;
         foreach (var (time, _, ghost) in second)
