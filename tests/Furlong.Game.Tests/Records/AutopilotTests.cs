@@ -61,9 +61,34 @@ public sealed class AutopilotTests
         }
         var line = engine.FindObjectIncludingInactive("ResultPlayerLine")!.GetComponent<ScreenText>()!.Text;
         Assert.Matches(@"^You finished \d(st|nd|rd|th) of 8 · \d\d:\d\d\.\d$", line);
+        // The first row is the winner's time; below it every finisher's gap, then the others' ground.
+        var cells = Enumerable.Range(1, 8).Select(k => engine.FindObjectIncludingInactive("ResultTime" + k)!.GetComponent<ScreenText>()!.Text).ToList();
+        Assert.Matches(@"^\d\d:\d\d\.\d$", cells[0]);
+        bool finishers = true;
+        foreach (var cell in cells.Skip(1))
+        {
+            if (finishers && cell.StartsWith('+')) { Assert.Matches(@"^\+\d+\.\d s$", cell); continue; }
+            finishers = false;
+            Assert.Matches(@"^\d+ m$", cell);
+        }
         var record = Furlong.Game.Records.Records.For(engine).Race(engine.Scenes.ActiveName, RaceLaps.Read(engine.Store));
         Assert.NotNull(record);
         Assert.NotNull(record!.Time);
+    }
+
+    [Fact]
+    public void A_horse_knocked_out_is_told_so_and_sets_no_record_while_the_field_shows_its_ground()
+    {
+        var (engine, host, folder) = Start(SceneNames.Hurdles, s => { StoreKeys.Laps.Write(s, 1); StoreKeys.Type.Write(s, RaceTypes.Hurdles); });
+        host.StepSeconds(10f);
+        var player = engine.FindAll<move>().First(m => m.Object.ActiveInHierarchy);
+        player.h = 5; // the fifth hit
+        RideToTheEnd(engine, host, 10f);
+        var line = engine.FindObjectIncludingInactive("ResultPlayerLine")!.GetComponent<ScreenText>()!.Text;
+        Assert.Equal("Your horse is out after five hits", line);
+        Assert.All(Enumerable.Range(1, 8), k => Assert.Matches(@"^\d+ m$", engine.FindObjectIncludingInactive("ResultTime" + k)!.GetComponent<ScreenText>()!.Text));
+        Assert.Null(Furlong.Game.Records.Records.For(engine).Race(SceneNames.Hurdles, 1));
+        Assert.Empty(folder.Files);
     }
 
     [Theory]
