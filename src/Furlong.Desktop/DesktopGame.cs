@@ -94,9 +94,9 @@ public sealed partial class DesktopGame
         foreach (var line in pending) _engine.Log.Write(line);
         _engine.Log.Write($"Settings: {store.FilePath}");
 
-        Records.Use(_engine, new FileRecordFolder(_dataDir));
-        if (_options.Autopilot) Records.SetAutopilot(_engine, true);
-        if (_options.NoGhost) Records.HoldBackGhost(_engine);
+        RecordShelf.Use(_engine, new FileRecordFolder(_dataDir));
+        if (_options.Autopilot) RecordShelf.SetAutopilot(_engine, true);
+        if (_options.NoGhost) RecordShelf.HoldBackGhost(_engine);
         GameScenes.Register(_engine);
         if (_options.Scene is { } scene && !_engine.Scenes.Contains(scene))
         {

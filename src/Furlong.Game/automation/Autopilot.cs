@@ -24,11 +24,11 @@ public sealed class Autopilot : Behaviour
     /// <summary>Adds the autopilot to the scene being built when this run asks for one (command line or demo race).</summary>
     public static Autopilot? AddIfWanted(Furlong.Engine.Engine engine, ITrackPath path, float lane)
     {
-        if (!Furlong.Game.Records.Records.Autopilot(engine)) return null;
+        if (!RecordShelf.Autopilot(engine)) return null;
         var a = engine.CreateObject(ObjectName).AddComponent<Autopilot>();
         a.path = path;
         a.lane = lane;
-        if (Furlong.Game.Records.Records.Demo(engine)) a.Object.AddComponent<DemoExit>().pilot = a;
+        if (RecordShelf.Demo(engine)) a.Object.AddComponent<DemoExit>().pilot = a;
         return a;
     }
 

@@ -1,4 +1,5 @@
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Race;
 
 namespace Furlong.Game.Automation;
@@ -43,7 +44,7 @@ public sealed class DemoExit : Behaviour
     {
         _leaving = true;
         Log.Write($"Attract mode: back to the title ({why})");
-        Furlong.Game.Records.Records.SetDemo(Engine, false);
+        RecordShelf.SetDemo(Engine, false);
         Time.TimeScale = 1;
         Scenes.Load(SceneNames.Load);
     }

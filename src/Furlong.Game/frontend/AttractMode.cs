@@ -1,4 +1,5 @@
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Race;
 
 namespace Furlong.Game.Frontend;
@@ -34,7 +35,7 @@ public sealed class AttractMode : Behaviour
         if (_idle < IdleSeconds) return;
         _started = true;
         Log.Write("Attract mode: a demo race");
-        Furlong.Game.Records.Records.SetDemo(Engine, true);
+        RecordShelf.SetDemo(Engine, true);
         Scenes.Load(SceneNames.Normal);
     }
 }

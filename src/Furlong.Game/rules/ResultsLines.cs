@@ -51,8 +51,8 @@ public sealed class ResultsLines : Behaviour
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
         // A demo race is the computer's: it sets no record of the player's.
-        if (Knocked || PlayerPlace == 0 || Furlong.Game.Records.Records.Demo(Engine)) return;
-        var outcome = Furlong.Game.Records.Records.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
+        if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
+        var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
         if (recordLine is not null && outcome.NewBest && mine is { } time)
             recordLine.Text = outcome.Gain is { } gain
                 ? newRecordWord + "\n" + TrialClock.FormatTenths(time) + ", " + TrialSplits.DeltaText(gain)

@@ -37,8 +37,8 @@ public sealed class TrialGhost : Behaviour
     protected override void OnBeforeFirstFrame()
     {
         if (course is null) return;
-        if (Furlong.Game.Records.Records.GhostRides(Engine))
-            Riding = GhostRun.Load(Furlong.Game.Records.Records.FolderOf(Engine), course.Index, course.RunLength, Log.Write);
+        if (RecordShelf.GhostRides(Engine))
+            Riding = GhostRun.Load(RecordShelf.FolderOf(Engine), course.Index, course.RunLength, Log.Write);
         ghost?.SetActive(Riding is not null);
         if (Riding is not null) Pose(0);
     }
@@ -91,7 +91,7 @@ public sealed class TrialGhost : Behaviour
     {
         if (course is null || _count == 0) return;
         var run = new GhostRun(course.Index, course.RunLength, HorseClips.Names, _samples[.._count]);
-        var folder = Furlong.Game.Records.Records.FolderOf(Engine);
+        var folder = RecordShelf.FolderOf(Engine);
         var name = GhostRun.FileName(course.Index);
         try { folder.Write(name, run.Serialise()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

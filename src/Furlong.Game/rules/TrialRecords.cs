@@ -32,7 +32,7 @@ public sealed class TrialRecords : Behaviour
     protected override void OnBeforeFirstFrame()
     {
         if (course is null) return;
-        var best = Furlong.Game.Records.Records.For(Engine).Trial(course.Index);
+        var best = RecordShelf.For(Engine).Trial(course.Index);
         _splits = new TrialSplits(course.RunLength, best?.Splits);
         if (record is not null && best is not null) record.Text = bestWord + ": " + TrialClock.FormatTenths(best.Time);
     }
@@ -70,7 +70,7 @@ public sealed class TrialRecords : Behaviour
         // A horse knocked out finished nothing: no record and no ghost.
         if (horse.h > MedalLimits.MostHitsForBronze) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
-        var outcome = Furlong.Game.Records.Records.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
+        var outcome = RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
         Outcome = outcome;
         if (record is null || !outcome.NewBest) return;
         record.Text = outcome.Gain is { } gain

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
 
@@ -23,7 +24,7 @@ public static class LevelSelectScene
 
         const int perRow = 3;
         var texts = SceneTexts.For(e);
-        var book = Records.Records.For(e);
+        var book = RecordShelf.For(e);
         for (int level = 1; level <= FrontendScenes.LevelCount; level++)
         {
             int row = (level - 1) / perRow, column = (level - 1) % perRow;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
@@ -137,7 +138,7 @@ public static class MenuScene
         Heading(e, panel, "track.choose");
         var fills = new[] { FrontendLook.Blue, FrontendLook.Turf, FrontendLook.Plum, FrontendLook.Red, FrontendLook.Slate };
         var texts = SceneTexts.For(e);
-        var book = Records.Records.For(e);
+        var book = RecordShelf.For(e);
         for (int i = 0; i < 5; i++)
         {
             float x = i % 2 == 0 ? 0.175f : 0.425f;

@@ -19,7 +19,7 @@ public sealed class AttractModeTests
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, "en");
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 4 });
-        Furlong.Game.Records.Records.Use(_engine, _folder);
+        RecordShelf.Use(_engine, _folder);
         GameScenes.Register(_engine);
         _engine.Start(SceneNames.Load, runStartupHook: false);
         _host = new HeadlessHost(_engine, 0.02f);
@@ -48,7 +48,7 @@ public sealed class AttractModeTests
 
         _host.PressKey(KeyCode.Space); // down in one frame, the title loads at the end of it
         Assert.Equal(SceneNames.Load, Scene);
-        Assert.False(Furlong.Game.Records.Records.Autopilot(_engine));
+        Assert.False(RecordShelf.Autopilot(_engine));
         Assert.Equal(1f, _engine.Time.TimeScale);
     }
 
@@ -61,7 +61,7 @@ public sealed class AttractModeTests
         for (int i = 0; i < 6000 && Scene == SceneNames.Normal; i++) _host.Step();
         Assert.Equal(SceneNames.Load, Scene);
         Assert.Contains(_engine.Log.Lines, l => l.Contains("the demo race is over"));
-        Assert.Null(Furlong.Game.Records.Records.For(_engine).Race(SceneNames.Normal, 1));
+        Assert.Null(RecordShelf.For(_engine).Race(SceneNames.Normal, 1));
         Assert.False(_folder.Files.ContainsKey(RecordBook.FileName));
     }
 }

@@ -17,8 +17,8 @@ public sealed class AutopilotTests
         prepare(store);
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 5 });
         var folder = new MemoryRecordFolder();
-        Furlong.Game.Records.Records.Use(engine, folder);
-        Furlong.Game.Records.Records.SetAutopilot(engine, true);
+        RecordShelf.Use(engine, folder);
+        RecordShelf.SetAutopilot(engine, true);
         GameScenes.Register(engine);
         engine.Start(scene, runStartupHook: false);
         return (engine, new HeadlessHost(engine, 0.02f), folder);
@@ -56,7 +56,7 @@ public sealed class AutopilotTests
         if (StoreKeys.Type.Read(engine.Store) == RaceTypes.TimeTrial)
         {
             // Levels 3 and 6 are trials: their record is the course's.
-            Assert.NotNull(Furlong.Game.Records.Records.For(engine).Trial(StoreKeys.Track.Read(engine.Store)));
+            Assert.NotNull(RecordShelf.For(engine).Trial(StoreKeys.Track.Read(engine.Store)));
             return;
         }
         var line = engine.FindObjectIncludingInactive("ResultPlayerLine")!.GetComponent<ScreenText>()!.Text;
@@ -71,7 +71,7 @@ public sealed class AutopilotTests
             finishers = false;
             Assert.Matches(@"^\d+ m$", cell);
         }
-        var record = Furlong.Game.Records.Records.For(engine).Race(engine.Scenes.ActiveName, RaceLaps.Read(engine.Store));
+        var record = RecordShelf.For(engine).Race(engine.Scenes.ActiveName, RaceLaps.Read(engine.Store));
         Assert.NotNull(record);
         Assert.NotNull(record!.Time);
     }
@@ -87,7 +87,7 @@ public sealed class AutopilotTests
         var line = engine.FindObjectIncludingInactive("ResultPlayerLine")!.GetComponent<ScreenText>()!.Text;
         Assert.Equal("Your horse is out after five hits", line);
         Assert.All(Enumerable.Range(1, 8), k => Assert.Matches(@"^\d+ m$", engine.FindObjectIncludingInactive("ResultTime" + k)!.GetComponent<ScreenText>()!.Text));
-        Assert.Null(Furlong.Game.Records.Records.For(engine).Race(SceneNames.Hurdles, 1));
+        Assert.Null(RecordShelf.For(engine).Race(SceneNames.Hurdles, 1));
         Assert.Empty(folder.Files);
     }
 
@@ -102,7 +102,7 @@ public sealed class AutopilotTests
         var (engine, host, _) = Start(SceneNames.TimeTrial, s => { StoreKeys.Type.Write(s, RaceTypes.TimeTrial); StoreKeys.Track.Write(s, track); });
         var player = RideToTheEnd(engine, host, 120f);
         Assert.True(player.h < 5, $"course {track}: knocked out after {player.h} hits");
-        var record = Furlong.Game.Records.Records.For(engine).Trial(track);
+        var record = RecordShelf.For(engine).Trial(track);
         Assert.NotNull(record);
         Assert.Equal(3, record!.Splits.Length);
     }

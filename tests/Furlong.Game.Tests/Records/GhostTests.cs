@@ -86,9 +86,9 @@ public sealed class GhostTests
             StoreKeys.Track.Write(store, 4);
             StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
             Engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-            Furlong.Game.Records.Records.Use(Engine, Folder);
-            Furlong.Game.Records.Records.SetAutopilot(Engine, true);
-            if (ghostOff) Furlong.Game.Records.Records.HoldBackGhost(Engine);
+            RecordShelf.Use(Engine, Folder);
+            RecordShelf.SetAutopilot(Engine, true);
+            if (ghostOff) RecordShelf.HoldBackGhost(Engine);
             GameScenes.Register(Engine);
             Engine.Start(SceneNames.TimeTrial, runStartupHook: false);
             Host = new HeadlessHost(Engine, 0.02f);
@@ -173,7 +173,7 @@ public sealed class GhostTests
         Assert.False(t.Ghost.ActiveInHierarchy);
 
         var setting = new Trial();
-        Furlong.Game.Records.Records.For(setting.Engine).GhostOn = false;
+        RecordShelf.For(setting.Engine).GhostOn = false;
         setting.Ride();
         setting.Again();
         Assert.False(setting.Ghost.ActiveInHierarchy);

@@ -15,7 +15,7 @@ public sealed class RecordListTests
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
         var folder = new MemoryRecordFolder();
         records(new RecordBook(folder, _ => { }));
-        Furlong.Game.Records.Records.Use(engine, folder);
+        RecordShelf.Use(engine, folder);
         GameScenes.Register(engine);
         engine.Start(scene, runStartupHook: false);
         new Furlong.Engine.Headless.HeadlessHost(engine).Step();

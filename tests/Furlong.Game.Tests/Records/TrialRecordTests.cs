@@ -27,7 +27,7 @@ public sealed class TrialRecordTests
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         StoreKeys.Horse.Write(store, 1);
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-        Furlong.Game.Records.Records.Use(_engine, _folder);
+        RecordShelf.Use(_engine, _folder);
         GameScenes.Register(_engine);
         _engine.Start(SceneNames.TimeTrial, runStartupHook: false);
         _host = new HeadlessHost(_engine, 0.02f);

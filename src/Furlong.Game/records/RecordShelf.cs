@@ -7,7 +7,7 @@ namespace Furlong.Game.Records;
 /// Where a game's records and ghosts live. The desktop hands in its data folder before the first
 /// scene; without one (headless runs, the in-memory store) they are kept in memory for the run.
 /// </summary>
-public static class Records
+public static class RecordShelf
 {
     private sealed class Shelf(IRecordFolder folder)
     {
