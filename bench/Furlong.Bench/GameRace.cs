@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Furlong.Desktop.Bench;
+using Furlong.Game.Automation;
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;

@@ -10,6 +10,7 @@ using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.Records;
 using Furlong.Game.Scenes;
 using Raylib_cs;
 
@@ -134,6 +135,9 @@ public sealed partial class DesktopGame
         _ = new SaveNotices(store, _engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
         _engine.Log.Write($"Settings: {store.FilePath}");
 
+        RecordShelf.Use(_engine, new FileRecordFolder(_dataDir));
+        if (_options.Autopilot) RecordShelf.SetAutopilot(_engine, true);
+        if (_options.NoGhost) RecordShelf.HoldBackGhost(_engine);
         GameScenes.Register(_engine);
         if (_bench is not null) WindowBench.SetUpRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);

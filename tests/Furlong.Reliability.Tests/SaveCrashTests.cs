@@ -39,7 +39,38 @@ public sealed class SaveCrashTests : IDisposable
         Assert.True(lastGeneration > 0, "the writer never finished a single save");
     }
 
-    private static Process StartWriter(string file)
+    [Fact]
+    public void KillingTheGameWhileItSavesItsRecordsNeverLeavesThemDamaged()
+    {
+        var random = new Random(20261225);
+        int lastGeneration = 0;
+        for (int kill = 0; kill < 20; kill++)
+        {
+            using var writer = StartWriter("--records", _folder);
+            Thread.Sleep(random.Next(0, 60));
+            writer.Kill(entireProcessTree: true);
+            writer.WaitForExit();
+
+            var messages = new List<string>();
+            var book = new Furlong.Game.Records.RecordBook(new Furlong.Game.Records.FileRecordFolder(_folder), messages.Add);
+            Assert.True(messages.Count == 0, $"kill {kill}: {string.Join(" / ", messages)}");
+            var record = book.Trial(0);
+            Assert.NotNull(record);
+            int generation = (int)record!.Splits[0];
+            Assert.True(generation >= lastGeneration, $"kill {kill}: went back from {lastGeneration} to {generation}");
+            Assert.Equal(100_000f / generation, record.Time);
+            Assert.Equal(generation % 4, record.Medal);
+            Assert.Equal(4_000, record.Splits.Length);
+            Assert.All(record.Splits, s => Assert.Equal(generation, s));
+            lastGeneration = generation;
+        }
+        Assert.True(lastGeneration > 0, "the writer never finished a single save");
+        // Nothing is set aside, and the temporary files of the cut-short saves are cleared on opening.
+        Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    private static Process StartWriter(params string[] arguments)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -48,7 +79,7 @@ public sealed class SaveCrashTests : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add(WriterAssembly());
-        info.ArgumentList.Add(file);
+        foreach (var a in arguments) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the store writer");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

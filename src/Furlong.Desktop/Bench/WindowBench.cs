@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Furlong.Engine;
+using Furlong.Game.Automation;
 using Furlong.Game.Race;
 using Raylib_cs;
 

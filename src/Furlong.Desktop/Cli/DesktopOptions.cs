@@ -32,6 +32,10 @@ public sealed record DesktopOptions
     public bool Mute { get; init; }
     /// <summary>Draw the advertising placeholders even without a host (they always show with the host stand-in).</summary>
     public bool AdsPlaceholder { get; init; }
+    /// <summary>The computer rides the player's horse in every race.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>No ghost in the time trial for this run, whatever the records' setting says.</summary>
+    public bool NoGhost { get; init; }
     /// <summary>Arguments this parser does not know, in order, for the host-activity stand-in to claim.</summary>
     public IReadOnlyList<string> Unclaimed { get; init; } = Array.Empty<string>();
 
@@ -54,11 +58,13 @@ public sealed record DesktopOptions
           --fixed-step           every frame advances exactly 1/60 s (for scripted runs)
           --screenshot FILE      save a PNG of the last frame to FILE (with --frames)
           --no-focus-pause       keep racing when the window loses focus
+          --autopilot            the computer rides the player's horse in every race
+          --no-ghost             no ghost horse in the time trial for this run
           --mute                 play no sound
           --ads-placeholder      show the advert placeholders (banner, interstitial) without a host;
                                  with the host stand-in they always show
 
-        A switch (--fullscreen, --fixed-step, --no-focus-pause, --mute, --ads-placeholder) also takes =on or =off.
+        A switch (--fullscreen, --fixed-step, --no-focus-pause, --mute, --ads-placeholder, --autopilot, --no-ghost) also takes =on or =off.
 
         Exit codes: 0 normal quit, 1 the window could not be opened, 2 bad command line, 3 the game failed.
         """;
@@ -87,6 +93,8 @@ public sealed record DesktopOptions
         Flag("--no-focus-pause", (o, on) => o with { PauseOnFocusLoss = !on }),
         Flag("--mute", (o, on) => o with { Mute = on }),
         Flag("--ads-placeholder", (o, on) => o with { AdsPlaceholder = on }),
+        Flag("--autopilot", (o, on) => o with { Autopilot = on }),
+        Flag("--no-ghost", (o, on) => o with { NoGhost = on }),
     };
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a message for the player.</summary>

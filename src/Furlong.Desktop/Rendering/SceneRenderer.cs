@@ -62,30 +62,47 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = ViewFrustum.Of(t, view.FovY, height > 0 ? (float)width / height : 1f, near, far);
 
         var renderers = engine.MeshRenderers;
+        // Opaque meshes first; see-through ones (a tint with alpha below 1, such as the ghost horse)
+        // after them, without writing depth, so what lies behind them is already there to show through.
+        bool anyTranslucent = false;
         for (int i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            if (!r.Visible || r.Mesh is null || r.Object.IsDestroyed || !r.Object.ActiveInHierarchy) continue;
-            var pieces = _meshes.Get(r.Mesh);
-            var tr = r.Transform;
-            Vector3 position = tr.Position, scale = tr.LossyScale;
-            var rotation = tr.Rotation;
-            bool tinted = false;
-            var model = default(Matrix4x4);
-            foreach (var piece in pieces)
-            {
-                if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
-                if (!tinted)
-                {
-                    _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(r.Tint);
-                    _shader.SetUnlit(r.Unlit);
-                    model = Handedness.ModelMatrix(position, rotation, scale);
-                    tinted = true;
-                }
-                Raylib.DrawMesh(piece.Mesh, _material, model);
-            }
+            if (renderers[i].Tint.A < 1f) { anyTranslucent = true; continue; }
+            DrawRenderer(renderers[i], frustum);
+        }
+        if (anyTranslucent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i].Tint.A < 1f) DrawRenderer(renderers[i], frustum);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+    }
+
+    private void DrawRenderer(MeshRenderer r, ViewFrustum frustum)
+    {
+        if (!r.Visible || r.Mesh is null || r.Object.IsDestroyed || !r.Object.ActiveInHierarchy) return;
+        var pieces = _meshes.Get(r.Mesh);
+        var tr = r.Transform;
+        Vector3 position = tr.Position, scale = tr.LossyScale;
+        var rotation = tr.Rotation;
+        bool tinted = false;
+        var model = default(Matrix4x4);
+        foreach (var piece in pieces)
+        {
+            if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
+            if (!tinted)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(r.Tint);
+                _shader.SetUnlit(r.Unlit);
+                model = Handedness.ModelMatrix(position, rotation, scale);
+                tinted = true;
+            }
+            Raylib.DrawMesh(piece.Mesh, _material, model);
+        }
     }
 
     private void ReleaseMeshesOfOldScenes(Furlong.Engine.Engine engine)

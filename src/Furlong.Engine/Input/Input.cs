@@ -111,6 +111,9 @@ public sealed class Input
     public bool PointerWentDown => _time.InPhysicsStep ? _stepPointerDown : _pointerWentDown;
     public bool PointerWentUp => _time.InPhysicsStep ? _stepPointerUp : _pointerWentUp;
 
+    /// <summary>Some key went down in this frame (for "press any key" screens).</summary>
+    public bool AnyKeyDown { get; private set; }
+
     public bool GetKey(KeyCode key) => (uint)key < KeySlots && _keys[(int)key];
     public bool GetKeyDown(KeyCode key) => (uint)key < KeySlots && (_time.InPhysicsStep ? _stepKeyDown[(int)key] : _keysDown[(int)key]);
     public bool GetKeyUp(KeyCode key) => (uint)key < KeySlots && (_time.InPhysicsStep ? _stepKeyUp[(int)key] : _keysUp[(int)key]);
@@ -156,13 +159,14 @@ public sealed class Input
             _keysDown[k] = _keysUp[k] = false;
         }
         _frameEdgeKeys.Clear();
+        AnyKeyDown = false;
         for (int i = 0; i < _stagedChanges.Count; i++)
         {
             int k = _stagedChanges[i];
             bool now = _stagedKeys[k];
             if (now == _keys[k]) continue;
             _keys[k] = now;
-            if (now) { _keysDown[k] = true; _latchedKeyDown[k] = true; }
+            if (now) { _keysDown[k] = true; _latchedKeyDown[k] = true; AnyKeyDown = true; }
             else { _keysUp[k] = true; _latchedKeyUp[k] = true; }
             _frameEdgeKeys.Add(k);
             _latchedKeys.Add(k);

@@ -238,13 +238,9 @@ public sealed class FileStore : MemoryStore
     private void SetAside(string reason, int keeping = 0)
     {
         string starting = keeping > 0 ? $"keeping its {keeping} readable settings" : "starting with default settings";
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
-            else File.Move(FilePath, target);
+            var target = AtomicFile.SetAside(FilePath);
             SetAsidePath = target;
             _report($"The settings file {FilePath} is damaged: {reason}. It was kept as {target}; {starting}.");
         }

@@ -22,4 +22,18 @@ public static class MedalLimits
 
     /// <summary>The gold limit of a track, or null for a track without one.</summary>
     public static float? Gold(int track) => (uint)track < TrackCount ? GoldByTrack[track] : null;
+
+    /// <summary>
+    /// The time that really earns gold on a track: below both the gold and the silver limit, since
+    /// gold is only tried once silver is won.
+    /// </summary>
+    public static float? RealGold(int track) => Gold(track) is { } g && Silver(track) is { } s ? MathF.Min(g, s) : null;
+
+    /// <summary>The medal a finished trial earns: 0 none, 1 bronze, 2 silver, 3 gold.</summary>
+    public static int MedalFor(int track, float time, int hits)
+    {
+        if (!(time < Bronze) || hits > MostHitsForBronze) return 0;
+        if (Silver(track) is not { } s || !(time < s)) return 1;
+        return Gold(track) is { } g && time < g ? 3 : 2;
+    }
 }

@@ -27,4 +27,11 @@ public sealed class TrialClock
         }
         return _text;
     }
+
+    /// <summary>"mm:ss.t", to the tenth below, for records and race times.</summary>
+    public static string FormatTenths(float seconds)
+    {
+        int tenths = (int)(MathF.Max(seconds, 0) * 10f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
 
@@ -23,6 +24,8 @@ public static class LevelSelectScene
         FrontendKit.Text(e, "LevelsHint", null, 0.5f, 0.82f, Channel.Constant.HostPresentFor(e) ? "frontend.levels.hint" : "frontend.levels.hint.open", 26, FrontendLook.Cream, width: 1200);
 
         const int perRow = 3;
+        var texts = SceneTexts.For(e);
+        var book = RecordShelf.For(e);
         for (int level = 1; level <= FrontendScenes.LevelCount; level++)
         {
             int row = (level - 1) / perRow, column = (level - 1) % perRow;
@@ -37,6 +40,16 @@ public static class LevelSelectScene
             num.Bold = true;
             num.Colour = FrontendLook.Cream;
             FrontendKit.Label(e, "Caption", button.Object, anchor, new Vector2(0, 48), LevelScenes.CaptionKey(level), 22, FrontendLook.Gold, new Vector2(210, 34));
+            var best = e.CreateObject("LevelBest" + level, button.Object).AddComponent<UiText>();
+            best.Anchor = anchor;
+            best.Offset = new Vector2(0, 92);
+            best.Size = new Vector2(240, 28);
+            best.FontSize = 18;
+            best.Colour = FrontendLook.Cream;
+            var plan = LevelScenes.Plans[level - 1];
+            best.Text = plan.RaceType == Race.RaceTypes.TimeTrial
+                ? RecordLines.Trial(texts, book, plan.Track)
+                : RecordLines.Race(texts, book, LevelScenes.SceneName(level), plan.Laps);
             var lockImage = FrontendKit.Image(e, "Lock", button.Object, anchor, Vector2.Zero, new Picture("level-lock")
             {
                 Fill = new Colour(0f, 0f, 0f, 0.5f), Border = FrontendLook.Slate, BorderWidth = 0.03f, CornerRadius = 0.25f, Width = 220, Height = 150,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
@@ -136,6 +137,8 @@ public static class MenuScene
     {
         Heading(e, panel, "track.choose");
         var fills = new[] { FrontendLook.Blue, FrontendLook.Turf, FrontendLook.Plum, FrontendLook.Red, FrontendLook.Slate };
+        var texts = SceneTexts.For(e);
+        var book = RecordShelf.For(e);
         for (int i = 0; i < 5; i++)
         {
             float x = i % 2 == 0 ? 0.175f : 0.425f;
@@ -143,6 +146,8 @@ public static class MenuScene
             if (i == 4) x = 0.3f;
             m.timetriallevel[i] = On(e, panel, "Track" + i, x, y,
                 FrontendLook.Button("track-" + i, fills[i], PictureIcon.Flag, "", 290, 104), "track." + (i + 1));
+            // The course's best time and medal just under its button.
+            RecordLines.Add(e, "TrackBest" + i, panel, new System.Numerics.Vector3(x - InView, y + 0.085f, 0), RecordLines.Trial(texts, book, i), 18, FrontendLook.Gold, 290);
         }
         m.back[2] = BackButton(e, panel, "BackFromTracks");
     }

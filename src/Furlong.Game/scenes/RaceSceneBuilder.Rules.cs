@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
+using Furlong.Game.Records;
 using Furlong.Game.Rules;
 
 namespace Furlong.Game.Scenes;
@@ -55,7 +56,47 @@ public sealed partial class RaceSceneBuilder
             r.points.Add(PanelText("ResultPoints" + (k + 1), "", new Rect(-170, y, 110, 44), 30, Ink, TextAnchor.MiddleRight));
             r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-20, y, 260, 44), 30, Ink, TextAnchor.MiddleLeft));
         }
+        AddResultsLines(r);
         return r;
+    }
+
+    /// <summary>The race clock on the HUD, and the panel's headings, times, gaps and distances, the player's line and the record.</summary>
+    private void AddResultsLines(result r)
+    {
+        var texts = SceneTexts.For(Engine);
+        var clockObject = Engine.CreateObject("RaceClock", Hud!.Root);
+        clockObject.Transform.Position = new Vector3(0.5f, 0.07f, 0);
+        var display = clockObject.AddComponent<ScreenText>();
+        display.Inset = new Rect(-110, -30, 220, 60);
+        display.FontSize = 46;
+        display.Bold = true;
+        display.Text = "00:00";
+        var clock = clockObject.AddComponent<RaceClock>();
+        clock.r = Standings;
+        clock.countdown = Countdown;
+        clock.players.AddRange(PlayerHorses);
+        clock.opponents.AddRange(_opponents.OrderBy(a => _opponentNumbers[a]));
+        clock.path = Path;
+        clock.display = display;
+
+        const float headingY = -236;
+        SceneTexts.Follow(PanelText("ResultHeadingRank", "", new Rect(-300, headingY, 110, 30), 20, Gold, TextAnchor.MiddleRight), "results.rank");
+        SceneTexts.Follow(PanelText("ResultHeadingPoints", "", new Rect(-170, headingY, 110, 30), 20, Gold, TextAnchor.MiddleRight), "results.points");
+        SceneTexts.Follow(PanelText("ResultHeadingHorse", "", new Rect(-20, headingY, 150, 30), 20, Gold, TextAnchor.MiddleLeft), "results.horse");
+        SceneTexts.Follow(PanelText("ResultHeadingTime", "", new Rect(120, headingY, 180, 30), 20, Gold, TextAnchor.MiddleRight), "results.time");
+
+        var lines = r.Object.AddComponent<ResultsLines>();
+        lines.panel = r;
+        lines.clock = clock;
+        for (int k = 0; k < ResultsTable.Horses; k++)
+            lines.times.Add(PanelText("ResultTime" + (k + 1), "", new Rect(120, -205 + k * 44, 180, 44), 26, Ink, TextAnchor.MiddleRight));
+        lines.playerLine = PanelText("ResultPlayerLine", "", new Rect(-300, 146, 600, 28), 22, Gold, TextAnchor.MiddleCentre);
+        lines.recordLine = PanelText("ResultRecord", "", new Rect(160, 185, 150, 90), 20, Gold, TextAnchor.MiddleCentre);
+        lines.finishedPattern = texts.Text("results.finished");
+        lines.outText = texts.Text("results.outhits");
+        lines.distancePattern = texts.Text("results.distance");
+        lines.newRecordWord = texts.Text("records.new");
+        lines.english = texts.Pick("zh", "en") == "en";
     }
 
     /// <summary>
@@ -92,6 +133,8 @@ public sealed partial class RaceSceneBuilder
         trial.t = Countdown;
         trial.m.AddRange(PlayerHorses);
 
+        AddTrialRecords(trial, texts, display);
+
         Colour[] medals = [new(0.8f, 0.5f, 0.25f), new(0.8f, 0.83f, 0.88f), Gold];
         string[] names = ["bronze", "silver", "gold"];
         for (int i = 0; i < 3; i++)
@@ -111,6 +154,71 @@ public sealed partial class RaceSceneBuilder
         return trial;
     }
 
+    /// <summary>
+    /// Beside the clock: the target times (gold as the time that really earns it), and under it the
+    /// latest split; on the panel the course's best or the new record.
+    /// </summary>
+    private void AddTrialRecords(timetrial trial, SceneTexts texts, ScreenText clock)
+    {
+        int track = StoreKeys.Track.Read(Engine.Store);
+        var course = Path as Content.TimeTrialCourse ?? Content.TimeTrialCourses.GetOrFirst(track);
+        var records = trial.Object.AddComponent<TrialRecords>();
+        records.trial = trial;
+        records.course = course;
+        records.splitWord = texts.Text("records.split");
+        records.newRecordWord = texts.Text("records.new");
+        records.bestWord = texts.Text("timetrial.best");
+
+        var targets = HudText("TrialTargetsHud", clock, new Rect(-260, 68, 520, 30), 20, TextAnchor.MiddleCentre);
+        targets.Text = HudTargets(texts, track);
+        var split = HudText("TrialSplit", clock, new Rect(-200, 36, 400, 44), 30, TextAnchor.MiddleCentre);
+        split.Bold = true;
+        records.split = split;
+        records.record = PanelText("TrialRecord", "", new Rect(-300, 149, 600, 26), 22, Gold, TextAnchor.MiddleCentre);
+
+        var ghost = trial.Object.AddComponent<TrialGhost>();
+        ghost.trial = trial;
+        ghost.records = records;
+        ghost.course = course;
+        var root = Engine.CreateObject(GhostName);
+        var rig = Content.HorseRig.Build(Engine, "GhostRig", Content.HorseLook.White, root);
+        // See-through and a little blue, so it never passes for a real horse.
+        var meshes = new List<MeshRenderer>();
+        rig.GetComponentsInChildren(meshes, includeInactive: true);
+        foreach (var mesh in meshes) mesh.Tint = new Colour(0.75f, 0.85f, 1f, 0.4f);
+        ghost.ghost = root;
+        _ghostRoot = root;
+        ghost.ghostAnimation = rig.GetComponent<ClipAnimation>();
+        root.SetActive(false);
+    }
+
+    private SceneObject? _ghostRoot;
+
+    /// <summary>The ghost horse's object in the time trial.</summary>
+    public const string GhostName = "Ghost";
+
+    private ScreenText HudText(string name, ScreenText beside, Rect inset, float size, TextAnchor alignment)
+    {
+        var o = Engine.CreateObject(name, beside.Object);
+        o.Transform.Position = beside.Object.Transform.Position;
+        var t = o.AddComponent<ScreenText>();
+        t.Inset = inset;
+        t.FontSize = size;
+        t.Colour = Ink;
+        t.Alignment = alignment;
+        return t;
+    }
+
+    /// <summary>The targets beside the clock, gold first: the time that really earns each medal.</summary>
+    private static string HudTargets(SceneTexts texts, int track)
+    {
+        var line = new System.Text.StringBuilder();
+        if (MedalLimits.RealGold(track) is { } gold) line.Append(texts.Text("timetrial.gold")).Append(' ').Append(TrialClock.Format(gold)).Append("  ");
+        if (MedalLimits.Silver(track) is { } silver) line.Append(texts.Text("timetrial.silver")).Append(' ').Append(TrialClock.Format(silver)).Append("  ");
+        line.Append(texts.Text("timetrial.bronze")).Append(' ').Append(TrialClock.Format(MedalLimits.Bronze));
+        return line.ToString();
+    }
+
     /// <summary>The times to beat on a track, so the player knows what the next star takes.</summary>
     private static string TargetTimes(SceneTexts texts, int track)
     {
@@ -118,7 +226,7 @@ public sealed partial class RaceSceneBuilder
         line.Append(texts.Text("timetrial.target")).Append(texts.Text("timetrial.colon"));
         line.Append(texts.Text("timetrial.bronze")).Append(' ').Append(Seconds(MedalLimits.Bronze));
         if (MedalLimits.Silver(track) is { } silver) line.Append(" · ").Append(texts.Text("timetrial.silver")).Append(' ').Append(Seconds(silver));
-        if (MedalLimits.Gold(track) is { } gold) line.Append(" · ").Append(texts.Text("timetrial.gold")).Append(' ').Append(Seconds(gold));
+        if (MedalLimits.RealGold(track) is { } gold) line.Append(" · ").Append(texts.Text("timetrial.gold")).Append(' ').Append(Seconds(gold));
         return line.ToString();
 
         string Seconds(float s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture) + texts.Text("timetrial.seconds");

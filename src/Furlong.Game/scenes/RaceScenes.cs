@@ -30,6 +30,7 @@ public static class RaceScenes
     public static RaceSceneBuilder BeginOval(Furlong.Engine.Engine engine, TrackLayout? layout = null, TrackBuildOptions? options = null)
     {
         ChannelObjects.AddServices(engine);
+        Automation.Autopilot.AddIfWanted(engine, layout ?? TrackLayout.Standard, -4f);
         layout ??= TrackLayout.Standard;
         TrackBuilder.Build(engine, layout, options);
         var b = new RaceSceneBuilder(engine, layout);
@@ -96,6 +97,7 @@ public static class RaceScenes
         b.AddCountdown(Sounds);
         b.AddPauseMenu();
         b.AddResultsPanel();
+        b.AddMinimap();
         b.Complete();
     }
 

@@ -28,6 +28,7 @@ public static class TimeTrialScene
         int track = StoreKeys.Track.Read(engine.Store);
         var course = TimeTrialCourses.GetOrFirst(track);
         bool knownTrack = (uint)track < TimeTrialCourses.Count;
+        Automation.Autopilot.AddIfWanted(engine, course, 0f);
 
         var root = CourseBuilder.BuildAll(engine);
         var courses = new SceneObject[TimeTrialCourses.Count];
@@ -56,6 +57,7 @@ public static class TimeTrialScene
         b.AddCountdown(RaceScenes.Sounds);
         b.AddPauseMenu();
         b.AddTimeTrial(SoundIds.Medal);
+        b.AddMinimap(course.StartDistance, courses[course.Index]);
         b.Complete();
 
         engine.CreateObject(LevelSelectionName).AddComponent<levelselection>().tracks = courses;

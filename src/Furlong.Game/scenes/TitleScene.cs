@@ -35,6 +35,7 @@ public static class TitleScene
         title.LoadingPanel = loading;
         title.Main = main;
         e.FindObjectIncludingInactive("PlayButton")!.GetComponent<UiButton>()!.AddListener(title.ClickPlay);
+        title.Object.AddComponent<Frontend.AttractMode>();
     }
 
     private static SceneObject BuildLoadingPanel(Furlong.Engine.Engine e, out LoadingBar bar)

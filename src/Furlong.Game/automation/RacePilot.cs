@@ -4,10 +4,10 @@ using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
 
-namespace Furlong.Desktop.Bench;
+namespace Furlong.Game.Automation;
 
 /// <summary>
-/// A scripted rider for the oval races: holds run, steers by tilt towards a point a little ahead on
+/// A scripted rider for the races and the trial courses: holds run, steers by tilt towards a point a little ahead on
 /// its line, and taps jump shortly before each obstacle. It stages its input straight into the
 /// engine before every frame, as a host would, and allocates nothing once it has found its horse.
 /// </summary>
@@ -15,13 +15,16 @@ public sealed class RacePilot
 {
     /// <summary>Finger ids well clear of the mouse's (0) and a test's first finger (1).</summary>
     private const int RunFinger = 7, JumpFinger = 8;
+
+    /// <summary>Whether a touch is the pilot's own press rather than a player's.</summary>
+    public static bool IsPilotFinger(int fingerId) => fingerId is RunFinger or JumpFinger;
     /// <summary>How far ahead of an obstacle the jump is tapped, in track units: at full gallop the jump
     /// (1 s, about 32 units) is then at its height over the bar.</summary>
     public const float JumpLead = 14f;
     private const float AimAhead = 12f;
 
     private readonly Furlong.Engine.Engine _engine;
-    private readonly TrackLayout _track;
+    private readonly ITrackPath _track;
     private readonly float _lane;
     private move? _player;
     private ScreenPicture? _run, _jump;
@@ -29,7 +32,7 @@ public sealed class RacePilot
     private int _jumpedAt = -1;
     private bool _jumpHeld;
 
-    public RacePilot(Furlong.Engine.Engine engine, float lane = -4f, TrackLayout? track = null)
+    public RacePilot(Furlong.Engine.Engine engine, float lane = -4f, ITrackPath? track = null)
     {
         _engine = engine;
         _lane = lane;
@@ -44,6 +47,9 @@ public sealed class RacePilot
 
     /// <summary>The player's race is over (laps done, a finish line or a dead horse).</summary>
     public bool Finished => _player is { gameover: true };
+
+    /// <summary>The tilt this frame's steering asks for (-1 full left to 1 full right).</summary>
+    public float Tilt { get; private set; }
 
     /// <summary>Obstacles the horse hit so far.</summary>
     public int Hits => _player?.h ?? 0;
@@ -69,7 +75,8 @@ public sealed class RacePilot
         var aim = _track.PointAt(at.Distance + AimAhead, _lane) - t.Position;
         float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
         error = (error + 540f) % 360f - 180f;
-        input.Acceleration = new Vector3(Math.Clamp(error / 5f, -1f, 1f), 0, 0);
+        Tilt = Math.Clamp(error / 5f, -1f, 1f);
+        input.Acceleration = new Vector3(Tilt, 0, 0);
     }
 
     // The obstacle just ahead, within the jump lead; its index, or null.

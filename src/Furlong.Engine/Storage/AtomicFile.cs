@@ -1,0 +1,63 @@
+namespace Furlong.Engine;
+
+/// <summary>
+/// Writes a whole file so that a crash leaves either the old or the new content, never a mix: the
+/// bytes go to a temporary file of a name no other writer uses, are flushed to disk, and the
+/// temporary file is renamed over the real one.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Writes <paramref name="bytes"/> as the new content of <paramref name="path"/>; IO errors reach the caller.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // A name of its own per write, and CreateNew: two writers (or a left-over temporary file of
+        // a killed run) never share or truncate each other's temporary file.
+        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes into <paramref name="folder"/> left behind when the game
+    /// was killed in the middle of one. Call at start-up, before anything writes there.
+    /// </summary>
+    public static void RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(file);
+            int dot = stem.LastIndexOf('.');
+            if (dot < 0 || stem.Length - dot - 1 != 32 || !Guid.TryParseExact(stem[(dot + 1)..], "N", out _)) continue;
+            try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file (or a folder standing in its place) aside as "NAME.damaged-STAMP", never
+    /// deleting it; returns where it went. IO errors reach the caller.
+    /// </summary>
+    public static string SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
+        return target;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text;
+
+namespace Furlong.Game.Records;
+
+/// <summary>One moment of a recorded run: where the horse stood, which way it faced, and its clip.</summary>
+public readonly record struct GhostSample(Vector3 Position, float Yaw, byte Clip);
+
+/// <summary>
+/// A recorded trial run, sampled at a fixed rate from the start signal, as the ghost rides it. The
+/// file ("ghosts/course-N.ghost") is small and versioned: a magic word, the version, the course, the
+/// course's run length (a ghost of another course version is not shown), the sample rate, the clip
+/// names the samples index, then the samples.
+/// </summary>
+public sealed class GhostRun
+{
+    public const int FormatVersion = 1;
+    public const float SamplesPerSecond = 25f;
+    private static readonly byte[] Magic = "FGHO"u8.ToArray();
+    /// <summary>Long enough for any trial that can still earn a medal, with room to spare.</summary>
+    public const int MostSamples = (int)(120 * SamplesPerSecond);
+
+    public GhostRun(int course, float runLength, IReadOnlyList<string> clips, GhostSample[] samples)
+    {
+        Course = course;
+        RunLength = runLength;
+        Clips = clips;
+        Samples = samples;
+    }
+
+    public int Course { get; }
+    public float RunLength { get; }
+    public IReadOnlyList<string> Clips { get; }
+    public GhostSample[] Samples { get; }
+
+    public static string FileName(int course) => $"{FileRecordFolder.GhostFolder}/course-{course}.ghost";
+
+    /// <summary>The pose at a trial time, between the two samples around it; the last sample after the end.</summary>
+    public GhostSample At(float time)
+    {
+        if (Samples.Length == 0) return default;
+        float f = MathF.Max(0, time) * SamplesPerSecond;
+        int i = (int)f;
+        if (i >= Samples.Length - 1) return Samples[^1];
+        var a = Samples[i];
+        var b = Samples[i + 1];
+        float t = f - i;
+        float turn = (b.Yaw - a.Yaw + 540f) % 360f - 180f;
+        return new GhostSample(Vector3.Lerp(a.Position, b.Position, t), a.Yaw + turn * t, t < 0.5f ? a.Clip : b.Clip);
+    }
+
+    public byte[] Serialise()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Magic);
+            w.Write((ushort)FormatVersion);
+            w.Write((byte)Course);
+            w.Write(RunLength);
+            w.Write(SamplesPerSecond);
+            w.Write((byte)Clips.Count);
+            foreach (var c in Clips) w.Write(c);
+            w.Write(Samples.Length);
+            foreach (var s in Samples)
+            {
+                w.Write(s.Position.X);
+                w.Write(s.Position.Y);
+                w.Write(s.Position.Z);
+                w.Write(s.Yaw);
+                w.Write(s.Clip);
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads a ghost file; throws <see cref="FormatException"/> with the reason when it is damaged or foreign.</summary>
+    public static GhostRun Parse(byte[] bytes)
+    {
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
+            if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new FormatException("not a ghost file");
+            int version = r.ReadUInt16();
+            if (version != FormatVersion) throw new FormatException($"ghost format version {version}, not {FormatVersion}");
+            int course = r.ReadByte();
+            float length = r.ReadSingle();
+            float rate = r.ReadSingle();
+            if (rate != SamplesPerSecond) throw new FormatException($"sampled at {rate} a second, not {SamplesPerSecond}");
+            if (!float.IsFinite(length) || length <= 0) throw new FormatException("no course length");
+            int clipCount = r.ReadByte();
+            var clips = new string[clipCount];
+            for (int i = 0; i < clipCount; i++) clips[i] = r.ReadString();
+            int count = r.ReadInt32();
+            if (count < 0 || count > MostSamples) throw new FormatException($"{count} samples");
+            var samples = new GhostSample[count];
+            for (int i = 0; i < count; i++)
+            {
+                var p = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                float yaw = r.ReadSingle();
+                byte clip = r.ReadByte();
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || !float.IsFinite(yaw) || clip >= clipCount)
+                    throw new FormatException($"sample {i} is damaged");
+                samples[i] = new GhostSample(p, yaw, clip);
+            }
+            if (r.BaseStream.Position != bytes.Length) throw new FormatException("bytes left over after the samples");
+            return new GhostRun(course, length, clips, samples);
+        }
+        catch (EndOfStreamException) { throw new FormatException("the file ends early"); }
+        catch (DecoderFallbackException) { throw new FormatException("a clip name is damaged"); }
+        catch (IOException e) { throw new FormatException(e.Message); }
+    }
+
+    /// <summary>
+    /// The course's ghost from the folder, or null: none recorded, damaged or foreign (logged in one
+    /// line and kept aside), or recorded on another version of the course (a different run length).
+    /// </summary>
+    public static GhostRun? Load(IRecordFolder folder, int course, float runLength, Action<string> log)
+    {
+        var name = FileName(course);
+        byte[]? bytes;
+        try { bytes = folder.Read(name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"The ghost {folder.Describe(name)} cannot be read ({e.Message}); racing without it.");
+            return null;
+        }
+        if (bytes is null) return null;
+        GhostRun run;
+        try
+        {
+            run = Parse(bytes);
+            if (run.Course != course) throw new FormatException($"it belongs to course {run.Course}");
+        }
+        catch (FormatException e)
+        {
+            string where;
+            try { where = "kept as " + folder.SetAside(name); }
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { where = $"left in place ({io.Message})"; }
+            log($"The ghost {folder.Describe(name)} is ignored: {e.Message}; {where}.");
+            return null;
+        }
+        if (MathF.Abs(run.RunLength - runLength) > 0.5f) return null;
+        return run;
+    }
+}

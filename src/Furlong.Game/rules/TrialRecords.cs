@@ -1,0 +1,88 @@
+using Furlong.Engine;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Records;
+
+namespace Furlong.Game.Rules;
+
+/// <summary>
+/// What the trial tells beside its clock: the target times from the start, the split at each split
+/// point against the course's best run, and at the end the record, celebrated on the results panel
+/// when it is new.
+/// </summary>
+public sealed class TrialRecords : Behaviour
+{
+    public static readonly Colour Faster = new(0.3f, 0.9f, 0.35f), Slower = new(0.95f, 0.3f, 0.25f), Plain = new(1f, 0.97f, 0.9f);
+
+    public timetrial? trial;
+    public TimeTrialCourse? course;
+    public ScreenText? split;
+    public ScreenText? record;
+    public string splitWord = "Split", newRecordWord = "New record", bestWord = "Best";
+
+    private TrialSplits? _splits;
+    private bool _done;
+
+    /// <summary>The splits of this run so far.</summary>
+    public TrialSplits? Splits => _splits;
+
+    /// <summary>What the finished run did to the course's record; null until it finished.</summary>
+    public RecordOutcome? Outcome { get; private set; }
+
+    protected override void OnBeforeFirstFrame()
+    {
+        if (course is null) return;
+        var best = RecordShelf.For(Engine).Trial(course.Index);
+        _splits = new TrialSplits(course.RunLength, best?.Splits);
+        if (record is not null && best is not null) record.Text = bestWord + ": " + TrialClock.FormatTenths(best.Time);
+    }
+
+    protected override void OnFrame()
+    {
+        if (trial is null || course is null || _splits is null || _done) return;
+        var horse = Horse();
+        if (horse is null) return;
+        if (!trial.gameover && StoreKeys.Start.Read(Store) == 1 && trial.trialtime > 0)
+        {
+            float progress = course.Ahead(course.StartDistance, course.DistanceOf(horse.Transform.Position).Distance);
+            int passed = _splits.Observe(progress, trial.trialtime);
+            if (passed >= 0) ShowSplit(passed);
+        }
+        else if (trial.gameover && !trial.flag)
+        {
+            _done = true;
+            Finish(horse);
+        }
+    }
+
+    private void ShowSplit(int passed)
+    {
+        if (split is null) return;
+        var against = _splits!.Against(passed);
+        split.Text = against is { } d
+            ? splitWord + " " + (passed + 1) + "  " + TrialSplits.DeltaText(d)
+            : splitWord + " " + (passed + 1) + "  " + TrialClock.FormatTenths(_splits.Times[passed]);
+        split.Colour = against is { } delta ? (delta <= 0 ? Faster : Slower) : Plain;
+    }
+
+    private void Finish(move horse)
+    {
+        // A horse knocked out finished nothing: no record and no ghost.
+        if (horse.h > MedalLimits.MostHitsForBronze) return;
+        int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
+        var outcome = RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
+        Outcome = outcome;
+        if (record is null || !outcome.NewBest) return;
+        record.Text = outcome.Gain is { } gain
+            ? newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time) + ", " + TrialSplits.DeltaText(gain)
+            : newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time);
+        record.Colour = Faster;
+    }
+
+    private move? Horse()
+    {
+        foreach (var m in trial!.m)
+            if (m is not null && m.Object.ActiveInHierarchy) return m;
+        return null;
+    }
+}

@@ -1,0 +1,52 @@
+using Furlong.Engine;
+using Furlong.Game.Race;
+using Furlong.Game.Records;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Records;
+
+/// <summary>The best results where the player chooses what to race: the menu's course list and the level screen.</summary>
+public sealed class RecordListTests
+{
+    private static Furlong.Engine.Engine Open(string scene, string language, Action<RecordBook> records)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Language.Write(store, language);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        var folder = new MemoryRecordFolder();
+        records(new RecordBook(folder, _ => { }));
+        RecordShelf.Use(engine, folder);
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        new Furlong.Engine.Headless.HeadlessHost(engine).Step();
+        return engine;
+    }
+
+    private static string TextOf(Furlong.Engine.Engine e, string name) =>
+        e.FindObjectIncludingInactive(name)?.GetComponent<ScreenText>()?.Text ?? e.FindObjectIncludingInactive(name)!.GetComponent<UiText>()!.Text;
+
+    [Theory]
+    [InlineData("en", "Best 00:16.8 · Gold")]
+    [InlineData("zh", "最佳 00:16.8 · 金牌")]
+    public void The_course_list_shows_each_courses_best_time_and_medal(string language, string line)
+    {
+        var e = Open(SceneNames.Menu, language, b => b.OfferTrial(2, 16.85f, 3, []));
+        Assert.Equal(line, TextOf(e, "TrackBest2"));
+        Assert.Equal("", TextOf(e, "TrackBest0"));
+    }
+
+    [Fact]
+    public void The_level_screen_shows_the_best_result_of_each_level()
+    {
+        var e = Open(FrontendScenes.LevelSelect, "en", b =>
+        {
+            b.OfferRace(LevelScenes.SceneName(1), LevelScenes.Plans[0].Laps, 2, 62.35f);
+            b.OfferRace(LevelScenes.SceneName(2), LevelScenes.Plans[1].Laps, 4, null);
+            b.OfferTrial(LevelScenes.Plans[2].Track, 15.2f, 3, []);
+        });
+        Assert.Equal("Best 2nd · 01:02.3", TextOf(e, "LevelBest1"));
+        Assert.Equal("Best 4th", TextOf(e, "LevelBest2"));
+        Assert.Equal("Best 00:15.2 · Gold", TextOf(e, "LevelBest3"));
+        Assert.Equal("", TextOf(e, "LevelBest4"));
+    }
+}
