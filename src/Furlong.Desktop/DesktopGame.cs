@@ -221,6 +221,7 @@ public sealed partial class DesktopGame
         var devices = new RaylibDevices();
         devices.GamepadConnected += name => _engine.Log.Write($"Gamepad: {name}");
         var device = new DeviceState();
+        var navigator = new MenuNavigator();
 
         string? screenshotPath = null;
         bool lastFrame = false;
@@ -271,6 +272,7 @@ public sealed partial class DesktopGame
             mouseWasDown = device.MouseDown;
             _standIn?.Update(seconds, device.Mouse, device.MouseDown);
             mapper.Blocked = AdsOverlay.Covers(_engine.Ads) || (_standIn?.CapturesInput ?? false);
+            if (!mapper.Blocked) navigator.Update(_engine.Focus, device, mapper.RaceControlsShown(), seconds);
             mapper.Stage(device, seconds);
 
             lastFrame = _options.Frames > 0 && frame >= _options.Frames;

@@ -19,6 +19,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
         DrawScreenElements(engine, scale);
         DrawCanvas(engine, scale);
         DrawGui(engine, scale);
+        DrawFocus(engine, scale);
     }
 
     private void DrawScreenElements(Furlong.Engine.Engine engine, float scale)
@@ -85,6 +86,15 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                     break;
             }
         }
+    }
+
+    /// <summary>A gold frame round the button the keyboard or pad would press, over everything else.</summary>
+    private static void DrawFocus(Furlong.Engine.Engine engine, float scale)
+    {
+        if (!engine.Focus.Visible || engine.Focus.Focused is not { } r) return;
+        float pad = 5 * scale, thick = MathF.Max(3, 5 * scale);
+        var frame = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleLinesEx(frame, thick, new Color(255, 214, 64, 255));
     }
 
     private void DrawGui(Furlong.Engine.Engine engine, float scale)

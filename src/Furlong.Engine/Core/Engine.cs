@@ -66,6 +66,7 @@ public sealed class Engine
         Host = new HostBridge(this);
         Ads = options.Ads ?? new PlaceholderAds(Time);
         Toasts = new Toasts(Time);
+        Focus = new MenuFocus(this);
         _catchErrors = options.CatchBehaviourErrors;
         _maxFrame = options.MaxFrameSeconds;
     }
@@ -87,6 +88,9 @@ public sealed class Engine
     public Routines Routines { get; }
     /// <summary>Short notices over the game, shown by the host (saves that failed, screenshots, resets).</summary>
     public Toasts Toasts { get; }
+
+    /// <summary>The button a keyboard or pad player would press next.</summary>
+    public MenuFocus Focus { get; }
 
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
@@ -242,6 +246,7 @@ public sealed class Engine
             else b.OnGui();
         }
         Gui.EndPass();
+        Focus.Refresh();
         Toasts.Expire();
 
         // 7. Drawing.
@@ -346,6 +351,7 @@ public sealed class Engine
         PurgeDestroyed();
         _pendingDestroy.Clear();
         Gui.Clear();
+        Focus.Clear();
         _pressedButton = null;
 
         int firstNew = _objects.Count;

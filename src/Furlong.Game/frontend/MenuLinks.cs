@@ -21,6 +21,8 @@ public sealed class MenuLinks : Behaviour
     /// <summary>The menu, whose banner is taken down on the way into a race.</summary>
     public cameracontrol? menu;
 
+    protected override void OnBeforeFirstFrame() => Pressables.Mark(helpButton, levelsButton, giftButton);
+
     protected override void OnFrame()
     {
         if (!RewardCover.TapReachesScreen(this)) return;
