@@ -6,6 +6,7 @@ using Furlong.Desktop.Cli;
 using Furlong.Desktop.Fonts;
 using Furlong.Desktop.Input;
 using Furlong.Desktop.Rendering;
+using Furlong.Desktop.Settings;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
 using Furlong.Game.Scenes;
@@ -216,8 +217,11 @@ public sealed partial class DesktopGame
         var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
-        var bindings = ControlBindings.Load(_dataDir, _engine.Log.Write);
-        var mapper = new InputMapper(_engine, bindings);
+        var settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write);
+        Furlong.Game.Frontend.SettingsHost.Attach(_engine, settings);
+        // --fullscreen stands for this run; the stored choice is not changed by it.
+        ApplyWindow(settings.Values with { Fullscreen = settings.Values.Fullscreen || _options.Fullscreen }, resize: settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
+        var mapper = new InputMapper(_engine, settings.Bindings);
         var devices = new RaylibDevices();
         devices.GamepadConnected += name => _engine.Log.Write($"Gamepad: {name}");
         var device = new DeviceState();
@@ -232,13 +236,16 @@ public sealed partial class DesktopGame
             overlay.Draw(_engine);
             _standIn?.Draw(hostDrawing);
             ads.Draw(_engine.Ads, _engine.Screen);
-            toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
+            if (settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);
             if (screenshotPath is not null)
             {
                 var problem = Screenshot.Save(screenshotPath);
                 _engine.Log.Write(problem is null ? $"Screenshot: {screenshotPath}" : $"Screenshot {screenshotPath} not saved: {problem}");
+                // The picture is taken before the notice is drawn, so the notice is not in it.
+                if (!lastFrame) Furlong.Game.Frontend.HostNotices.Screenshot(_engine, Path.GetFileName(screenshotPath), problem);
                 screenshotPath = null;
             }
+            toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
             Raylib.EndDrawing();
         };
 
@@ -256,7 +263,13 @@ public sealed partial class DesktopGame
             frame++;
             float seconds = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             devices.Read(device);
-            if (devices.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
+            if (settings.Capture(device)) device.Clear(); // a key pressed for a rebinding presses nothing else
+            if (!ReferenceEquals(mapper.Bindings, settings.Bindings)) mapper = new InputMapper(_engine, settings.Bindings);
+            if (devices.FullscreenPressed) settings.Apply(settings.Values with { Fullscreen = !IsFullscreen() });
+            if (settings.WindowChanged) { settings.WindowChanged = false; ApplyWindow(settings.Values, resize: true); }
+            audio.PlayerMaster = settings.Values.MasterVolume;
+            audio.PlayerMusic = settings.Values.MusicVolume;
+            audio.PlayerEffects = settings.Values.EffectsVolume;
             if (devices.ScreenshotPressed) screenshotPath = Path.Combine(_dataDir, $"furlong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -287,6 +300,17 @@ public sealed partial class DesktopGame
         _engine.DrawHook = null;
         TrySave(store);
         text.Dispose();
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Brings the window to the settings: fullscreen on or off, and (when asked) the chosen size.</summary>
+    private static void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
+    {
+        if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        if (!resize || values.Fullscreen) return;
+        var (w, h) = DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
     }
 
     private void TrySave(IStore store)

@@ -161,6 +161,9 @@ public static class MenuScene
             FrontendLook.Button("levels-link", FrontendLook.Red, PictureIcon.Flag, "", 250, 100), "frontend.levels");
         m.mainmenu[2] = FrontendKit.Picture(e, "GiftButton", null, 0.93f, 0.22f, FrontendLook.Round("gift", PictureIcon.Gift, FrontendLook.Plum, 96));
 
+        FrontendKit.Button(e, "SettingsButton", null, new System.Numerics.Vector2(0.88f, 0.75f), System.Numerics.Vector2.Zero,
+            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 220, 70), "settings.short", () => SettingsScene.Open(e), fontSize: 28);
+
         var links = m.Object.AddComponent<MenuLinks>();
         links.menu = m;
         links.helpButton = m.mainmenu[0];

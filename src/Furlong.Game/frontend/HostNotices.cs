@@ -1,0 +1,15 @@
+using Furlong.Engine;
+using Furlong.Game.Channel;
+
+namespace Furlong.Game.Frontend;
+
+/// <summary>The notices the window itself gives (a screenshot taken or not), in the player's language.</summary>
+public static class HostNotices
+{
+    public static void Screenshot(Furlong.Engine.Engine engine, string fileName, string? problem)
+    {
+        var strings = LocalizationManager.For(engine);
+        if (problem is null) engine.Toasts.Show(string.Format(strings.GetText("screenshot.saved"), fileName));
+        else engine.Toasts.Show(string.Format(strings.GetText("screenshot.failed"), problem), kind: ToastKind.Warning);
+    }
+}

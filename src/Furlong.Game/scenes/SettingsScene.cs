@@ -1,0 +1,38 @@
+using System.Runtime.CompilerServices;
+using Furlong.Engine;
+using Furlong.Game.Frontend;
+using Furlong.Game.Race;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>"settings": the settings panel on the front end's backdrop; closing it goes back to the screen it was opened from.</summary>
+public static class SettingsScene
+{
+    public const string Name = "settings";
+
+    private sealed class Visit { public string ReturnTo = SceneNames.Load; public bool ConfirmReset; }
+    private static readonly ConditionalWeakTable<Furlong.Engine.Engine, Visit> Visits = new();
+
+    /// <summary>Opens the settings from the current screen; <paramref name="confirmReset"/> opens straight on the reset's confirmation.</summary>
+    public static void Open(Furlong.Engine.Engine e, bool confirmReset = false)
+    {
+        var visit = Visits.GetOrCreateValue(e);
+        string here = e.Scenes.ActiveName;
+        if (here != Name) visit.ReturnTo = e.Scenes.Contains(here) ? here : SceneNames.Load;
+        visit.ConfirmReset = confirmReset;
+        e.Scenes.Load(Name);
+    }
+
+    public static void Build(Furlong.Engine.Engine e)
+    {
+        FrontendKit.Backdrop(e, FrontendLook.Night);
+        FrontendKit.Bridge(e);
+        var visit = Visits.GetOrCreateValue(e);
+        var panel = e.CreateObject("SettingsPanel").AddComponent<SettingsPanel>();
+        panel.allowReset = true;
+        if (visit.ConfirmReset) panel.page = SettingsPanel.Page.ConfirmReset;
+        visit.ConfirmReset = false;
+        string back = visit.ReturnTo;
+        panel.onClose = () => e.Scenes.Load(back);
+    }
+}
