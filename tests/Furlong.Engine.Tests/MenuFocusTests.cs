@@ -81,7 +81,7 @@ public class MenuFocusTests
     }
 
     [Fact]
-    public void The_first_move_focuses_the_first_button_in_reading_order_and_nothing_is_pressed()
+    public void The_first_move_focuses_the_button_nearest_the_middle_and_nothing_is_pressed()
     {
         var grid = new Grid();
         Assert.Null(grid.Focus.Focused);
@@ -89,7 +89,7 @@ public class MenuFocusTests
         Assert.True(grid.Focus.Move(FocusMove.Down));
         Assert.True(grid.Focus.Visible);
         Assert.Empty(grid.Pressed);
-        Assert.Equal("TopLeft", grid.FocusedName());
+        Assert.Equal("BottomRight", grid.FocusedName());
         Assert.Equal(6, grid.Focus.Candidates.Count); // four buttons, the picture, the GUI button; not the hidden one
     }
 
@@ -105,7 +105,10 @@ public class MenuFocusTests
     public void Moves_follow_the_layout(FocusMove[] moves, string expected)
     {
         var grid = new Grid();
-        grid.Focus.Move(FocusMove.Down); // takes the first button
+        grid.Focus.Move(FocusMove.Down); // takes the middle button
+        grid.Focus.Move(FocusMove.Up);
+        grid.Focus.Move(FocusMove.Left);
+        Assert.Equal("TopLeft", grid.FocusedName());
         foreach (var m in moves) { grid.Focus.Move(m); grid.World.Host.Step(); }
         Assert.Equal(expected, grid.FocusedName());
     }
@@ -114,7 +117,6 @@ public class MenuFocusTests
     public void The_focus_stays_on_a_gui_button_that_is_drawn_anew_every_pass()
     {
         var grid = new Grid();
-        grid.Focus.Move(FocusMove.Down);
         grid.Focus.Move(FocusMove.Down);
         grid.Focus.Move(FocusMove.Down);
         grid.World.Host.Step(30);
@@ -132,6 +134,7 @@ public class MenuFocusTests
         grid.World.Host.Step();
         grid.Focus.Move(FocusMove.Down);
         Assert.False(grid.Focus.Move(FocusMove.Down));
+        grid.Focus.Move(FocusMove.Left);
         Assert.Equal("TopLeft", grid.FocusedName());
         grid.Focus.Locked = null;
         grid.World.Host.Step();
@@ -142,12 +145,17 @@ public class MenuFocusTests
     }
 
     [Fact]
-    public void A_button_that_goes_away_hands_the_focus_to_its_nearest_neighbour()
+    public void A_button_that_slides_keeps_the_focus_and_one_that_goes_away_hands_it_to_the_middle()
     {
         var grid = new Grid();
         grid.Focus.Move(FocusMove.Down);
-        grid.Focus.Move(FocusMove.Right);
-        grid.World.Engine.FindObject("TopRight")!.SetActive(false);
+        grid.Focus.Move(FocusMove.Up);
+        grid.Focus.Move(FocusMove.Left); // top left
+        var topLeft = grid.World.Engine.FindObject("TopLeft")!.GetComponent<UiButton>()!;
+        for (int i = 0; i < 10; i++) { topLeft.Offset += new Vector2(6, 0); grid.World.Host.Step(); }
+        Assert.Equal("TopLeft", grid.FocusedName());
+
+        topLeft.Object.SetActive(false);
         grid.World.Host.Step();
         Assert.Equal("BottomRight", grid.FocusedName());
     }

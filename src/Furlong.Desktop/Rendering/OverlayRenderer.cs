@@ -88,13 +88,16 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
         }
     }
 
-    /// <summary>A gold frame round the button the keyboard or pad would press, over everything else.</summary>
+    /// <summary>A white frame round the button the keyboard or pad would press, over everything else.</summary>
     private static void DrawFocus(Furlong.Engine.Engine engine, float scale)
     {
         if (!engine.Focus.Visible || engine.Focus.Focused is not { } r) return;
-        float pad = 5 * scale, thick = MathF.Max(3, 5 * scale);
+        // White over a dark rim, so it stands out from the buttons' own gold borders on any backdrop.
+        float pad = 6 * scale, thick = MathF.Max(3, 5 * scale);
         var frame = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        Raylib.DrawRectangleLinesEx(frame, thick, new Color(255, 214, 64, 255));
+        var rim = new Rectangle(frame.X - thick, frame.Y - thick, frame.Width + 2 * thick, frame.Height + 2 * thick);
+        Raylib.DrawRectangleLinesEx(rim, thick, new Color(10, 16, 14, 255));
+        Raylib.DrawRectangleLinesEx(frame, thick, new Color(255, 255, 255, 255));
     }
 
     private void DrawGui(Furlong.Engine.Engine engine, float scale)

@@ -37,7 +37,7 @@ public sealed class MenuFocus
     /// <summary>The buttons that could take the focus, as of the last GUI pass.</summary>
     public IReadOnlyList<Rect> Candidates => _candidates;
 
-    /// <summary>Moves the focus to the nearest candidate in <paramref name="move"/>; true when it moved. With no focus yet, the first button takes it.</summary>
+    /// <summary>Moves the focus to the nearest candidate in <paramref name="move"/>; true when it moved. With no focus yet, the button nearest the middle takes it.</summary>
     public bool Move(FocusMove move)
     {
         Visible = true;
@@ -52,8 +52,9 @@ public sealed class MenuFocus
             float along = move switch { FocusMove.Up => -d.Y, FocusMove.Down => d.Y, FocusMove.Left => -d.X, _ => d.X };
             float across = move is FocusMove.Up or FocusMove.Down ? MathF.Abs(d.X) : MathF.Abs(d.Y);
             if (along <= 1f) continue;
-            // Straight ahead beats a near neighbour far off to the side.
-            float score = along + 2.5f * across;
+            // Straight ahead beats a near neighbour far off to the side, and anything within 45 degrees
+            // of the direction beats everything outside it.
+            float score = along + 2.5f * across + (across > along ? 1e6f : 0f);
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best < 0) return false;
@@ -61,13 +62,16 @@ public sealed class MenuFocus
         return true;
     }
 
-    /// <summary>Asks for a press of the focused button; the host taps <see cref="TakePress"/>'s point. Without a focus the first button takes it and nothing is pressed.</summary>
+    /// <summary>Asks for a press of the focused button; the host taps <see cref="TakePress"/>'s point. Without a focus the middle button takes it and nothing is pressed.</summary>
     public void Press()
     {
         Visible = true;
         if (!_hasFocus) { if (_candidates.Count > 0) TakeFirst(); return; }
         _pendingPress = _focused.Centre;
     }
+
+    /// <summary>Asks the host to tap a button that need not hold the focus (a screen's back button, for the back key).</summary>
+    public void PressAt(Rect button) => _pendingPress = button.Centre;
 
     /// <summary>The point the host should tap for a requested press, once.</summary>
     public bool TakePress(out Vector2 point)
@@ -103,7 +107,11 @@ public sealed class MenuFocus
             float d = Vector2.DistanceSquared(_candidates[i].Centre, at);
             if (d < nearestDistance) { nearestDistance = d; nearest = i; }
         }
-        _focused = _candidates[nearest];
+        // A button that slides (a panel coming in) is followed; one that went away hands the focus to
+        // the middle of what shows now, as a new screen would.
+        float far = 0.12f * MathF.Max(_engine.Screen.Width, _engine.Screen.Height);
+        if (nearestDistance <= far * far) _focused = _candidates[nearest];
+        else TakeFirst();
     }
 
     /// <summary>Forgets the focus (a new scene starts with none).</summary>
@@ -125,9 +133,19 @@ public sealed class MenuFocus
         _candidates.Add(rect);
     }
 
+    // The first focus goes to the button nearest the middle of the screen, where a screen puts its main
+    // action (Play, a dialog's answers); of two as near, the first in reading order.
     private void TakeFirst()
     {
-        _focused = _candidates[0];
+        var middle = new Vector2(_engine.Screen.Width / 2f, _engine.Screen.Height / 2f);
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            float d = Vector2.Distance(_candidates[i].Centre, middle);
+            if (d < bestDistance - 0.5f) { bestDistance = d; best = i; }
+        }
+        _focused = _candidates[best];
         _hasFocus = true;
     }
 
