@@ -214,6 +214,7 @@ public sealed partial class DesktopGame
         var overlay = new OverlayRenderer(text, pictures);
         var ads = new AdsOverlay(text);
         var toasts = new ToastOverlay(text);
+        var hints = new KeyHints(text);
         var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
@@ -234,6 +235,7 @@ public sealed partial class DesktopGame
             Raylib.BeginDrawing();
             scene.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
             overlay.Draw(_engine);
+            hints.Draw(mapper, navigator.LastUsed, _engine.Screen.UiScale);
             _standIn?.Draw(hostDrawing);
             ads.Draw(_engine.Ads, _engine.Screen);
             if (settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);

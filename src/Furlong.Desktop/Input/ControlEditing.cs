@@ -73,6 +73,7 @@ public static class ControlEditing
         KeyCode.LeftArrow => "Left",
         KeyCode.RightArrow => "Right",
         KeyCode.Return => "Enter",
+        KeyCode.Escape => "Esc",
         _ => key.ToString(),
     };
 

@@ -74,6 +74,9 @@ public sealed class InputMapper
         return false;
     }
 
+    /// <summary>Where the control at <paramref name="index"/> of the table shows now, if it does.</summary>
+    public bool TargetOf(int index, out Rect rect) => FindTarget(Bindings.Controls[index], out rect);
+
     /// <summary>Whether the control's target is on screen now.</summary>
     public bool IsShown(string control)
     {
