@@ -52,9 +52,9 @@ public sealed class MenuFocus
             float along = move switch { FocusMove.Up => -d.Y, FocusMove.Down => d.Y, FocusMove.Left => -d.X, _ => d.X };
             float across = move is FocusMove.Up or FocusMove.Down ? MathF.Abs(d.X) : MathF.Abs(d.Y);
             if (along <= 1f) continue;
-            // Straight ahead beats a near neighbour far off to the side, and anything within 45 degrees
-            // of the direction beats everything outside it.
-            float score = along + 2.5f * across + (across > along ? 1e6f : 0f);
+            // Up and down go to the next row even where its buttons do not line up (labels on the left,
+            // buttons on the right); left and right stay in the row.
+            float score = along + (move is FocusMove.Up or FocusMove.Down ? 0.5f : 2.5f) * across;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best < 0) return false;
