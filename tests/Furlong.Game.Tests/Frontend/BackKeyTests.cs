@@ -3,6 +3,7 @@ using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
+using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
 
 namespace Furlong.Game.Tests.Frontend;
@@ -87,6 +88,41 @@ public class BackKeyTests
         engine.Focus.Press();
         Deliver(engine, host);
         host.Step(3);
+        Assert.Equal(SceneNames.Menu, engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void At_the_results_the_keyboard_reaches_home_and_replay_and_home_leads_to_the_menu()
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, RaceTypes.Ordinary);
+        StoreKeys.Laps.Write(store, 1);
+        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        engine.Screen.SetSize(1280, 720);
+        GameScenes.Register(engine);
+        engine.Start(SceneNames.Normal, runStartupHook: false);
+        var host = new HeadlessHost(engine, 0.02f);
+        Assert.True(host.StepUntil(() => StoreKeys.Start.Read(store) == 1, 10f), "the race starts");
+        engine.FindAll<move>()[0].game(); // over the line
+        host.StepSeconds(1f);
+
+        var home = engine.FindObject(RaceSceneBuilder.ResultHomeName)!.GetComponent<ScreenPicture>()!.ScreenRect;
+        var replay = engine.FindObject(RaceSceneBuilder.ResultReplayName)!.GetComponent<ScreenPicture>()!.ScreenRect;
+        Assert.Contains(home, engine.Focus.Candidates);
+        Assert.Contains(replay, engine.Focus.Candidates);
+        engine.Focus.Move(FocusMove.Down);
+        var route = new[] { FocusMove.Left, FocusMove.Up, FocusMove.Right, FocusMove.Down };
+        foreach (var move in route.Concat(route))
+        {
+            if (engine.Focus.Focused == home) break;
+            engine.Focus.Move(move);
+            host.Step();
+        }
+        Assert.Equal(home, engine.Focus.Focused);
+        engine.Focus.Press();
+        Deliver(engine, host);
+        host.StepSeconds(1f);
         Assert.Equal(SceneNames.Menu, engine.Scenes.ActiveName);
     }
 }
