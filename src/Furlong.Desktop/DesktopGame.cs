@@ -285,6 +285,12 @@ public sealed partial class DesktopGame
 
             AdsOverlay.HandleClick(_engine.Ads, _engine.Screen, device.Mouse, mouseWasDown && !device.MouseDown);
             mouseWasDown = device.MouseDown;
+            navigator.DialogKeys(device, out bool confirmKey, out bool backKey);
+            if (_standIn is { CapturesInput: true } standIn && (confirmKey || backKey))
+            {
+                standIn.PressByKey(confirmKey);
+                navigator.SwallowDialogKeys(device);
+            }
             _standIn?.Update(seconds, device.Mouse, device.MouseDown);
             mapper.Blocked = AdsOverlay.Covers(_engine.Ads) || (_standIn?.CapturesInput ?? false);
             if (!mapper.Blocked) navigator.Update(_engine.Focus, device, mapper.RaceControlsShown(), seconds);

@@ -60,6 +60,39 @@ public sealed class MenuNavigator
         _wasPressing = pressing;
     }
 
+    private bool _dialogConfirmWas, _dialogBackWas, _swallow;
+
+    /// <summary>
+    /// Presses of the confirm keys (Enter, Space, pad A) and the back keys (Esc, pad B) this frame, for
+    /// a panel the window draws itself. After <see cref="SwallowDialogKeys"/> those keys reach nothing
+    /// else until they are let go, so the Esc that closed the panel does not also go back in the game.
+    /// </summary>
+    public void DialogKeys(DeviceState d, out bool confirm, out bool back)
+    {
+        bool c = d.Key(KeyCode.Return) || d.Key(KeyCode.Space) || d.Pad(PadButton.A);
+        bool b = d.Key(KeyCode.Escape) || d.Pad(PadButton.B);
+        confirm = c && !_dialogConfirmWas;
+        back = b && !_dialogBackWas;
+        _dialogConfirmWas = c;
+        _dialogBackWas = b;
+        if (_swallow && !c && !b) _swallow = false;
+        if (_swallow) ClearDialogKeys(d);
+    }
+
+    /// <summary>The dialog keys pressed this frame belonged to the window's own panel.</summary>
+    public void SwallowDialogKeys(DeviceState d)
+    {
+        _swallow = true;
+        _wasPressing = true;
+        ClearDialogKeys(d);
+    }
+
+    private static void ClearDialogKeys(DeviceState d)
+    {
+        d.Keys[(int)KeyCode.Return] = d.Keys[(int)KeyCode.Space] = d.Keys[(int)KeyCode.Escape] = false;
+        d.PadButtons[(int)PadButton.A] = d.PadButtons[(int)PadButton.B] = false;
+    }
+
     private static FocusMove? Direction(DeviceState d)
     {
         if (d.Key(KeyCode.UpArrow) || d.Pad(PadButton.DPadUp) || (d.PadConnected && d.PadStickY < -StickPushed)) return FocusMove.Up;
