@@ -10,7 +10,7 @@ public static class SettingsScene
 {
     public const string Name = "settings";
 
-    private sealed class Visit { public string ReturnTo = SceneNames.Load; public bool ConfirmReset; }
+    private sealed class Visit { public string ReturnTo = SceneNames.Load; public bool ConfirmReset; public bool Returning; }
     private static readonly ConditionalWeakTable<Furlong.Engine.Engine, Visit> Visits = new();
 
     /// <summary>Opens the settings from the current screen; <paramref name="confirmReset"/> opens straight on the reset's confirmation.</summary>
@@ -33,6 +33,18 @@ public static class SettingsScene
         if (visit.ConfirmReset) panel.page = SettingsPanel.Page.ConfirmReset;
         visit.ConfirmReset = false;
         string back = visit.ReturnTo;
-        panel.onClose = () => e.Scenes.Load(back);
+        panel.onClose = () =>
+        {
+            visit.Returning = back == SceneNames.Load;
+            e.Scenes.Load(back);
+        };
+    }
+
+    /// <summary>True once when the screen now loading was reached by leaving the settings (the title then skips its opening).</summary>
+    public static bool TakeReturn(Furlong.Engine.Engine e)
+    {
+        if (!Visits.TryGetValue(e, out var visit) || !visit.Returning) return false;
+        visit.Returning = false;
+        return true;
     }
 }

@@ -125,4 +125,19 @@ public class BackKeyTests
         host.StepSeconds(1f);
         Assert.Equal(SceneNames.Menu, engine.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void Settings_from_the_title_close_with_escape_back_onto_the_title_buttons_without_the_opening_again()
+    {
+        var (engine, host) = Start(SceneNames.Load);
+        engine.FindObject("SettingsButton")!.GetComponent<UiButton>()!.Click();
+        host.Step(3);
+        Assert.Equal(SettingsScene.Name, engine.Scenes.ActiveName);
+        host.PressKey(KeyCode.Escape);
+        host.Step(3);
+        Assert.Equal(SceneNames.Load, engine.Scenes.ActiveName);
+        Assert.True(engine.FindObjectIncludingInactive("MainPanel")!.ActiveInHierarchy);
+        Assert.False(engine.QuitRequested);
+        Assert.Null(engine.Gui.Find(LocalizationManager.For(engine).GetText("title.quit.question"))); // that Escape asked nothing more
+    }
 }
