@@ -161,4 +161,28 @@ public class SettingsAndResetTests
         game.Click("settings.back");
         Assert.Null(game.Settings.Rebinding); // leaving the page cancels the wait
     }
+
+    [Fact]
+    public void Dragging_along_a_volume_bar_follows_the_mouse_and_stays_between_silent_and_full()
+    {
+        var game = new Game(SceneNames.Menu);
+        SettingsScene.Open(game.Engine);
+        game.Host.Step(3);
+        var bar = game.Engine.Gui.Find("settings.track")!.Value.Rect; // the first bar is the master volume's
+        game.Host.PointerDown(new System.Numerics.Vector2(bar.X + bar.Width * 0.25f, bar.Centre.Y));
+        game.Host.Step(2);
+        Assert.Equal(0.25f, game.Settings.Values.MasterVolume, 2);
+        game.Host.PointerMove(new System.Numerics.Vector2(bar.X + bar.Width * 3f, bar.Centre.Y)); // far past the end
+        game.Host.Step(2);
+        Assert.Equal(1f, game.Settings.Values.MasterVolume, 3);
+        game.Host.PointerMove(new System.Numerics.Vector2(bar.X - 500, bar.Centre.Y));
+        game.Host.Step(2);
+        Assert.Equal(0f, game.Settings.Values.MasterVolume, 3);
+        game.Host.PointerUp();
+        game.Host.Step(2);
+        game.Host.PointerMove(new System.Numerics.Vector2(bar.X + bar.Width * 0.5f, bar.Centre.Y)); // let go: moving does nothing
+        game.Host.Step(2);
+        Assert.Equal(0f, game.Settings.Values.MasterVolume, 3);
+        Assert.Equal(0.8f, game.Settings.Values.MusicVolume, 3); // the other bars were not touched
+    }
 }
