@@ -218,7 +218,8 @@ public sealed partial class DesktopGame
         var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
-        var settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write);
+        var settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
+            file => Furlong.Game.Frontend.HostNotices.SettingsNotSaved(_engine, file));
         Furlong.Game.Frontend.SettingsHost.Attach(_engine, settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
         ApplyWindow(settings.Values with { Fullscreen = settings.Values.Fullscreen || _options.Fullscreen }, resize: settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);

@@ -23,10 +23,14 @@ public sealed class DesktopSettingsHost : ISettingsHost
     private ControlRow[] _rows = Array.Empty<ControlRow>();
     private RebindOutcome? _outcome;
 
-    public DesktopSettingsHost(string folder, ControlBindings bindings, Action<string> log)
+    private readonly Action<string> _notSaved;
+
+    /// <param name="notSaved">Told the name of a file that could not be written, to say so on screen.</param>
+    public DesktopSettingsHost(string folder, ControlBindings bindings, Action<string> log, Action<string>? notSaved = null)
     {
         _folder = folder;
         _log = log;
+        _notSaved = notSaved ?? (_ => { });
         Bindings = bindings;
         Values = DesktopSettingsFile.Load(DesktopSettingsFile.PathIn(folder), Sizes.Length, log);
         BuildRows();
@@ -47,7 +51,10 @@ public sealed class DesktopSettingsHost : ISettingsHost
         if (next.Fullscreen != Values.Fullscreen || next.WindowSize != Values.WindowSize) WindowChanged = true;
         Values = next;
         if (DesktopSettingsFile.Save(DesktopSettingsFile.PathIn(_folder), next) is { } problem)
+        {
             _log($"Window settings not saved: {problem}");
+            _notSaved(DesktopSettingsFile.FileName);
+        }
     }
 
     public void BeginRebind(string action)
@@ -154,6 +161,7 @@ public sealed class DesktopSettingsHost : ISettingsHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log($"{ControlsPath} not written: {e.Message}");
+            _notSaved(ControlBindings.FileName);
             try { File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }

@@ -12,4 +12,8 @@ public static class HostNotices
         if (problem is null) engine.Toasts.Show(string.Format(strings.GetText("screenshot.saved"), fileName));
         else engine.Toasts.Show(string.Format(strings.GetText("screenshot.failed"), problem), kind: ToastKind.Warning);
     }
+
+    /// <summary>A settings or controls file the window could not write: the change holds for this run only.</summary>
+    public static void SettingsNotSaved(Furlong.Engine.Engine engine, string file) =>
+        engine.Toasts.Show(string.Format(LocalizationManager.For(engine).GetText("settings.not_saved"), file), kind: ToastKind.Warning);
 }
