@@ -159,4 +159,19 @@ public class MenuFocusTests
         grid.World.Host.Step();
         Assert.Equal("BottomRight", grid.FocusedName());
     }
+
+    [Fact]
+    public void With_a_scope_only_the_buttons_under_it_take_the_focus()
+    {
+        var grid = new Grid();
+        grid.Focus.Scope = grid.World.Engine.FindObject("BottomLeft");
+        grid.World.Host.Step();
+        Assert.Single(grid.Focus.Candidates); // not the other buttons, the picture or the GUI button
+        grid.Focus.Move(FocusMove.Right);
+        Assert.False(grid.Focus.Move(FocusMove.Right));
+        Assert.Equal("BottomLeft", grid.FocusedName());
+        grid.Focus.Scope = null;
+        grid.World.Host.Step();
+        Assert.Equal(6, grid.Focus.Candidates.Count);
+    }
 }

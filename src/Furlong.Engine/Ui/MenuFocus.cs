@@ -31,6 +31,9 @@ public sealed class MenuFocus
     /// <summary>When set, only buttons whose centre lies inside this rectangle are candidates (a dialog over the screen).</summary>
     public Rect? Locked { get; set; }
 
+    /// <summary>When set, only buttons on this object or under it are candidates (a popup's canvas over the screen); GUI buttons are left out.</summary>
+    public SceneObject? Scope { get; set; }
+
     /// <summary>The focused button's rectangle, when a candidate holds the focus.</summary>
     public Rect? Focused => _hasFocus ? _focused : null;
 
@@ -88,13 +91,14 @@ public sealed class MenuFocus
         _candidates.Clear();
         var screen = _engine.ScreenElements;
         for (int i = 0; i < screen.Count; i++)
-            if (screen[i] is ScreenPicture { Pressable: true } p && p.IsShown) Add(p.ScreenRect);
+            if (screen[i] is ScreenPicture { Pressable: true } p && p.IsShown && InScope(p.Object)) Add(p.ScreenRect);
         var gui = _engine.Gui.DrawList;
-        for (int i = 0; i < gui.Count; i++)
-            if (gui[i].Kind == GuiEntryKind.Button) Add(gui[i].Rect);
+        if (Scope is null)
+            for (int i = 0; i < gui.Count; i++)
+                if (gui[i].Kind == GuiEntryKind.Button) Add(gui[i].Rect);
         var canvas = _engine.UiElements;
         for (int i = 0; i < canvas.Count; i++)
-            if (canvas[i] is UiButton { Interactable: true } b && b.IsShown && b.ListenerCount > 0) Add(b.ScreenRect);
+            if (canvas[i] is UiButton { Interactable: true } b && b.IsShown && b.ListenerCount > 0 && InScope(b.Object)) Add(b.ScreenRect);
         SortInReadingOrder();
 
         if (!_hasFocus) return;
@@ -120,6 +124,14 @@ public sealed class MenuFocus
         _hasFocus = false;
         _pendingPress = null;
         Locked = null;
+        Scope = null;
+    }
+
+    private bool InScope(SceneObject o)
+    {
+        if (Scope is not { } scope) return true;
+        for (var at = o; at is not null; at = at.Parent) if (ReferenceEquals(at, scope)) return true;
+        return false;
     }
 
     private void Add(Rect rect)

@@ -32,6 +32,9 @@ public sealed class EscapeBack : Behaviour
 
     protected override void OnFrame()
     {
+        // While a reward popup is up, the keyboard and pad reach only its buttons, as a finger does.
+        var popup = RewardCover.IsUp() ? RewardController.Instance?.currentCanvas?.Object : null;
+        if (!ReferenceEquals(Engine.Focus.Scope, popup)) Engine.Focus.Scope = popup;
         if (asking && Scenes.ActiveName != Race.SceneNames.Load) Close();
         if (!Input.GetKeyDown(KeyCode.Escape) || SettingsPanel.IsOpen(Engine)) return;
         if (asking) { Close(); return; }

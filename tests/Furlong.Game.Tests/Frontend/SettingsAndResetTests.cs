@@ -149,7 +149,7 @@ public class SettingsAndResetTests
     public void The_controls_page_lists_the_actions_starts_a_rebinding_and_restores_the_defaults()
     {
         var game = new Game(SceneNames.Menu);
-        game.Engine.FindObject("SettingsButton")!.GetComponent<UiButton>()!.Click();
+        game.Host.ClickOn("SettingsButton");
         game.Host.Step(3);
         game.Click("settings.open");
         Assert.NotNull(game.Engine.Gui.Find("W, Up"));
