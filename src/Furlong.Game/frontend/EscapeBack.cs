@@ -36,7 +36,7 @@ public sealed class EscapeBack : Behaviour
         var popup = RewardCover.IsUp() ? RewardController.Instance?.currentCanvas?.Object : null;
         if (!ReferenceEquals(Engine.Focus.Scope, popup)) Engine.Focus.Scope = popup;
         if (asking && Scenes.ActiveName != Race.SceneNames.Load) Close();
-        if (!Input.GetKeyDown(KeyCode.Escape) || SettingsPanel.IsOpen(Engine)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || popup is not null || SettingsPanel.IsOpen(Engine)) return; // a popup is answered on its own buttons
         if (asking) { Close(); return; }
         if (FindBackButton() is { } back) { Engine.Focus.PressAt(back); return; }
         if (Scenes.ActiveName == Race.SceneNames.Load) Ask();
