@@ -20,6 +20,8 @@ public static class SettingsScene
         string here = e.Scenes.ActiveName;
         if (here != Name) visit.ReturnTo = e.Scenes.Contains(here) ? here : SceneNames.Load;
         visit.ConfirmReset = confirmReset;
+        // The menu's banner is taken down on the way out, as on the way to the levels; the menu puts it up again.
+        foreach (var menu in e.FindAll<cameracontrol>()) menu.banner?.Hide();
         e.Scenes.Load(Name);
     }
 

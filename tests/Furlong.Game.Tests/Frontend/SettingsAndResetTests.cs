@@ -96,9 +96,11 @@ public class SettingsAndResetTests
     public void The_reset_key_on_the_menu_asks_first_and_only_a_yes_clears_the_saved_game()
     {
         var game = new Game(SceneNames.Menu, s => StoreKeys.Horse.Write(s, 4));
+        var banner = game.Engine.FindAll<cameracontrol>()[0].banner;
         game.Host.PressKey(KeyCode.Delete);
         game.Host.Step(3);
         Assert.Equal(SettingsScene.Name, game.Engine.Scenes.ActiveName);
+        Assert.False(banner?.IsOnScreen ?? false); // no advert over the question
         Assert.True(game.Shows("settings.reset.question"));
         Assert.Equal(4, StoreKeys.Horse.Read(game.Store));
 
