@@ -7,6 +7,7 @@ using Furlong.Desktop.Cli;
 using Furlong.Desktop.Fonts;
 using Furlong.Desktop.Input;
 using Furlong.Desktop.Rendering;
+using Furlong.Desktop.Settings;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
 using Furlong.Game.Channel;
@@ -272,15 +273,21 @@ public sealed partial class DesktopGame
         var overlay = new OverlayRenderer(text, pictures);
         var ads = new AdsOverlay(text, _engine);
         var toasts = new ToastOverlay(text);
+        var hints = new KeyHints(text);
         var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
-        var bindings = ControlBindings.Load(_dataDir, _engine.Log.Write);
-        _engine.Machine.Controls = ControlHints.Of(bindings);
-        var mapper = new InputMapper(_engine, bindings);
+        var settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
+            file => Furlong.Game.Frontend.HostNotices.SettingsNotSaved(_engine, file));
+        Furlong.Game.Frontend.SettingsHost.Attach(_engine, settings);
+        // --fullscreen stands for this run; the stored choice is not changed by it.
+        ApplyWindow(settings.Values with { Fullscreen = settings.Values.Fullscreen || _options.Fullscreen }, resize: settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
+        _engine.Machine.Controls = ControlHints.Of(settings.Bindings);
+        var mapper = new InputMapper(_engine, settings.Bindings);
         var devices = new RaylibDevices();
         devices.GamepadConnected += name => _engine.Log.Write($"Gamepad: {name}");
         var device = new DeviceState();
+        var navigator = new MenuNavigator();
 
         string? screenshotPath = null;
         bool lastFrame = false;
@@ -289,16 +296,20 @@ public sealed partial class DesktopGame
             Raylib.BeginDrawing();
             scene.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
             overlay.Draw(_engine);
+            hints.Draw(mapper, navigator.LastUsed, _engine.Screen.UiScale);
             _standIn?.Draw(hostDrawing);
             if (_showAds) ads.Draw(_engine.Ads, _engine.Screen);
-            toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
+            if (settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);
             if (screenshotPath is not null)
             {
                 var problem = Screenshot.Save(screenshotPath);
                 _engine.Log.Write(problem is null ? $"Screenshot: {screenshotPath}" : $"Screenshot {screenshotPath} not saved: {problem}");
                 if (lastFrame && _options.Screenshot is not null && problem is not null) _lastScreenshotProblem = $"the screenshot {screenshotPath} could not be written: {problem}";
+                // The picture is taken before the notice is drawn, so the notice is not in it.
+                if (!lastFrame) Furlong.Game.Frontend.HostNotices.Screenshot(_engine, Path.GetFileName(screenshotPath), problem);
                 screenshotPath = null;
             }
+            toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
             Raylib.EndDrawing();
         };
 
@@ -317,7 +328,18 @@ public sealed partial class DesktopGame
             frame++;
             float seconds = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             devices.Read(device);
-            if (devices.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
+            if (settings.Capture(device)) device.Clear(); // a key pressed for a rebinding presses nothing else
+            if (!ReferenceEquals(mapper.Bindings, settings.Bindings))
+            {
+                // A rebinding or a reset of the keys: the race and the help page follow at once.
+                mapper = new InputMapper(_engine, settings.Bindings);
+                _engine.Machine.Controls = ControlHints.Of(settings.Bindings);
+            }
+            if (devices.FullscreenPressed) settings.Apply(settings.Values with { Fullscreen = !IsFullscreen() });
+            if (settings.WindowChanged) { settings.WindowChanged = false; ApplyWindow(settings.Values, resize: true); }
+            audio.PlayerMaster = settings.Values.MasterVolume;
+            audio.PlayerMusic = settings.Values.MusicVolume;
+            audio.PlayerEffects = settings.Values.EffectsVolume;
             if (devices.ScreenshotPressed) screenshotPath = Path.Combine(_dataDir, $"furlong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -331,8 +353,15 @@ public sealed partial class DesktopGame
 
             if (_showAds) AdsOverlay.HandleClick(_engine.Ads, _engine.Screen, device.Mouse, mouseWasDown && !device.MouseDown);
             mouseWasDown = device.MouseDown;
+            navigator.DialogKeys(device, out bool confirmKey, out bool backKey);
+            if (_standIn is { CapturesInput: true } standIn && (confirmKey || backKey))
+            {
+                standIn.PressByKey(confirmKey);
+                navigator.SwallowDialogKeys(device);
+            }
             _standIn?.Update(seconds, device.Mouse, device.MouseDown);
             mapper.Blocked = (_showAds && AdsOverlay.Covers(_engine.Ads)) || (_standIn?.CapturesInput ?? false);
+            if (!mapper.Blocked) navigator.Update(_engine.Focus, device, mapper.RaceControlsShown(), seconds);
             mapper.Stage(device, seconds);
 
             PaceFrame(device);
@@ -375,6 +404,17 @@ public sealed partial class DesktopGame
         if (!_pacer.Update(hidden, paused, motion)) return;
         Raylib.SetTargetFPS(_pacer.Rate);
         _engine.Log.Write($"Frame pacing: {_pacer.Rate} frames a second ({_pacer.Reason switch { PaceReason.Hidden => "window hidden", PaceReason.Resting => "paused, nothing moving", _ => "full rate" }})");
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Brings the window to the settings: fullscreen on or off, and (when asked) the chosen size.</summary>
+    private static void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
+    {
+        if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        if (!resize || values.Fullscreen) return;
+        var (w, h) = DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
     }
 
     private void TrySave(IStore store)

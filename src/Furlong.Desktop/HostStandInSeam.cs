@@ -16,6 +16,9 @@ public interface IHostStandIn
     /// <summary>Once per frame before the engine's frame, with the real seconds that passed and this frame's mouse.</summary>
     void Update(float realSeconds, System.Numerics.Vector2 mouse, bool mouseDown);
 
+    /// <summary>A key or pad press while it covers the screen: <paramref name="confirm"/> (Enter, Space, pad A) presses its first button, otherwise (Esc, pad B) its last.</summary>
+    void PressByKey(bool confirm);
+
     /// <summary>Draws above the game and below the adverts.</summary>
     void Draw(HostDrawing drawing);
 }

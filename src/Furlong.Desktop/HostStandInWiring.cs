@@ -40,6 +40,13 @@ public sealed partial class DesktopGame
             _mouseWasDown = mouseDown;
         }
 
+        public void PressByKey(bool confirm)
+        {
+            if (standIn.Overlay is not { Buttons.Count: > 0 } overlay) return;
+            var button = confirm ? overlay.Buttons[0] : overlay.Buttons[^1];
+            if (standIn.Click(button.Bounds.Centre)) _waitForRelease = true;
+        }
+
         public void Draw(HostDrawing drawing) =>
             HostStandInView.Draw(standIn, drawing.Text.Font, drawing.Screen.Width, drawing.Screen.Height);
     }

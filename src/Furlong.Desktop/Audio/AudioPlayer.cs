@@ -102,6 +102,11 @@ public sealed unsafe class AudioPlayer : IDisposable
         CollectRendered();
     }
 
+    /// <summary>The player's volumes from the settings, 0 to 1: over everything, over the music (clips named "music…"), over every other sound.</summary>
+    public float PlayerMaster { get; set; } = 1f;
+    public float PlayerMusic { get; set; } = 1f;
+    public float PlayerEffects { get; set; } = 1f;
+
     public void Update(Furlong.Engine.Engine engine)
     {
         if (!Enabled) return;
@@ -109,7 +114,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         if (engine.Sound.Recipes.Count != _recipesSeen) StartRendering(engine.Sound);
         if (_rendering.Count > 0) CollectRendered();
 
-        float master = Math.Clamp(engine.Sound.MasterVolume, 0, 1);
+        float master = Math.Clamp(engine.Sound.MasterVolume, 0, 1) * Math.Clamp(PlayerMaster, 0, 1);
         var sources = engine.SoundSources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -139,7 +144,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         else if (s.IsPaused && v.Active && !v.Paused) { Pause(v); v.Paused = true; }
         else if (!s.IsPlaying && !s.IsPaused && v.Active) { Stop(v); v.Active = false; v.Paused = false; }
 
-        float volume = Math.Clamp(s.Volume, 0, 1) * master;
+        float volume = Math.Clamp(s.Volume, 0, 1) * master * Math.Clamp(s.Clip.StartsWith("music", StringComparison.Ordinal) ? PlayerMusic : PlayerEffects, 0, 1);
         if (volume != v.Volume)
         {
             v.Volume = volume;

@@ -20,6 +20,8 @@ public sealed class DeviceState
     public readonly bool[] Keys = new bool[KeySlots];
     public bool PadConnected;
     public float PadStickX;
+    /// <summary>The left stick's up and down, negative up.</summary>
+    public float PadStickY;
     public readonly bool[] PadButtons = new bool[PadButtonCount];
 
     public bool Key(KeyCode key) => (uint)key < KeySlots && Keys[(int)key];
@@ -28,7 +30,7 @@ public sealed class DeviceState
     public void Clear()
     {
         MouseDown = RightMouseDown = Ctrl = Shift = PadConnected = false;
-        PadStickX = 0;
+        PadStickX = PadStickY = 0;
         Array.Clear(Keys);
         Array.Clear(PadButtons);
     }

@@ -66,6 +66,17 @@ public sealed class InputMapper
     /// <summary>True while a left press that began on the run button holds it there.</summary>
     public bool Pinned => _pinned;
 
+    /// <summary>Whether a race's held controls (run, jump) are on screen: their keys then ride, they do not move the menu focus.</summary>
+    public bool RaceControlsShown()
+    {
+        for (int i = 0; i < Bindings.Controls.Count; i++)
+            if (Bindings.Controls[i].Action == ControlAction.Hold && FindTarget(Bindings.Controls[i], out _)) return true;
+        return false;
+    }
+
+    /// <summary>Where the control at <paramref name="index"/> of the table shows now, if it does.</summary>
+    public bool TargetOf(int index, out Rect rect) => FindTarget(Bindings.Controls[index], out rect);
+
     /// <summary>Whether the control's target is on screen now.</summary>
     public bool IsShown(string control)
     {
@@ -137,6 +148,14 @@ public sealed class InputMapper
         {
             dragging = true;
             dragTilt = DragTilt(device.Mouse.X - _pinnedAt.X);
+        }
+
+        // A press of the menu focus taps the focused button the way a control's key taps its control.
+        if (_tapControl < 0 && _engine.Focus.TakePress(out var focusAt))
+        {
+            _tapControl = controls.Count;
+            _tapAt = focusAt;
+            _tapFramesLeft = 2;
         }
 
         // The mouse, unless a tap is pressing the pointer on its control this frame and the next.

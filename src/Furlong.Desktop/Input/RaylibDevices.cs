@@ -66,11 +66,12 @@ public sealed class RaylibDevices
         state.PadConnected = connected;
         if (!connected)
         {
-            state.PadStickX = 0;
+            state.PadStickX = state.PadStickY = 0;
             Array.Clear(state.PadButtons);
             return;
         }
         state.PadStickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        state.PadStickY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
         foreach (var (from, to) in PadTable) state.PadButtons[(int)to] = Raylib.IsGamepadButtonDown(0, from);
         if (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > TriggerPressed) state.PadButtons[(int)PadButton.RightTrigger] = true;
         if (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > TriggerPressed) state.PadButtons[(int)PadButton.LeftTrigger] = true;

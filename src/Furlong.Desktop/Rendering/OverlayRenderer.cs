@@ -19,6 +19,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
         DrawScreenElements(engine, scale);
         DrawCanvas(engine, scale);
         DrawGui(engine, scale);
+        DrawFocus(engine, scale);
     }
 
     private void DrawScreenElements(Furlong.Engine.Engine engine, float scale)
@@ -85,6 +86,18 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                     break;
             }
         }
+    }
+
+    /// <summary>A white frame round the button the keyboard or pad would press, over everything else.</summary>
+    private static void DrawFocus(Furlong.Engine.Engine engine, float scale)
+    {
+        if (!engine.Focus.Visible || engine.Focus.Focused is not { } r) return;
+        // White over a dark rim, so it stands out from the buttons' own gold borders on any backdrop.
+        float pad = 6 * scale, thick = MathF.Max(3, 5 * scale);
+        var frame = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var rim = new Rectangle(frame.X - thick, frame.Y - thick, frame.Width + 2 * thick, frame.Height + 2 * thick);
+        Raylib.DrawRectangleLinesEx(rim, thick, new Color(10, 16, 14, 255));
+        Raylib.DrawRectangleLinesEx(frame, thick, new Color(255, 255, 255, 255));
     }
 
     private void DrawGui(Furlong.Engine.Engine engine, float scale)

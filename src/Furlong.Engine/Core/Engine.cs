@@ -66,6 +66,7 @@ public sealed class Engine
         Host = new HostBridge(this);
         Ads = options.Ads ?? new PlaceholderAds(Time);
         Toasts = new Toasts(Time);
+        Focus = new MenuFocus(this);
         _catchErrors = options.CatchBehaviourErrors;
         _maxFrame = options.MaxFrameSeconds;
     }
@@ -89,6 +90,9 @@ public sealed class Engine
     public Toasts Toasts { get; }
     /// <summary>What the host says of the machine: the system's language and the controls in force.</summary>
     public Machine Machine { get; } = new();
+
+    /// <summary>The button a keyboard or pad player would press next.</summary>
+    public MenuFocus Focus { get; }
 
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
@@ -244,6 +248,7 @@ public sealed class Engine
             else b.OnGui();
         }
         Gui.EndPass();
+        Focus.Refresh();
         Toasts.Expire();
 
         // 7. Drawing.
@@ -348,6 +353,7 @@ public sealed class Engine
         PurgeDestroyed();
         _pendingDestroy.Clear();
         Gui.Clear();
+        Focus.Clear();
         _pressedButton = null;
 
         int firstNew = _objects.Count;

@@ -45,6 +45,8 @@ public abstract class ScreenElement : Component
 public sealed class ScreenPicture : ScreenElement
 {
     public Picture? Picture { get; set; }
+    /// <summary>A button a finger presses (its behaviour hit-tests the touches): the menu focus may rest on it.</summary>
+    public bool Pressable { get; set; }
 }
 
 /// <summary>A line of text in screen space.</summary>

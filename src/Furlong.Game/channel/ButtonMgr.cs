@@ -111,10 +111,13 @@ public sealed class ButtonMgr : Behaviour
     }
 
     /// <summary>Wipes every saved value and starts over in Chinese.</summary>
-    public void Clean()
+    public void Clean() => CleanStore(Store);
+
+    /// <summary>The game's one way of wiping the saved game: the clear-data button and the reset in the settings both come here.</summary>
+    public static void CleanStore(IStore store)
     {
-        Store.DeleteAll();
-        StoreKeys.Language.Write(Store, LocalizationManager.chinese);
+        store.DeleteAll();
+        StoreKeys.Language.Write(store, LocalizationManager.chinese);
         LocalizationManager.GetInstance.setLang(LocalizationManager.chinese);
     }
 

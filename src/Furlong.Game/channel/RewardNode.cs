@@ -7,7 +7,7 @@ namespace Furlong.Game.Channel;
 /// <summary>
 /// Receives the host's messages: a finished rewarded video, a finished payment, and an order the host
 /// delivers again. The host addresses it by its object's name, so the object survives scene loads.
-/// Also the one place where the Delete key wipes the saved game.
+/// Also the one place that hears the reset key (Delete): it asks for a confirmation first.
 /// </summary>
 public sealed class RewardNode : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class RewardNode : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(KeyCode.Delete)) Store.DeleteAll();
+        if (Input.GetKeyDown(KeyCode.Delete)) Frontend.ProgressReset.Request(Engine);
     }
 
     public void RewardSuccess(string ignored)

@@ -20,6 +20,13 @@ public sealed class LoadScene : Behaviour
 
     private IEnumerator Title()
     {
+        // Back from the settings: the player has seen the opening already.
+        if (Furlong.Game.Scenes.SettingsScene.TakeReturn(Engine))
+        {
+            Main?.SetActive(true);
+            Constant.instance?.changeState(1);
+            yield break;
+        }
         yield return Wait.RealSeconds(StepSeconds);
         LoadingPanel?.SetActive(true);
         yield return Wait.RealSeconds(StepSeconds);

@@ -15,11 +15,14 @@ public sealed class MenuLinks : Behaviour
     public ScreenPicture? levelsButton;
     public string levelsScene = "";
     public ScreenPicture? giftButton;
+    public ScreenPicture? settingsButton;
     /// <summary>The reward panel the gift opens, and the screen state reported when none can show.</summary>
     public string giftPanel = "";
     public int giftState = 3;
     /// <summary>The menu, whose banner is taken down on the way into a race.</summary>
     public cameracontrol? menu;
+
+    protected override void OnBeforeFirstFrame() => Pressables.Mark(helpButton, levelsButton, giftButton, settingsButton);
 
     protected override void OnFrame()
     {
@@ -31,6 +34,7 @@ public sealed class MenuLinks : Behaviour
             menu?.banner?.Hide();
             Scenes.Load(levelsScene);
         }
+        else if (Hit(settingsButton, p)) Furlong.Game.Scenes.SettingsScene.Open(Engine);
         else if (Hit(giftButton, p))
         {
             if (RewardController.Instance is { } rewards) rewards.ChangeThePanelState(giftState, giftPanel);

@@ -17,6 +17,7 @@ public sealed class RewardProps : Behaviour
 
     protected override void OnBeforeFirstFrame()
     {
+        Pressables.Mark(PropsBt);
         if (ModesOpen()) Slots.At(Props, 0)?.SetActive(false);
         if (DifficultiesOpen()) Slots.At(Props, 1)?.SetActive(false);
     }

@@ -76,6 +76,11 @@ public sealed class cameracontrol : Behaviour
 
     protected override void OnBeforeFirstFrame()
     {
+        Pressables.Mark(Slots.At(mainmenu, 6), Slots.At(mainmenu, 7));
+        Pressables.Mark(back);
+        Pressables.Mark(type);
+        Pressables.Mark(levels);
+        Pressables.Mark(timetriallevel);
         if (!Ads.IsInitialised) Ads.Initialise();
         banner = Ads.CreateBanner(AdCorner.TopRight);
         if (banner.IsLoaded && !banner.IsOnScreen) banner.Show();

@@ -24,7 +24,11 @@ public sealed class shophorses : Behaviour
         if (StoreKeys.Sound.Read(Store) == 0) Object.GetComponent<SoundSource>()?.Play();
     }
 
-    protected override void OnBeforeFirstFrame() => Constant.instance?.changeState(7);
+    protected override void OnBeforeFirstFrame()
+    {
+        Pressables.Mark(Slots.At(shopgui, 0), Slots.At(shopgui, 1), Slots.At(shopgui, 3), Slots.At(shopgui, 4));
+        Constant.instance?.changeState(7);
+    }
 
     protected override void OnFrame()
     {

@@ -18,7 +18,11 @@ public sealed class lapchange : Behaviour
     public ScreenPicture[] lapgui = Array.Empty<ScreenPicture>();
     public int i { get; private set; }
 
-    protected override void OnBeforeFirstFrame() => StoreKeys.Laps.WriteAndSave(Store, RaceLaps.Default);
+    protected override void OnBeforeFirstFrame()
+    {
+        if (lapgui.Length >= 7) Frontend.Pressables.Mark(lapgui[5], lapgui[6]);
+        StoreKeys.Laps.WriteAndSave(Store, RaceLaps.Default);
+    }
 
     protected override void OnFrame()
     {

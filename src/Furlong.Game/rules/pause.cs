@@ -21,6 +21,8 @@ public sealed class pause : Behaviour
     public GuiStyle restart = new() { Name = PauseButtons.RestartStyle };
     public GuiStyle home = new() { Name = PauseButtons.HomeStyle };
     public List<SoundSource> a = new();
+    public GuiStyle settings = new() { Name = PauseButtons.SettingsStyle, FontSize = 20, Bold = true, BackgroundColour = new Colour(0.16f, 0.38f, 0.69f, 1f), Alignment = TextAnchor.MiddleCentre };
+    private Frontend.SettingsPanel? _settingsPanel;
 
     protected override void OnCreated()
     {
@@ -32,6 +34,7 @@ public sealed class pause : Behaviour
     protected override void OnGui()
     {
         float w = Screen.Width;
+        if (_settingsPanel is not null) return; // the settings cover the column until they close
         if (Gui.Button(PauseButtons.Square(w, 0.02f, 0.02f), "", paus))
         {
             paused = !paused;
@@ -56,6 +59,8 @@ public sealed class pause : Behaviour
             Time.TimeScale = 1;
             Scenes.Load(SceneNames.Menu);
         }
+        if (Gui.Button(PauseButtons.Square(w, 0.02f, 0.42f), Channel.LocalizationManager.For(Engine).GetText("settings.short"), settings))
+            _settingsPanel = Frontend.SettingsPanel.OpenOver(Engine, () => _settingsPanel = null);
     }
 
     /// <summary>
@@ -101,6 +106,7 @@ public static class PauseButtons
     public const string RestartStyle = "restart";
     public const string HomeStyle = "home";
     public const string BackStyle = "back";
+    public const string SettingsStyle = "settings";
 
     /// <summary>Side of every in-race button as a fraction of the screen width.</summary>
     public const float Side = 0.08f;

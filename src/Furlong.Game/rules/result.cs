@@ -36,6 +36,7 @@ public sealed class result : Behaviour
 
     protected override void OnBeforeFirstFrame()
     {
+        Frontend.Pressables.Mark(home, replay);
         foreach (var o in obj) o?.SetActive(false);
         Ads.LoadInterstitial();
         _pointerHeldBeforeShown = Input.PointerHeld;

@@ -83,7 +83,11 @@ internal static class FrontendKit
     }
 
     /// <summary>The host bridge of the scene. The first one of a run stays the bridge for the whole run.</summary>
-    public static Constant Bridge(Furlong.Engine.Engine e) => ChannelObjects.AddServices(e);
+    public static Constant Bridge(Furlong.Engine.Engine e)
+    {
+        EscapeBack.Ensure(e);
+        return ChannelObjects.AddServices(e);
+    }
 
     /// <summary>A camera that shows only its background colour, for the 2D screens.</summary>
     public static Camera Backdrop(Furlong.Engine.Engine e, Colour colour)

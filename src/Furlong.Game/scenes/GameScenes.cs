@@ -29,6 +29,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.Training, TrainingScene.Build);
         engine.Scenes.Register(SceneNames.TimeTrial, TimeTrialScene.Build);
         engine.Scenes.Register(LapChooserScene.SceneName, LapChooserScene.Build);
+        engine.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
         LevelScenes.Register(engine);
     }
 }

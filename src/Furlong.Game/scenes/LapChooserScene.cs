@@ -78,6 +78,8 @@ public sealed class GoToRace : Behaviour
 {
     public ScreenPicture? button;
 
+    protected override void OnBeforeFirstFrame() => Frontend.Pressables.Mark(button);
+
     protected override void OnFrame()
     {
         if (button is null || !Input.PointerWentDown || !button.HitTest(Input.PointerPosition)) return;

@@ -168,6 +168,10 @@ public static class MenuScene
         if (Channel.Constant.HostPresentFor(e))
             m.mainmenu[2] = FrontendKit.Picture(e, "GiftButton", null, 0.93f, 0.22f, FrontendLook.Round("gift", PictureIcon.Gift, FrontendLook.Plum, 96));
 
+        // A screen picture like its neighbours, so a reward popup's shade covers it as it covers them.
+        var settings = FrontendKit.Picture(e, "SettingsButton", null, 0.88f, 0.75f,
+            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 220, 70), "settings.short");
+
         var links = m.Object.AddComponent<MenuLinks>();
         links.menu = m;
         links.helpButton = m.mainmenu[0];
@@ -175,6 +179,7 @@ public static class MenuScene
         links.levelsButton = m.mainmenu[1];
         links.levelsScene = FrontendScenes.LevelSelect;
         links.giftButton = m.mainmenu[2];
+        links.settingsButton = settings;
         links.giftPanel = GiftPanel;
         links.giftState = 3;
     }

@@ -192,7 +192,7 @@ public class HostBridgeTests
     }
 
     [Fact]
-    public void The_message_receiver_survives_scene_loads_and_the_Delete_key_clears_the_store()
+    public void The_message_receiver_survives_scene_loads_and_the_Delete_key_clears_the_store_once_confirmed()
     {
         var game = ChannelGame.Start(_ => { }, onAndroid: true, secondScene: e => ChannelObjects.AddServices(e));
         game.Engine.Scenes.Load(ChannelGame.SecondScene);
@@ -206,7 +206,12 @@ public class HostBridgeTests
 
         game.Store.SetInt("horse", 3);
         game.Host.PressKey(KeyCode.Delete);
+        game.Host.Step(2);
+        Assert.True(game.Store.HasKey("horse")); // nothing is cleared without asking
+        game.Host.ClickGui(LocalizationManager.For(game.Engine).GetText("settings.reset.yes"));
+        game.Host.Step(2);
         Assert.False(game.Store.HasKey("horse"));
+        Assert.False(Furlong.Game.Frontend.SettingsPanel.IsOpen(game.Engine)); // the answer closes the question
     }
 
     [Fact]

@@ -46,7 +46,14 @@ public class MusicAndStateTests
         game.Host.ClickOn("music_on");
         Assert.Equal(0f, game.Engine.Sound.MasterVolume);
 
-        if (how == "Delete key") game.Host.PressKey(KeyCode.Delete);
+        if (how == "Delete key")
+        {
+            // The key asks first; the player answers yes.
+            game.Host.PressKey(KeyCode.Delete);
+            game.Host.Step(2);
+            game.Host.ClickGui(LocalizationManager.For(game.Engine).GetText("settings.reset.yes"));
+            game.Host.Step(2);
+        }
         else game.Host.ClickOn("Btn_Clean");
         game.Host.Step();
 

@@ -1,0 +1,19 @@
+using Furlong.Engine;
+using Furlong.Game.Channel;
+
+namespace Furlong.Game.Frontend;
+
+/// <summary>The notices the window itself gives (a screenshot taken or not), in the player's language.</summary>
+public static class HostNotices
+{
+    public static void Screenshot(Furlong.Engine.Engine engine, string fileName, string? problem)
+    {
+        var strings = LocalizationManager.For(engine);
+        if (problem is null) engine.Toasts.Show(string.Format(strings.GetText("screenshot.saved"), fileName));
+        else engine.Toasts.Show(string.Format(strings.GetText("screenshot.failed"), problem), kind: ToastKind.Warning);
+    }
+
+    /// <summary>A settings or controls file the window could not write: the change holds for this run only.</summary>
+    public static void SettingsNotSaved(Furlong.Engine.Engine engine, string file) =>
+        engine.Toasts.Show(string.Format(LocalizationManager.For(engine).GetText("settings.not_saved"), file), kind: ToastKind.Warning);
+}

@@ -1,0 +1,48 @@
+using Furlong.Engine;
+using Furlong.Game.Channel;
+
+namespace Furlong.Game.Frontend;
+
+/// <summary>
+/// Wiping the saved game from the settings or with the reset key. It is never done under a running
+/// race: clearing the store there would take the race's own keys (the race-running flag, laps, type)
+/// and every horse would stop with the HUD still up. In a race scene the request is refused with a
+/// notice; the player finishes or leaves the race and resets from the menus.
+/// </summary>
+public static class ProgressReset
+{
+    /// <summary>Whether a race scene is up (its pause control exists), where no reset is offered.</summary>
+    public static bool RaceRunning(Furlong.Engine.Engine engine) => engine.FindAll<Rules.pause>(includeInactive: true).Count > 0;
+
+    /// <summary>The reset key: opens the confirmation where it may, says why not in a race.</summary>
+    public static void Request(Furlong.Engine.Engine engine)
+    {
+        if (RaceRunning(engine))
+        {
+            engine.Toasts.Show(Text(engine, "settings.reset.in_race"));
+            engine.Log.Write("Reset refused: a race is running");
+            return;
+        }
+        if (engine.Scenes.Contains(Scenes.SettingsScene.Name)) Scenes.SettingsScene.Open(engine, confirmReset: true);
+        else if (!SettingsPanel.IsOpen(engine))
+        {
+            var panel = SettingsPanel.OpenOver(engine, null);
+            panel.allowReset = true;
+            panel.closeAfterAnswer = true;
+            panel.page = SettingsPanel.Page.ConfirmReset;
+        }
+    }
+
+    /// <summary>Clears the saved game (after the player confirmed) and says so.</summary>
+    public static bool Confirm(Furlong.Engine.Engine engine)
+    {
+        if (RaceRunning(engine)) return false;
+        ButtonMgr.CleanStore(engine.Store);
+        engine.Store.Save();
+        engine.Toasts.Show(Text(engine, "settings.reset.done"));
+        engine.Log.Write("Progress reset");
+        return true;
+    }
+
+    private static string Text(Furlong.Engine.Engine engine, string key) => LocalizationManager.For(engine).GetText(key);
+}

@@ -1,0 +1,190 @@
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Channel;
+using Furlong.Game.Frontend;
+using Furlong.Game.Race;
+using Furlong.Game.Rules;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Frontend;
+
+/// <summary>The settings screen and the progress reset, as a player meets them on the menu and in a race.</summary>
+public class SettingsAndResetTests
+{
+    private sealed class Game
+    {
+        public readonly MemoryStore Store = new();
+        public readonly Furlong.Engine.Engine Engine;
+        public readonly HeadlessHost Host;
+        public readonly RecordingSettingsHost Settings = new();
+
+        public Game(string scene, Action<MemoryStore>? prepare = null)
+        {
+            prepare?.Invoke(Store);
+            Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
+            Engine.Screen.SetSize(1280, 720);
+            GameScenes.Register(Engine);
+            SettingsHost.Attach(Engine, Settings);
+            Engine.Start(scene, runStartupHook: false);
+            Host = new HeadlessHost(Engine, 0.02f);
+            Host.StepSeconds(0.5f);
+        }
+
+        public string T(string key) => LocalizationManager.For(Engine).GetText(key);
+        public void Click(string key) { Host.ClickGui(T(key)); Host.Step(2); }
+        /// <summary>Clicks the button of a settings row: the first button drawn after the row's name.</summary>
+        public void ClickRow(string key)
+        {
+            var list = Engine.Gui.DrawList;
+            int at = -1;
+            for (int i = 0; i < list.Count; i++) if (list[i].Text == T(key)) { at = i; break; }
+            Assert.True(at >= 0, $"no row {key}");
+            for (int i = at + 1; i < list.Count; i++)
+                if (list[i].Kind == GuiEntryKind.Button) { Host.Click(list[i].Rect.Centre); Host.Step(2); return; }
+            Assert.Fail($"no button on row {key}");
+        }
+
+        public bool Shows(string key) => Engine.Gui.Find(T(key)) is not null;
+        public bool Toasted(string key) => Engine.Toasts.Shown.Any(t => t.Text == T(key));
+    }
+
+    private sealed class RecordingSettingsHost : ISettingsHost
+    {
+        public readonly List<SettingsValues> Applied = new();
+        public SettingsValues Values { get; private set; } = SettingsValues.Defaults with { MasterVolume = 0.5f };
+        public IReadOnlyList<string> WindowSizes { get; } = new[] { "1280 x 720", "1600 x 900" };
+        public void Apply(SettingsValues values) { Values = values; Applied.Add(values); }
+        public IReadOnlyList<ControlRow> Controls { get; } = new[] { new ControlRow("run", "W, Up", "RightTrigger") };
+        public string? Rebinding { get; private set; }
+        public void BeginRebind(string action) => Rebinding = action;
+        public void CancelRebind() => Rebinding = null;
+        public RebindOutcome? TakeRebindOutcome() => null;
+        public int Resets;
+        public void ResetControls() => Resets++;
+    }
+
+    private static void RaceStore(MemoryStore store)
+    {
+        StoreKeys.Type.Write(store, RaceTypes.Ordinary);
+        StoreKeys.Laps.Write(store, 2);
+        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        StoreKeys.Horse.Write(store, 3);
+    }
+
+    [Fact]
+    public void The_reset_key_during_a_race_keeps_the_race_running_and_says_why()
+    {
+        var game = new Game(SceneNames.Normal, RaceStore);
+        Assert.True(game.Host.StepUntil(() => StoreKeys.Start.Read(game.Store) == 1, 10f), "the race starts");
+        game.Host.HoldOn(RaceHud.RunButtonName);
+        game.Host.StepSeconds(1f);
+        var horse = game.Engine.FindAll<move>()[0].Transform;
+        var before = horse.Position;
+
+        game.Host.PressKey(KeyCode.Delete);
+        game.Host.StepSeconds(1f);
+
+        Assert.Equal(1, StoreKeys.Start.Read(game.Store));
+        Assert.Equal(2, StoreKeys.Laps.Read(game.Store));
+        Assert.Equal(3, StoreKeys.Horse.Read(game.Store));
+        Assert.True((horse.Position - before).Length() > 1f, "the player's horse gallops on");
+        Assert.True(game.Toasted("settings.reset.in_race"));
+        Assert.Equal(SceneNames.Normal, game.Engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_reset_key_on_the_menu_asks_first_and_only_a_yes_clears_the_saved_game()
+    {
+        var game = new Game(SceneNames.Menu, s => StoreKeys.Horse.Write(s, 4));
+        var banner = game.Engine.FindAll<cameracontrol>()[0].banner;
+        game.Host.PressKey(KeyCode.Delete);
+        game.Host.Step(3);
+        Assert.Equal(SettingsScene.Name, game.Engine.Scenes.ActiveName);
+        Assert.False(banner?.IsOnScreen ?? false); // no advert over the question
+        Assert.True(game.Shows("settings.reset.question"));
+        Assert.Equal(4, StoreKeys.Horse.Read(game.Store));
+
+        game.Click("settings.reset.no");
+        Assert.Equal(4, StoreKeys.Horse.Read(game.Store));
+        Assert.False(game.Shows("settings.reset.question"));
+        Assert.True(game.Shows("settings.master")); // back on the settings' first page
+
+        game.Click("settings.reset.button");
+        game.Click("settings.reset.yes");
+        Assert.False(game.Store.HasKey(StoreKeys.Horse.Name));
+        Assert.True(game.Toasted("settings.reset.done"));
+
+        game.Click("settings.back");
+        game.Host.Step(2);
+        Assert.Equal(SceneNames.Menu, game.Engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_settings_over_a_paused_race_change_volumes_at_once_offer_no_reset_and_close_with_escape()
+    {
+        var game = new Game(SceneNames.Normal, RaceStore);
+        game.Host.StepSeconds(1f);
+        game.Host.ClickGui(PauseButtons.PauseStyle);
+        game.Host.Step(2);
+        game.Click("settings.short");
+        Assert.True(SettingsPanel.IsOpen(game.Engine));
+        Assert.False(game.Shows("settings.reset"));
+        Assert.Null(game.Engine.Gui.Find(PauseButtons.ResumeStyle)); // the column makes way
+
+        // "+" of the master volume is the first "+" drawn.
+        game.Host.ClickGui("+");
+        game.Host.Step(2);
+        Assert.Equal(0.6f, game.Settings.Values.MasterVolume, 3);
+        game.ClickRow("settings.fps");
+        Assert.True(game.Settings.Values.ShowFrameRate);
+        game.ClickRow("settings.window");
+        Assert.Equal(1, game.Settings.Values.WindowSize);
+
+        game.Host.PressKey(KeyCode.Escape);
+        game.Host.Step(2);
+        Assert.False(SettingsPanel.IsOpen(game.Engine));
+        Assert.NotNull(game.Engine.Gui.Find(PauseButtons.ResumeStyle));
+        Assert.Equal(0f, game.Engine.Time.TimeScale); // still paused, the race untouched
+    }
+
+    [Fact]
+    public void The_controls_page_lists_the_actions_starts_a_rebinding_and_restores_the_defaults()
+    {
+        var game = new Game(SceneNames.Menu);
+        game.Host.ClickOn("SettingsButton");
+        game.Host.Step(3);
+        game.Click("settings.open");
+        Assert.NotNull(game.Engine.Gui.Find("W, Up"));
+        game.Click("settings.change");
+        Assert.Equal("run", game.Settings.Rebinding);
+        Assert.True(game.Shows("settings.press_key"));
+        game.Click("settings.controls.defaults");
+        Assert.Equal(1, game.Settings.Resets);
+        game.Click("settings.back");
+        Assert.Null(game.Settings.Rebinding); // leaving the page cancels the wait
+    }
+
+    [Fact]
+    public void Dragging_along_a_volume_bar_follows_the_mouse_and_stays_between_silent_and_full()
+    {
+        var game = new Game(SceneNames.Menu);
+        SettingsScene.Open(game.Engine);
+        game.Host.Step(3);
+        var bar = game.Engine.Gui.Find("settings.track")!.Value.Rect; // the first bar is the master volume's
+        game.Host.PointerDown(new System.Numerics.Vector2(bar.X + bar.Width * 0.25f, bar.Centre.Y));
+        game.Host.Step(2);
+        Assert.Equal(0.25f, game.Settings.Values.MasterVolume, 2);
+        game.Host.PointerMove(new System.Numerics.Vector2(bar.X + bar.Width * 3f, bar.Centre.Y)); // far past the end
+        game.Host.Step(2);
+        Assert.Equal(1f, game.Settings.Values.MasterVolume, 3);
+        game.Host.PointerMove(new System.Numerics.Vector2(bar.X - 500, bar.Centre.Y));
+        game.Host.Step(2);
+        Assert.Equal(0f, game.Settings.Values.MasterVolume, 3);
+        game.Host.PointerUp();
+        game.Host.Step(2);
+        game.Host.PointerMove(new System.Numerics.Vector2(bar.X + bar.Width * 0.5f, bar.Centre.Y)); // let go: moving does nothing
+        game.Host.Step(2);
+        Assert.Equal(0f, game.Settings.Values.MasterVolume, 3);
+        Assert.Equal(0.8f, game.Settings.Values.MusicVolume, 3); // the other bars were not touched
+    }
+}
