@@ -203,12 +203,13 @@ public sealed partial class DesktopGame
         var texts = GameTexts.LiteralsOf(typeof(GameScenes).Assembly).ToList();
         if (_engine.Resources.LoadText("My/lang") is { } table) texts.Add(table);
         texts.AddRange(_standInTexts);
-        var text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write);
+        var counters = new DrawCounters();
+        var text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write, counters);
         if (text.CoveredCount < text.WantedCount)
             _engine.Log.Write($"Font: {text.WantedCount - text.CoveredCount} of the game's {text.WantedCount} characters are in none of the fonts");
 
         var pictures = new PictureDrawer(text);
-        using var scene = new SceneRenderer();
+        using var scene = new SceneRenderer(counters);
         if (!scene.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
         var overlay = new OverlayRenderer(text, pictures);
         var ads = new AdsOverlay(text);
@@ -227,6 +228,7 @@ public sealed partial class DesktopGame
         _engine.DrawHook = () =>
         {
             Raylib.BeginDrawing();
+            counters.BeginFrame();
             scene.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
             overlay.Draw(_engine);
             _standIn?.Draw(hostDrawing);
@@ -245,7 +247,7 @@ public sealed partial class DesktopGame
         if (_options.Scene is { } direct && DirectStart.Prepare(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
         audio.Prepare(_engine.Sound);
-        _bench?.Attach(_engine, _options.Frames);
+        _bench?.Attach(_engine, _options.Frames, counters);
 
         bool wasFocused = Raylib.IsWindowFocused();
         bool mouseWasDown = false;

@@ -19,9 +19,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<Furlong.Engine.Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
     private Material _material;
     private int _seenLoadCount = -1;
+    private readonly DrawCounters _counters;
 
-    public SceneRenderer()
+    public SceneRenderer(DrawCounters counters)
     {
+        _counters = counters;
         _material = Raylib.LoadMaterialDefault();
         if (_shader.Valid) _material.Shader = _shader.Shader;
     }
@@ -77,12 +79,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
                 if (!tinted)
                 {
-                    _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(r.Tint);
-                    _shader.SetUnlit(r.Unlit);
+                    var tint = ToColor(r.Tint);
+                    ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo].Color;
+                    if (albedo.R != tint.R || albedo.G != tint.G || albedo.B != tint.B || albedo.A != tint.A) { albedo = tint; _counters.StateChange(); }
+                    if (_shader.SetUnlit(r.Unlit)) _counters.StateChange();
                     model = Handedness.ModelMatrix(position, rotation, scale);
+                    _counters.StateChange();
                     tinted = true;
                 }
                 Raylib.DrawMesh(piece.Mesh, _material, model);
+                _counters.Draw(piece.Mesh.VertexCount);
             }
         }
         Raylib.EndMode3D();
