@@ -11,7 +11,7 @@ public sealed class DrawCounters
     /// <summary>Meshes drawn by the 3D pass this frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Vertices those draw calls sent (triangles are unindexed, three vertices each).</summary>
+    /// <summary>Vertices those draw calls sent (an indexed piece sends each of its vertices once).</summary>
     public long Vertices { get; private set; }
 
     /// <summary>Changes of tint, lighting switch or model matrix between the 3D pass's draw calls.</summary>

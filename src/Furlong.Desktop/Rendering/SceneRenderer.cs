@@ -15,11 +15,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 SunTravel = Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f));
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _static = new();
     private readonly LitShader _shader = new();
     private readonly HashSet<Furlong.Engine.Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
     private Material _material;
     private int _seenLoadCount = -1;
     private readonly DrawCounters _counters;
+
+    /// <summary>One piece to draw this frame, with the state its renderer gives it.</summary>
+    private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit);
+
+    // This frame's pieces of the opaque and the see-through pass, and their sort keys; kept across frames.
+    private PieceDraw[] _opaque = new PieceDraw[256], _seeThrough = new PieceDraw[16];
+    private float[] _opaqueKeys = new float[256], _seeThroughKeys = new float[16];
+    private int _opaqueCount, _seeThroughCount;
 
     public SceneRenderer(DrawCounters counters)
     {
@@ -45,6 +54,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var zenith = Scale(sky, 0.78f, 0.85f, 1f);
         var horizon = Mix(sky, Colour.White, 0.45f);
         Raylib.ClearBackground(ToColor(horizon));
+        // The sky is opaque: drawn without blending, a software rasteriser need not read back the
+        // half of the screen it covers. Blending comes back on for the see-through meshes below.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToColor(zenith), ToColor(horizon));
 
         var t = camera.Transform;
@@ -63,35 +76,89 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(Handedness.Point(SunTravel), eye, new Vector3(horizon.R, horizon.G, horizon.B), far * 0.35f, far);
         var frustum = ViewFrustum.Of(t, view.FovY, height > 0 ? (float)width / height : 1f, near, far);
 
-        var renderers = engine.MeshRenderers;
+        _static.Check(engine.MeshRenderers);
+        Gather(engine.MeshRenderers, frustum, eye);
+        // Opaque meshes nearest first, so the rasteriser's depth test throws away what they hide
+        // before shading it, and without blending, which would read back every pixel they cover.
+        // See-through ones after them, farthest first, blended over what is already drawn.
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        Array.Sort(_seeThroughKeys, _seeThrough, 0, _seeThroughCount);
+        DrawAll(_opaque, _opaqueCount);
+        Rlgl.EnableColorBlend();
+        DrawAll(_seeThrough, _seeThroughCount);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Every piece the view may show, with its renderer's drawing state, sorted into the two passes.</summary>
+    private void Gather(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum frustum, Vector3 eye)
+    {
+        _opaqueCount = _seeThroughCount = 0;
+        GatherMerged(_static.Lit, unlit: false, frustum, eye);
+        GatherMerged(_static.Unlit, unlit: true, frustum, eye);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Visible || r.Mesh is null || r.Object.IsDestroyed || !r.Object.ActiveInHierarchy) continue;
-            var pieces = _meshes.Get(r.Mesh);
+            if (r.Mesh.TriangleCount > MeshCache.PieceTriangles && _static.Contains(r)) continue;
+            var pieces = _meshes.Get(r.Mesh, out bool meshSeeThrough);
             var tr = r.Transform;
             Vector3 position = tr.Position, scale = tr.LossyScale;
             var rotation = tr.Rotation;
-            bool tinted = false;
+            bool seeThrough = meshSeeThrough || r.Tint.A < 1f;
             var model = default(Matrix4x4);
+            bool placed = false;
             foreach (var piece in pieces)
             {
                 if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
-                if (!tinted)
-                {
-                    var tint = ToColor(r.Tint);
-                    ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo].Color;
-                    if (albedo.R != tint.R || albedo.G != tint.G || albedo.B != tint.B || albedo.A != tint.A) { albedo = tint; _counters.StateChange(); }
-                    if (_shader.SetUnlit(r.Unlit)) _counters.StateChange();
-                    model = Handedness.ModelMatrix(position, rotation, scale);
-                    _counters.StateChange();
-                    tinted = true;
-                }
-                Raylib.DrawMesh(piece.Mesh, _material, model);
-                _counters.Draw(piece.Mesh.VertexCount);
+                if (!placed) { model = Handedness.ModelMatrix(position, rotation, scale); placed = true; }
+                var centre = Handedness.Point(position + Vector3.Transform(piece.Bounds.Centre * scale, rotation));
+                var item = new PieceDraw(piece.Mesh, model, ToColor(r.Tint), r.Unlit);
+                float distance = Vector3.DistanceSquared(centre, eye);
+                if (seeThrough) Add(ref _seeThrough, ref _seeThroughKeys, ref _seeThroughCount, item, -distance);
+                else Add(ref _opaque, ref _opaqueKeys, ref _opaqueCount, item, distance);
             }
         }
-        Raylib.EndMode3D();
+    }
+
+    private void GatherMerged(ReadOnlySpan<GpuPiece> pieces, bool unlit, in ViewFrustum frustum, Vector3 eye)
+    {
+        foreach (var piece in pieces)
+        {
+            if (!frustum.MayShow(piece.Bounds, Vector3.Zero, Quaternion.Identity, Vector3.One)) continue;
+            float distance = Vector3.DistanceSquared(Handedness.Point(piece.Bounds.Centre), eye);
+            Add(ref _opaque, ref _opaqueKeys, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit), distance);
+        }
+    }
+
+    private static readonly Color White = new(255, 255, 255, 255);
+
+    private static void Add(ref PieceDraw[] items, ref float[] keys, ref int count, in PieceDraw item, float key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        items[count] = item;
+        keys[count++] = key;
+    }
+
+    private void DrawAll(PieceDraw[] items, int count)
+    {
+        bool first = true;
+        var lastModel = default(Matrix4x4);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var item = ref items[i];
+            ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo].Color;
+            var tint = item.Tint;
+            if (albedo.R != tint.R || albedo.G != tint.G || albedo.B != tint.B || albedo.A != tint.A) { albedo = tint; _counters.StateChange(); }
+            if (_shader.SetUnlit(item.Unlit)) _counters.StateChange();
+            if (first || item.Model != lastModel) { lastModel = item.Model; _counters.StateChange(); }
+            first = false;
+            Raylib.DrawMesh(item.Mesh, _material, item.Model);
+            _counters.Draw(item.Mesh.VertexCount);
+        }
     }
 
     private void ReleaseMeshesOfOldScenes(Furlong.Engine.Engine engine)
@@ -102,6 +169,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in engine.MeshRenderers)
             if (r.Mesh is not null && !r.Object.IsDestroyed) _inUse.Add(r.Mesh);
         _meshes.Release(_inUse);
+        _static.Rebuild(engine.MeshRenderers);
     }
 
     internal static Color ToColor(Colour c) => new(MeshCache.ToByte(c.R), MeshCache.ToByte(c.G), MeshCache.ToByte(c.B), MeshCache.ToByte(c.A));
@@ -114,6 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _static.Dispose();
         _material.Shader = default;
         _shader.Dispose();
     }
