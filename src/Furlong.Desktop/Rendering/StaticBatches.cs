@@ -21,6 +21,19 @@ public sealed class StaticBatches : IDisposable
     private readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<MeshRenderer> _leftOut = new(ReferenceEqualityComparer.Instance);
     private GpuPiece[] _lit = Array.Empty<GpuPiece>(), _unlit = Array.Empty<GpuPiece>();
+    private readonly Func<Furlong.Engine.Mesh, GpuPiece[]> _upload;
+    private readonly Action<GpuPiece> _unload;
+
+    /// <summary>Merged meshes go to the graphics device cut by ground square.</summary>
+    public StaticBatches() : this(MeshCache.CutBySquare, piece => Raylib.UnloadMesh(piece.Mesh)) { }
+
+    /// <param name="upload">Uploads one merged world-space mesh and returns its pieces.</param>
+    /// <param name="unload">Frees one piece <paramref name="upload"/> returned.</param>
+    public StaticBatches(Func<Furlong.Engine.Mesh, GpuPiece[]> upload, Action<GpuPiece> unload)
+    {
+        _upload = upload;
+        _unload = unload;
+    }
 
     /// <summary>Pieces of the merged meshes the sun lights, in world space.</summary>
     public ReadOnlySpan<GpuPiece> Lit => _lit;
@@ -122,7 +135,7 @@ public sealed class StaticBatches : IDisposable
             }
         }
         string name = unlit ? "merged unlit" : "merged";
-        return [.. small.Cut(name), .. large.Cut(name + " large")];
+        return [.. small.Cut(name, _upload), .. large.Cut(name + " large", _upload)];
     }
 
     /// <summary>World-space triangles gathered for one merged mesh, three vertices each.</summary>
@@ -138,12 +151,12 @@ public sealed class StaticBatches : IDisposable
             _colours.Add(colour);
         }
 
-        public GpuPiece[] Cut(string name)
+        public GpuPiece[] Cut(string name, Func<Furlong.Engine.Mesh, GpuPiece[]> upload)
         {
             if (_positions.Count == 0) return Array.Empty<GpuPiece>();
             var indices = new int[_positions.Count];
             for (int i = 0; i < indices.Length; i++) indices[i] = i;
-            return MeshCache.CutBySquare(new Furlong.Engine.Mesh(name, _positions.ToArray(), _normals.ToArray(), _colours.ToArray(), indices));
+            return upload(new Furlong.Engine.Mesh(name, _positions.ToArray(), _normals.ToArray(), _colours.ToArray(), indices));
         }
     }
 
@@ -151,8 +164,8 @@ public sealed class StaticBatches : IDisposable
 
     private void Unload()
     {
-        foreach (var p in _lit) Raylib.UnloadMesh(p.Mesh);
-        foreach (var p in _unlit) Raylib.UnloadMesh(p.Mesh);
+        foreach (var p in _lit) _unload(p);
+        foreach (var p in _unlit) _unload(p);
         _lit = _unlit = Array.Empty<GpuPiece>();
     }
 
