@@ -25,9 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One piece to draw this frame, with the state its renderer gives it.</summary>
     private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit);
 
-    // This frame's pieces of the opaque and the see-through pass, and their sort keys; kept across frames.
+    // This frame's pieces of the opaque and the see-through pass, and the latter's sort keys; kept across frames.
     private PieceDraw[] _opaque = new PieceDraw[256], _seeThrough = new PieceDraw[16];
-    private float[] _opaqueKeys = new float[256], _seeThroughKeys = new float[16];
+    private float[] _seeThroughKeys = new float[16];
     private int _opaqueCount, _seeThroughCount;
 
     public SceneRenderer(DrawCounters counters)
@@ -78,10 +78,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _static.Check(engine.MeshRenderers);
         Gather(engine.MeshRenderers, frustum, eye);
-        // Opaque meshes nearest first, so the rasteriser's depth test throws away what they hide
-        // before shading it, and without blending, which would read back every pixel they cover.
-        // See-through ones after them, farthest first, blended over what is already drawn.
-        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        // Opaque meshes without blending, which would read back every pixel they cover, in the
+        // order their renderers were made (the merged course first): the ground's layers lie a
+        // centimetre apart, and far off, where depth cannot tell them apart, the later layer must
+        // still win. Sorting them nearest first saved nothing measurable. See-through ones after
+        // them, farthest first, blended over what is already drawn.
         Array.Sort(_seeThroughKeys, _seeThrough, 0, _seeThroughCount);
         DrawAll(_opaque, _opaqueCount);
         Rlgl.EnableColorBlend();
@@ -93,8 +94,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Gather(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum frustum, Vector3 eye)
     {
         _opaqueCount = _seeThroughCount = 0;
-        GatherMerged(_static.Lit, unlit: false, frustum, eye);
-        GatherMerged(_static.Unlit, unlit: true, frustum, eye);
+        GatherMerged(_static.Lit, unlit: false, frustum);
+        GatherMerged(_static.Unlit, unlit: true, frustum);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -111,36 +112,36 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
                 if (!placed) { model = Handedness.ModelMatrix(position, rotation, scale); placed = true; }
-                var centre = Handedness.Point(position + Vector3.Transform(piece.Bounds.Centre * scale, rotation));
                 var item = new PieceDraw(piece.Mesh, model, ToColor(r.Tint), r.Unlit);
-                float distance = Vector3.DistanceSquared(centre, eye);
-                if (seeThrough) Add(ref _seeThrough, ref _seeThroughKeys, ref _seeThroughCount, item, -distance);
-                else Add(ref _opaque, ref _opaqueKeys, ref _opaqueCount, item, distance);
+                if (!seeThrough) { Add(ref _opaque, ref _opaqueCount, item); continue; }
+                var centre = Handedness.Point(position + Vector3.Transform(piece.Bounds.Centre * scale, rotation));
+                Add(ref _seeThrough, ref _seeThroughCount, item);
+                Keep(ref _seeThroughKeys, _seeThroughCount - 1, -Vector3.DistanceSquared(centre, eye));
             }
         }
     }
 
-    private void GatherMerged(ReadOnlySpan<GpuPiece> pieces, bool unlit, in ViewFrustum frustum, Vector3 eye)
+    private void GatherMerged(ReadOnlySpan<GpuPiece> pieces, bool unlit, in ViewFrustum frustum)
     {
         foreach (var piece in pieces)
         {
             if (!frustum.MayShow(piece.Bounds, Vector3.Zero, Quaternion.Identity, Vector3.One)) continue;
-            float distance = Vector3.DistanceSquared(Handedness.Point(piece.Bounds.Centre), eye);
-            Add(ref _opaque, ref _opaqueKeys, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit), distance);
+            Add(ref _opaque, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit));
         }
     }
 
     private static readonly Color White = new(255, 255, 255, 255);
 
-    private static void Add(ref PieceDraw[] items, ref float[] keys, ref int count, in PieceDraw item, float key)
+    private static void Add(ref PieceDraw[] items, ref int count, in PieceDraw item)
     {
-        if (count == items.Length)
-        {
-            Array.Resize(ref items, count * 2);
-            Array.Resize(ref keys, count * 2);
-        }
-        items[count] = item;
-        keys[count++] = key;
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        items[count++] = item;
+    }
+
+    private static void Keep(ref float[] keys, int at, float key)
+    {
+        if (at >= keys.Length) Array.Resize(ref keys, Math.Max(keys.Length * 2, at + 1));
+        keys[at] = key;
     }
 
     private void DrawAll(PieceDraw[] items, int count)
