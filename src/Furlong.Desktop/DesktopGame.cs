@@ -263,12 +263,13 @@ public sealed partial class DesktopGame
         var texts = GameTexts.LiteralsOf(typeof(GameScenes).Assembly).ToList();
         if (_engine.Resources.LoadText("My/lang") is { } table) texts.Add(table);
         texts.AddRange(_standInTexts);
-        var text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write);
+        var counters = new DrawCounters();
+        var text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write, counters);
         if (text.CoveredCount < text.WantedCount)
             _engine.Log.Write($"Font: {text.WantedCount - text.CoveredCount} of the game's {text.WantedCount} characters are in none of the fonts");
 
         var pictures = new PictureDrawer(text);
-        using var scene = new SceneRenderer();
+        using var scene = new SceneRenderer(counters);
         if (!scene.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
         var overlay = new OverlayRenderer(text, pictures);
         var ads = new AdsOverlay(text, _engine);
@@ -294,6 +295,7 @@ public sealed partial class DesktopGame
         _engine.DrawHook = () =>
         {
             Raylib.BeginDrawing();
+            counters.BeginFrame();
             scene.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
             overlay.Draw(_engine);
             hints.Draw(mapper, navigator.LastUsed, _engine.Screen.UiScale);
@@ -318,7 +320,7 @@ public sealed partial class DesktopGame
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
         audio.Prepare(_engine.Sound);
-        _bench?.Attach(_engine, _options.Frames);
+        _bench?.Attach(_engine, _options.Frames, counters);
 
         bool wasFocused = Raylib.IsWindowFocused();
         bool mouseWasDown = false;

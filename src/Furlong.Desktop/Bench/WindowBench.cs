@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Furlong.Engine;
 using Furlong.Game.Automation;
+using Furlong.Desktop.Rendering;
 using Furlong.Game.Race;
 using Raylib_cs;
 
@@ -37,6 +38,9 @@ public sealed class WindowBench : IStepObserver
     private Action? _draw;
     private long[] _frameTicks = Array.Empty<long>(), _drawTicks = Array.Empty<long>(), _stepTicks = Array.Empty<long>();
     private long[] _physicsTicks = Array.Empty<long>();
+    private DrawCounters _counters = null!;
+    // Per measured frame: the 3D pass's draw calls, vertices and state changes, and the glyphs drawn.
+    private long[] _drawCalls = Array.Empty<long>(), _vertices = Array.Empty<long>(), _stateChanges = Array.Empty<long>(), _glyphs = Array.Empty<long>();
     private int _frames, _physicsSteps, _allocatingFrames, _viewPresses;
     // A frame runs from one call of BeforeFrame to the next, so the host's own work (input, sound,
     // text caches) counts with the engine's step and the drawing.
@@ -109,9 +113,14 @@ public sealed class WindowBench : IStepObserver
     }
 
     /// <summary>After the scene has started: uncaps the frame rate, takes over the draw hook and the step observer.</summary>
-    public void Attach(Furlong.Engine.Engine engine, int frames)
+    public void Attach(Furlong.Engine.Engine engine, int frames, DrawCounters counters)
     {
         _engine = engine;
+        _counters = counters;
+        _drawCalls = new long[frames];
+        _vertices = new long[frames];
+        _stateChanges = new long[frames];
+        _glyphs = new long[frames];
         _pilot = new RacePilot(engine);
         _frameTicks = new long[frames];
         _drawTicks = new long[frames];
@@ -137,6 +146,10 @@ public sealed class WindowBench : IStepObserver
             _frameTicks[_frames] = now - _frameStart;
             _drawTicks[_frames] = _drawLast;
             _stepTicks[_frames] = _stepLast;
+            _drawCalls[_frames] = _counters.DrawCalls;
+            _vertices[_frames] = _counters.Vertices;
+            _stateChanges[_frames] = _counters.StateChanges;
+            _glyphs[_frames] = _counters.Glyphs;
             _frames++;
         }
         _frameStart = _measuring ? now : -1;
@@ -189,13 +202,15 @@ public sealed class WindowBench : IStepObserver
         _engine.DrawHook = _draw;
         if (_measuring) _cpuMeasured = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-        double P(long[] ticks, int count, double p)
+        long Rank(long[] values, int count, double p)
         {
             if (count == 0) return 0;
-            var sorted = ticks.AsSpan(0, count).ToArray();
+            var sorted = values.AsSpan(0, count).ToArray();
             Array.Sort(sorted);
-            return Ms(sorted[Math.Clamp((int)Math.Ceiling(p * count) - 1, 0, count - 1)]);
+            return sorted[Math.Clamp((int)Math.Ceiling(p * count) - 1, 0, count - 1)];
         }
+        double P(long[] ticks, int count, double p) => Ms(Rank(ticks, count, p));
+        string Counter(long[] values) => $"{{ \"median\": {Rank(values, _frames, 0.5)}, \"max\": {Rank(values, _frames, 1)} }}";
         long frameSum = 0, drawSum = 0, stepSum = 0;
         for (int i = 0; i < _frames; i++) { frameSum += _frameTicks[i]; drawSum += _drawTicks[i]; stepSum += _stepTicks[i]; }
         var inv = CultureInfo.InvariantCulture;
@@ -216,6 +231,10 @@ public sealed class WindowBench : IStepObserver
         json.Append($"  \"share_host\": {F(frameSum == 0 ? 0 : (double)(frameSum - stepSum - drawSum) / frameSum)},\n");
         // Processor time of the whole process (the software rasteriser's threads included) per measured frame.
         json.Append($"  \"cpu_ms_per_frame\": {F(_frames == 0 ? 0 : _cpuMeasured.TotalMilliseconds / _frames)},\n");
+        json.Append($"  \"draw_calls\": {Counter(_drawCalls)},\n");
+        json.Append($"  \"vertices\": {Counter(_vertices)},\n");
+        json.Append($"  \"state_changes\": {Counter(_stateChanges)},\n");
+        json.Append($"  \"glyphs\": {Counter(_glyphs)},\n");
         json.Append($"  \"bytes_per_frame\": {F(_frames == 0 ? 0 : (double)_bytesMeasured / _frames)},\n");
         json.Append($"  \"allocating_frames\": {_allocatingFrames},\n  \"max_frame_bytes\": {_maxFrameBytes},\n");
         json.Append($"  \"gc\": [{GC.CollectionCount(0) - _gc0}, {GC.CollectionCount(1) - _gc1}, {GC.CollectionCount(2) - _gc2}],\n");
@@ -226,7 +245,9 @@ public sealed class WindowBench : IStepObserver
         {
             File.WriteAllText(_file, json.ToString());
             if (_frames == 0) return $"Bench: no frame was measured; --frames must cover the countdown and {SettleSeconds:0} s of racing (about 500 frames) and more";
-            return $"Bench: {_frames} frames measured, median {F(P(_frameTicks, _frames, 0.5))} ms, p99 {F(P(_frameTicks, _frames, 0.99))} ms; summary in {_file}";
+            return $"Bench: {_frames} frames measured, median {F(P(_frameTicks, _frames, 0.5))} ms, p99 {F(P(_frameTicks, _frames, 0.99))} ms, " +
+                $"{F(_frames == 0 ? 0 : _cpuMeasured.TotalMilliseconds / _frames)} processor ms a frame; a median frame drew {Rank(_drawCalls, _frames, 0.5)} meshes, " +
+                $"{Rank(_vertices, _frames, 0.5)} vertices, {Rank(_stateChanges, _frames, 0.5)} state changes, {Rank(_glyphs, _frames, 0.5)} glyphs; summary in {_file}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -44,11 +44,13 @@ public sealed unsafe class TextRenderer : IDisposable
     private Face[] _faces = Array.Empty<Face>();
     private bool _rebuildNeeded;
     private int _generation;
+    private readonly Rendering.DrawCounters? _counters;
 
     /// <param name="chinese">The font for Chinese text, or null when none was found.</param>
     /// <param name="latin">A font for the Latin letters the Chinese one lacks, or null for the built-in font.</param>
-    public TextRenderer(FontChoice? chinese, FontChoice? latin, IEnumerable<int> codepoints, Action<string> report)
+    public TextRenderer(FontChoice? chinese, FontChoice? latin, IEnumerable<int> codepoints, Action<string> report, Rendering.DrawCounters? counters = null)
     {
+        _counters = counters;
         _choices = new[] { chinese, latin };
         _report = report;
         foreach (var c in codepoints) _codepoints.Add(c);
@@ -106,7 +108,11 @@ public sealed unsafe class TextRenderer : IDisposable
             int f = layout.Faces[i];
             if (f < 0) { x = position.X; y += size * LineSpacing; continue; }
             int g = layout.Glyphs[i];
-            if (layout.Codepoints[i] != ' ') DrawGlyph(_faces[f].Font, g, new Vector2(x, y), size, colour);
+            if (layout.Codepoints[i] != ' ')
+            {
+                DrawGlyph(_faces[f].Font, g, new Vector2(x, y), size, colour);
+                _counters?.Glyph();
+            }
             x += Advance(f, g, size);
         }
     }

@@ -93,12 +93,14 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRangeLoc, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }
 
-    public void SetUnlit(bool unlit)
+    /// <summary>Switches lighting off or on for the next meshes; true when that changed the shader's state.</summary>
+    public bool SetUnlit(bool unlit)
     {
         float v = unlit ? 1 : 0;
-        if (!Valid || v == _unlitValue) return;
+        if (!Valid || v == _unlitValue) return false;
         _unlitValue = v;
         Raylib.SetShaderValue(Shader, _unlitLoc, v, ShaderUniformDataType.Float);
+        return true;
     }
 
     public void Dispose()

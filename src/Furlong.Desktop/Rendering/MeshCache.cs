@@ -9,8 +9,7 @@ public readonly record struct GpuPiece(Raylib_cs.Mesh Mesh, Aabb Bounds);
 
 /// <summary>
 /// GPU copies of the game's meshes, uploaded the first time each mesh is drawn and kept by
-/// reference (a mesh never changes once built). Triangles are uploaded unindexed, so a mesh of any
-/// size fits (the native index type is 16 bits), mirrored into the renderer's handedness. A large
+/// reference (a mesh never changes once built), mirrored into the renderer's handedness. A large
 /// mesh (the whole course's rails, the crowd) is cut into pieces by ground area, so the renderer can
 /// leave out the pieces the camera does not see.
 /// </summary>
@@ -21,22 +20,39 @@ public sealed unsafe class MeshCache : IDisposable
     /// <summary>Side of the ground square a piece covers, in world units.</summary>
     public const float PieceSize = 40f;
 
-    private readonly Dictionary<Furlong.Engine.Mesh, GpuPiece[]> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Furlong.Engine.Mesh, (GpuPiece[] Pieces, bool SeeThrough)> _uploaded = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _uploaded.Count;
 
-    public GpuPiece[] Get(Furlong.Engine.Mesh mesh)
+    /// <summary>The mesh's uploaded pieces; <paramref name="seeThrough"/> is true when some vertex colour is not fully opaque.</summary>
+    public GpuPiece[] Get(Furlong.Engine.Mesh mesh, out bool seeThrough)
     {
-        if (_uploaded.TryGetValue(mesh, out var gpu)) return gpu;
-        gpu = Cut(mesh);
-        _uploaded[mesh] = gpu;
-        return gpu;
+        if (!_uploaded.TryGetValue(mesh, out var gpu))
+        {
+            gpu = (Cut(mesh), HasSeeThroughColour(mesh));
+            _uploaded[mesh] = gpu;
+        }
+        seeThrough = gpu.SeeThrough;
+        return gpu.Pieces;
+    }
+
+    public static bool HasSeeThroughColour(Furlong.Engine.Mesh mesh)
+    {
+        foreach (var c in mesh.Colours)
+            if (ToByte(c.A) < 255) return true;
+        return false;
     }
 
     private static GpuPiece[] Cut(Furlong.Engine.Mesh source)
     {
+        if (source.TriangleCount <= PieceTriangles) return new[] { new GpuPiece(Upload(source, source.Indices), source.Bounds) };
+        return CutBySquare(source);
+    }
+
+    /// <summary>Uploads the mesh as one piece per ground square its triangles stand on, keeping their order within each.</summary>
+    public static GpuPiece[] CutBySquare(Furlong.Engine.Mesh source)
+    {
         var indices = source.Indices;
-        if (source.TriangleCount <= PieceTriangles) return new[] { new GpuPiece(Upload(source, indices), source.Bounds) };
         // Each triangle goes to the square under its centre; the squares' triangles make the pieces.
         var squares = new Dictionary<(int, int), List<int>>();
         var p = source.Positions;
@@ -67,31 +83,59 @@ public sealed unsafe class MeshCache : IDisposable
         if (gone is null) return;
         foreach (var m in gone)
         {
-            foreach (var piece in _uploaded[m]) Raylib.UnloadMesh(piece.Mesh);
+            foreach (var piece in _uploaded[m].Pieces) Raylib.UnloadMesh(piece.Mesh);
             _uploaded.Remove(m);
         }
     }
 
+    /// <summary>
+    /// Uploads the triangles as an indexed mesh of the distinct vertices they use, so a corner two
+    /// triangles share (every quad's diagonal) is shaded once; a piece with more vertices than 16-bit
+    /// indices reach goes up unindexed.
+    /// </summary>
     private static Raylib_cs.Mesh Upload(Furlong.Engine.Mesh source, int[] indices)
     {
         var winding = new int[indices.Length];
         Handedness.ReverseWinding(indices, winding);
 
-        int vertexCount = winding.Length;
-        var mesh = new Raylib_cs.Mesh(vertexCount, vertexCount / 3);
+        // Builders often give each triangle its own corners; equal corners are one vertex here.
+        var slot = new Dictionary<(System.Numerics.Vector3, System.Numerics.Vector3, Colour), int>();
+        var order = new int[winding.Length];
+        var used = new List<int>();
+        for (int k = 0; k < winding.Length; k++)
+        {
+            int i = winding[k];
+            if (!slot.TryGetValue((source.Positions[i], source.Normals[i], source.Colours[i]), out int at))
+            {
+                at = used.Count;
+                slot[(source.Positions[i], source.Normals[i], source.Colours[i])] = at;
+                used.Add(i);
+            }
+            order[k] = at;
+        }
+        bool indexed = used.Count <= ushort.MaxValue + 1;
+        if (!indexed) used = new List<int>(winding);
+
+        var mesh = new Raylib_cs.Mesh(used.Count, winding.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         var positions = mesh.VerticesAs<System.Numerics.Vector3>();
         var normals = mesh.NormalsAs<System.Numerics.Vector3>();
         var colours = mesh.ColorsAs<Color>();
-        for (int v = 0; v < vertexCount; v++)
+        for (int v = 0; v < used.Count; v++)
         {
-            int i = winding[v];
+            int i = used[v];
             positions[v] = Handedness.Point(source.Positions[i]);
             normals[v] = Handedness.Point(source.Normals[i]);
             var c = source.Colours[i];
             colours[v] = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var gpuOrder = mesh.IndicesAs<ushort>();
+            for (int k = 0; k < order.Length; k++) gpuOrder[k] = (ushort)order[k];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
@@ -102,8 +146,8 @@ public sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var pieces in _uploaded.Values)
-            foreach (var piece in pieces) Raylib.UnloadMesh(piece.Mesh);
+        foreach (var entry in _uploaded.Values)
+            foreach (var piece in entry.Pieces) Raylib.UnloadMesh(piece.Mesh);
         _uploaded.Clear();
     }
 }

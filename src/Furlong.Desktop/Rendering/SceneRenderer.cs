@@ -15,13 +15,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 SunTravel = Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f));
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _static = new();
     private readonly LitShader _shader = new();
     private readonly HashSet<Furlong.Engine.Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
     private Material _material;
     private int _seenLoadCount = -1;
+    private readonly DrawCounters _counters;
 
-    public SceneRenderer()
+    /// <summary>One piece to draw this frame, with the state its renderer gives it.</summary>
+    private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit);
+
+    // This frame's pieces of the opaque and the see-through pass, and the latter's sort keys; kept across frames.
+    private PieceDraw[] _opaque = new PieceDraw[256], _seeThrough = new PieceDraw[16];
+    private float[] _seeThroughKeys = new float[16];
+    private int _opaqueCount, _seeThroughCount;
+
+    public SceneRenderer(DrawCounters counters)
     {
+        _counters = counters;
         _material = Raylib.LoadMaterialDefault();
         if (_shader.Valid) _material.Shader = _shader.Shader;
     }
@@ -43,6 +54,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var zenith = Scale(sky, 0.78f, 0.85f, 1f);
         var horizon = Mix(sky, Colour.White, 0.45f);
         Raylib.ClearBackground(ToColor(horizon));
+        // The sky is opaque: drawn without blending, a software rasteriser need not read back the
+        // half of the screen it covers. Blending comes back on for the see-through meshes below.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToColor(zenith), ToColor(horizon));
 
         var t = camera.Transform;
@@ -61,49 +76,92 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(Handedness.Point(SunTravel), eye, new Vector3(horizon.R, horizon.G, horizon.B), far * 0.35f, far);
         var frustum = ViewFrustum.Of(t, view.FovY, height > 0 ? (float)width / height : 1f, near, far);
 
-        var renderers = engine.MeshRenderers;
-        // Opaque meshes first; see-through ones (a tint with alpha below 1, such as the ghost horse)
-        // after them, without writing depth, so what lies behind them is already there to show through.
-        bool anyTranslucent = false;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].Tint.A < 1f) { anyTranslucent = true; continue; }
-            DrawRenderer(renderers[i], frustum);
-        }
-        if (anyTranslucent)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < renderers.Count; i++)
-                if (renderers[i].Tint.A < 1f) DrawRenderer(renderers[i], frustum);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
+        _static.Check(engine.MeshRenderers);
+        Gather(engine.MeshRenderers, frustum, eye);
+        // Opaque meshes without blending, which would read back every pixel they cover, in the
+        // order their renderers were made (the merged course first): the ground's layers lie a
+        // centimetre apart, and far off, where depth cannot tell them apart, the later layer must
+        // still win. Sorting them nearest first saved nothing measurable. See-through ones after
+        // them, farthest first, blended over what is already drawn.
+        Array.Sort(_seeThroughKeys, _seeThrough, 0, _seeThroughCount);
+        DrawAll(_opaque, _opaqueCount);
+        Rlgl.EnableColorBlend();
+        DrawAll(_seeThrough, _seeThroughCount);
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r, ViewFrustum frustum)
+    /// <summary>Every piece the view may show, with its renderer's drawing state, sorted into the two passes.</summary>
+    private void Gather(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum frustum, Vector3 eye)
     {
-        if (!r.Visible || r.Mesh is null || r.Object.IsDestroyed || !r.Object.ActiveInHierarchy) return;
-        var pieces = _meshes.Get(r.Mesh);
-        var tr = r.Transform;
-        Vector3 position = tr.Position, scale = tr.LossyScale;
-        var rotation = tr.Rotation;
-        bool tinted = false;
-        var model = default(Matrix4x4);
-        foreach (var piece in pieces)
+        _opaqueCount = _seeThroughCount = 0;
+        GatherMerged(_static.Lit, unlit: false, frustum);
+        GatherMerged(_static.Unlit, unlit: true, frustum);
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
-            if (!tinted)
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh is null || r.Object.IsDestroyed || !r.Object.ActiveInHierarchy) continue;
+            if (r.Mesh.TriangleCount > MeshCache.PieceTriangles && _static.Contains(r)) continue;
+            var pieces = _meshes.Get(r.Mesh, out bool meshSeeThrough);
+            var tr = r.Transform;
+            Vector3 position = tr.Position, scale = tr.LossyScale;
+            var rotation = tr.Rotation;
+            bool seeThrough = meshSeeThrough || r.Tint.A < 1f;
+            var model = default(Matrix4x4);
+            bool placed = false;
+            foreach (var piece in pieces)
             {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(r.Tint);
-                _shader.SetUnlit(r.Unlit);
-                model = Handedness.ModelMatrix(position, rotation, scale);
-                tinted = true;
+                if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
+                if (!placed) { model = Handedness.ModelMatrix(position, rotation, scale); placed = true; }
+                var item = new PieceDraw(piece.Mesh, model, ToColor(r.Tint), r.Unlit);
+                if (!seeThrough) { Add(ref _opaque, ref _opaqueCount, item); continue; }
+                var centre = Handedness.Point(position + Vector3.Transform(piece.Bounds.Centre * scale, rotation));
+                Add(ref _seeThrough, ref _seeThroughCount, item);
+                Keep(ref _seeThroughKeys, _seeThroughCount - 1, -Vector3.DistanceSquared(centre, eye));
             }
-            Raylib.DrawMesh(piece.Mesh, _material, model);
         }
     }
+
+    private void GatherMerged(ReadOnlySpan<GpuPiece> pieces, bool unlit, in ViewFrustum frustum)
+    {
+        foreach (var piece in pieces)
+        {
+            if (!frustum.MayShow(piece.Bounds, Vector3.Zero, Quaternion.Identity, Vector3.One)) continue;
+            Add(ref _opaque, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit));
+        }
+    }
+
+    private static readonly Color White = new(255, 255, 255, 255);
+
+    private static void Add(ref PieceDraw[] items, ref int count, in PieceDraw item)
+    {
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        items[count++] = item;
+    }
+
+    private static void Keep(ref float[] keys, int at, float key)
+    {
+        if (at >= keys.Length) Array.Resize(ref keys, Math.Max(keys.Length * 2, at + 1));
+        keys[at] = key;
+    }
+
+    private void DrawAll(PieceDraw[] items, int count)
+    {
+        bool first = true;
+        var lastModel = default(Matrix4x4);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var item = ref items[i];
+            ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo].Color;
+            var tint = item.Tint;
+            if (albedo.R != tint.R || albedo.G != tint.G || albedo.B != tint.B || albedo.A != tint.A) { albedo = tint; _counters.StateChange(); }
+            if (_shader.SetUnlit(item.Unlit)) _counters.StateChange();
+            if (first || item.Model != lastModel) { lastModel = item.Model; _counters.StateChange(); }
+            first = false;
+            Raylib.DrawMesh(item.Mesh, _material, item.Model);
+            _counters.Draw(item.Mesh.VertexCount);
+        }
+    }
+
 
     private void ReleaseMeshesOfOldScenes(Furlong.Engine.Engine engine)
     {
@@ -113,6 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in engine.MeshRenderers)
             if (r.Mesh is not null && !r.Object.IsDestroyed) _inUse.Add(r.Mesh);
         _meshes.Release(_inUse);
+        _static.Rebuild(engine.MeshRenderers);
     }
 
     internal static Color ToColor(Colour c) => new(MeshCache.ToByte(c.R), MeshCache.ToByte(c.G), MeshCache.ToByte(c.B), MeshCache.ToByte(c.A));
@@ -125,6 +184,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _static.Dispose();
         _material.Shader = default;
         _shader.Dispose();
     }

@@ -16,6 +16,18 @@ public sealed class TrialClock
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, within);
     }
 
+    // The texts of the first hour are made once for the whole run, so a ticking clock builds no
+    // string while a race runs; a clock past the hour formats its text when the second changes.
+    private const int PreparedSeconds = 3600;
+    private static readonly string[] Prepared = Prepare();
+
+    private static string[] Prepare()
+    {
+        var texts = new string[PreparedSeconds];
+        for (int s = 0; s < PreparedSeconds; s++) texts[s] = Format(s);
+        return texts;
+    }
+
     /// <summary>The text for this time, reusing the last one while the whole second is the same.</summary>
     public string TextFor(float seconds)
     {
@@ -23,7 +35,7 @@ public sealed class TrialClock
         if (second != _shownSecond)
         {
             _shownSecond = second;
-            _text = Format(seconds);
+            _text = second >= 0 && second < PreparedSeconds ? Prepared[second] : Format(seconds);
         }
         return _text;
     }
