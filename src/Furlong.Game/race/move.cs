@@ -34,6 +34,7 @@ public sealed class move : Behaviour
     private SoundSource[] _sounds = Array.Empty<SoundSource>();
     // Earliest game time at which a scheduled game-over step is due; the earliest one decides.
     private float _gameDue = float.PositiveInfinity;
+    private bool _stood;
 
     /// <summary>The horse's animation (on the horse or its rig below it).</summary>
     public ClipAnimation? Animation => _anim;
@@ -65,6 +66,13 @@ public sealed class move : Behaviour
     {
         float now = Time.Time;
         int type = StoreKeys.Type.Read(Store);
+        if (gameover)
+        {
+            // The time trial keeps its clock running for the medals after the finish: the horse
+            // stands behind the panel instead of running out for ever.
+            StandStill();
+            return;
+        }
         if (StoreKeys.Start.Read(Store) != 1)
         {
             starttime = now;
@@ -211,6 +219,17 @@ public sealed class move : Behaviour
             _anim?.Play(HorseClips.Death);
             stopflag = false;
         }
+    }
+
+    private void StandStill()
+    {
+        if (_stood) return;
+        _stood = true;
+        stopflag = false;
+        if (_sounds.Length > GallopSound) _sounds[GallopSound].Pause();
+        if (h >= 5) return; // a knocked-out horse stays down
+        _anim?.CrossFade(HorseClips.Idle03, 0.3f);
+        SetClipSpeed(HorseClips.Idle03, 1f);
     }
 
     protected override void OnCollisionEnter(Collision collision) => Hit(collision.OtherObject);
