@@ -233,6 +233,7 @@ public sealed partial class RaceSceneBuilder
     partial void CompleteRace()
     {
         var roots = _playerHorses.ConvertAll(m => m.Object).ToArray();
+        AddHorseSeparation(roots);
         if (Countdown is not null) Countdown.horse = roots;
         if (HorseChooser is not null)
         {
@@ -257,6 +258,15 @@ public sealed partial class RaceSceneBuilder
             CameraView.player = model.Transform.FindDeep(HorseBodyPart)?.Object ?? model;
             CameraView.button = Hud?.Camera;
         }
+    }
+
+    /// <summary>Eases apart horses that run into each other, when the scene has more than one.</summary>
+    private void AddHorseSeparation(SceneObject[] playerRoots)
+    {
+        var all = playerRoots.Select(o => o.Transform)
+            .Concat(_opponents.Select(a => a.Transform)).Concat(_roamers.Select(a => a.Transform)).ToArray();
+        if (_opponents.Count + _roamers.Count == 0) return;
+        Engine.CreateObject("horse_separation").AddComponent<HorseSeparation>().horses = all;
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
