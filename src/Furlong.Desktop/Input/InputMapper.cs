@@ -182,12 +182,20 @@ public sealed class InputMapper
         return Ramp(current, direction * t.FullTilt, frameSeconds);
     }
 
-    /// <summary>One frame's step from <paramref name="current"/> towards <paramref name="target"/>, at the keys' ramp rate.</summary>
+    /// <summary>
+    /// One frame's step from <paramref name="current"/> towards <paramref name="target"/>: away from
+    /// 0 at the keys' ramp rate, back toward 0 (a key let go, or the other key pressed) at the quicker
+    /// release rate, so the horse stops turning when the player stops asking.
+    /// </summary>
     private float Ramp(float current, float target, float frameSeconds)
     {
         var t = Bindings.Tilt;
-        if (t.RampSeconds <= 0) return target;
-        float step = t.FullTilt * frameSeconds / t.RampSeconds;
+        bool easing = MathF.Abs(target) < MathF.Abs(current) || target * current < 0;
+        float seconds = easing ? t.ReleaseSeconds : t.RampSeconds;
+        if (seconds <= 0) return target;
+        float step = t.FullTilt * frameSeconds / seconds;
+        // A reversal eases to 0 quickly and then builds up again at the ramp rate.
+        if (target * current < 0 && MathF.Abs(current) <= step) return 0;
         if (MathF.Abs(target - current) <= step) return target;
         return current + MathF.Sign(target - current) * step;
     }
