@@ -13,50 +13,6 @@ namespace Furlong.Desktop.Tests;
 /// </summary>
 public class SteeringFeelTests
 {
-    private const float Frame = 1f / 60f;
-
-    private sealed class Ride
-    {
-        public readonly Furlong.Engine.Engine Engine;
-        public readonly DeviceState Device = new();
-        public readonly InputMapper Mapper;
-
-        public Ride()
-        {
-            var store = new MemoryStore();
-            StoreKeys.Type.Write(store, RaceTypes.Ordinary);
-            StoreKeys.Laps.Write(store, 3);
-            StoreKeys.TopSpeed.Write(store, StoreKeys.EasySpeed); // the fastest of the difficulties
-            Engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 1 });
-            Engine.Screen.SetSize(1280, 720);
-            GameScenes.Register(Engine);
-            Engine.Start(SceneNames.Normal, runStartupHook: false);
-            Mapper = new InputMapper(Engine, ControlBindings.Defaults);
-        }
-
-        public move Horse => Engine.FindAll<move>().First(m => m.Object.ActiveInHierarchy);
-        public float Heading => MathUtil.YawOf(Horse.Transform.Forward);
-
-        public void Seconds(float seconds)
-        {
-            for (int i = 0, n = (int)MathF.Round(seconds / Frame); i < n; i++)
-            {
-                Mapper.Stage(Device, Frame);
-                Engine.Step(Frame);
-            }
-        }
-
-        public void Hold(KeyCode key, bool held) => Device.Keys[(int)key] = held;
-
-        /// <summary>From the countdown to full gallop down the home straight.</summary>
-        public void GallopAway()
-        {
-            Seconds(5.1f);
-            Hold(KeyCode.W, true);
-            Seconds(2f);
-        }
-    }
-
     private static float Turned(float from, float to) => MathF.Abs((to - from + 540f) % 360f - 180f);
 
     // key held (s) -> degrees the horse turns in all, the turn after release included; after
@@ -66,7 +22,7 @@ public class SteeringFeelTests
     [InlineData(0.5f, 8f, 25f)]  // a longer press changes lanes
     public void A_tap_of_a_steering_key_turns_the_horse_by_a_few_degrees(float held, float least, float most)
     {
-        var ride = new Ride();
+        var ride = new RaceRide();
         ride.GallopAway();
         float before = ride.Heading;
         ride.Hold(KeyCode.D, true);
@@ -83,7 +39,7 @@ public class SteeringFeelTests
     [Fact]
     public void Letting_go_of_a_held_key_stops_the_turn_within_a_tenth_of_a_second()
     {
-        var ride = new Ride();
+        var ride = new RaceRide();
         ride.GallopAway();
         ride.Hold(KeyCode.A, true);
         ride.Seconds(1f);
@@ -95,7 +51,7 @@ public class SteeringFeelTests
     [Fact]
     public void A_held_key_turns_faster_than_a_bend_of_the_oval_needs_at_full_gallop()
     {
-        var ride = new Ride();
+        var ride = new RaceRide();
         ride.GallopAway();
         var start = ride.Horse.Transform.Position;
         ride.Seconds(1f);

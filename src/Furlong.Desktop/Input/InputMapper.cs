@@ -23,6 +23,9 @@ public sealed class InputMapper
     private readonly Furlong.Engine.Engine _engine;
     private readonly bool[] _controlWasHeld;
     private readonly bool[] _tapRequested;
+    // Where each held control's finger rests while its key stays down, so a button put away for a
+    // moment (the pause menu hides run and jump) does not lift the finger: the resume goes on with it.
+    private readonly Vector2?[] _heldAt;
     private readonly bool[] _keyTaken = new bool[DeviceState.KeySlots];
     private int _tapControl = -1;
     private int _tapFramesLeft;
@@ -39,6 +42,7 @@ public sealed class InputMapper
         Bindings = bindings;
         _controlWasHeld = new bool[bindings.Controls.Count];
         _tapRequested = new bool[bindings.Controls.Count];
+        _heldAt = new Vector2?[bindings.Controls.Count];
         _dragControl = IndexOf(bindings.Mouse.DragControl);
         _rightButtonControl = IndexOf(bindings.Mouse.RightButtonControl);
     }
@@ -100,9 +104,15 @@ public sealed class InputMapper
             bool held = AnyHeld(binding, device) || (i == _rightButtonControl && device.RightMouseDown);
             bool pressed = held && !_controlWasHeld[i];
             _controlWasHeld[i] = held;
+            if (!held) _heldAt[i] = null;
             if (!FindTarget(binding, out var rect))
             {
                 _tapRequested[i] = false;
+                if (binding.Action == ControlAction.Hold && _heldAt[i] is { } restingAt)
+                {
+                    input.StageTouch(FirstKeyFinger + i, restingAt);
+                    for (int k = 0; k < binding.Keys.Count; k++) _keyTaken[(int)binding.Keys[k]] = true;
+                }
                 continue;
             }
             if (i == _dragControl) { runShown = true; runRect = rect; }
@@ -111,6 +121,7 @@ public sealed class InputMapper
             if (binding.Action == ControlAction.Hold)
             {
                 if (held) input.StageTouch(FirstKeyFinger + i, centre);
+                _heldAt[i] = held ? centre : null;
             }
             else if ((pressed || _tapRequested[i]) && _tapControl < 0)
             {

@@ -22,6 +22,9 @@ public sealed class pause : Behaviour
     public GuiStyle home = new() { Name = PauseButtons.HomeStyle };
     public List<SoundSource> a = new();
 
+    // Which of the sources in a were sounding when the game paused: only those go on at the resume.
+    private bool[] _wasPlaying = Array.Empty<bool>();
+
     protected override void OnCreated()
     {
         if (StoreKeys.Sound.Read(Store) == 0)
@@ -78,15 +81,23 @@ public sealed class pause : Behaviour
         {
             Time.TimeScale = 0;
             flag = false;
-            foreach (var s in a) s?.Pause();
+            if (_wasPlaying.Length != a.Count) _wasPlaying = new bool[a.Count];
+            for (int i = 0; i < a.Count; i++)
+            {
+                _wasPlaying[i] = a[i] is { IsPlaying: true };
+                a[i]?.Pause();
+            }
             return;
         }
         bool soundOff = StoreKeys.Sound.Read(Store) == 1;
-        // Every race sound is started afresh on resume, also one that was silent when the game paused.
-        foreach (var s in a)
+        // Only what was sounding when the game paused goes on, from where it stopped: a loop that was
+        // silent (a standing horse's gallop, an unused horse's) stays silent.
+        for (int i = 0; i < a.Count; i++)
         {
+            var s = a[i];
             if (s is null) continue;
-            if (soundOff) s.Pause(); else s.Play();
+            if (soundOff || i >= _wasPlaying.Length || !_wasPlaying[i]) s.Pause();
+            else s.UnPause();
         }
         Time.TimeScale = 1;
         flag = false;
