@@ -242,6 +242,7 @@ public sealed partial class RaceSceneBuilder
         }
         var chosen = ChosenPlayerHorse;
         if (chosen is null) return;
+        if (TakeOff is not null) TakeOff.horse = chosen.Transform;
         var others = _opponents.Select(a => a.Transform).Concat(_roamers.Select(a => a.Transform)).ToArray();
         foreach (var rig in _cameraRigs)
         {
@@ -258,6 +259,36 @@ public sealed partial class RaceSceneBuilder
             CameraView.player = model.Transform.FindDeep(HorseBodyPart)?.Object ?? model;
             CameraView.button = Hud?.Camera;
         }
+    }
+
+    public TakeOffMarks? TakeOff { get; private set; }
+
+    /// <summary>A take-off mark on the ground before each hurdle, following the chosen horse's speed (wired in <see cref="Complete"/>).</summary>
+    public TakeOffMarks AddTakeOffMarks(IReadOnlyList<float> hurdleDistances)
+    {
+        var root = Engine.CreateObject("take_off_marks");
+        var marks = new SceneObject[hurdleDistances.Count];
+        var look = new MeshBuilder("take-off mark");
+        // Two bright stripes with a gap, lying just above the dirt across the running surface.
+        float across = Path.Width - 0.4f;
+        look.AddBox(new Vector3(0, 0.03f, -0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
+        look.AddBox(new Vector3(0, 0.03f, 0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
+        var shared = look.Build();
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var mark = Engine.CreateObject("take_off_mark" + i, root);
+            var renderer = mark.AddComponent<MeshRenderer>();
+            renderer.Mesh = shared;
+            renderer.Unlit = true;
+            mark.SetActive(false);
+            marks[i] = mark;
+        }
+        var t = root.AddComponent<TakeOffMarks>();
+        t.path = Path;
+        t.hurdles = hurdleDistances.ToArray();
+        t.marks = marks;
+        TakeOff = t;
+        return t;
     }
 
     /// <summary>Eases apart horses that run into each other, when the scene has more than one.</summary>
