@@ -266,9 +266,13 @@ public sealed class move : Behaviour
         health[h]?.SetActive(false);
         h++;
         Log.Write("collision" + DecimalText.Of(h));
+        Hurt?.Invoke(other, h - 1);
         collide = true;
         Invoke(nameof(fun), 1f);
     }
+
+    /// <summary>Raised on each hit that costs health, with what was hit and the index of the health picture lost.</summary>
+    public event Action<SceneObject, int>? Hurt;
 
     /// <summary>Ends the one-second grace after a hit.</summary>
     public void fun() => collide = false;

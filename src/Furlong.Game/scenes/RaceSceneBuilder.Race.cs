@@ -243,6 +243,7 @@ public sealed partial class RaceSceneBuilder
         var chosen = ChosenPlayerHorse;
         if (chosen is null) return;
         if (TakeOff is not null) TakeOff.horse = chosen.Transform;
+        AddHitFeedback(chosen);
         var others = _opponents.Select(a => a.Transform).Concat(_roamers.Select(a => a.Transform)).ToArray();
         foreach (var rig in _cameraRigs)
         {
@@ -289,6 +290,32 @@ public sealed partial class RaceSceneBuilder
         t.marks = marks;
         TakeOff = t;
         return t;
+    }
+
+    public HitFeedback? HitFeedback { get; private set; }
+
+    /// <summary>The flash, the falling heart, the camera shake and the knocked-down bar of a hit on the chosen horse.</summary>
+    private void AddHitFeedback(move chosen)
+    {
+        var obj = Engine.CreateObject("hit_feedback");
+        var f = obj.AddComponent<HitFeedback>();
+        f.horse = chosen;
+        f.cameras = _cameraRigs.Select(r => r.GetComponent<RaceCamera>()!).ToArray();
+        var flash = Engine.CreateObject("HitFlash", obj);
+        flash.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var flashPicture = flash.AddComponent<ScreenPicture>();
+        flashPicture.Picture = new Picture("hit flash") { Fill = new Colour(0.9f, 0.1f, 0.05f, 0.35f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0 };
+        flashPicture.Inset = new Rect(-4000, -4000, 8000, 8000);
+        f.flash = flashPicture;
+        if (Hud is not null && Hud.Health.Length > 0)
+        {
+            var heart = Engine.CreateObject("BrokenHeart", obj);
+            var heartPicture = heart.AddComponent<ScreenPicture>();
+            heartPicture.Picture = Hud.Health[0].Picture! with { Name = "broken heart", Fill = Colour.Clear, IconColour = new Colour(0.6f, 0.05f, 0.1f) };
+            f.brokenHeart = heartPicture;
+            f.hearts = Hud.Health;
+        }
+        HitFeedback = f;
     }
 
     /// <summary>Eases apart horses that run into each other, when the scene has more than one.</summary>
