@@ -130,6 +130,9 @@ public sealed partial class RaceSceneBuilder
         return book;
     }
 
+    /// <summary>Side of the countdown's ring in pixels, and the height of its middle as a fraction of the screen: high above the horse.</summary>
+    public const float CountdownSize = 170f, CountdownHeight = 0.2f;
+
     /// <summary>The countdown: six pictures in the middle of the screen ("5" to "1", then "GO!") and three beeps.</summary>
     public timer AddCountdown(RaceSoundSet sounds, int seconds = 5)
     {
@@ -140,8 +143,8 @@ public sealed partial class RaceSceneBuilder
         var text = Engine.CreateObject("CountdownText");
         var border = CountdownPicture(text, "CountdownBorder", new Picture("countdown border")
         {
-            Fill = new Colour(0, 0, 0, 0.35f), Border = new Colour(1f, 0.85f, 0.3f), BorderWidth = 0.05f, CornerRadius = 0.5f, Width = 300, Height = 300,
-        }, 300);
+            Fill = new Colour(0, 0, 0, 0.35f), Border = new Colour(1f, 0.85f, 0.3f), BorderWidth = 0.05f, CornerRadius = 0.5f, Width = CountdownSize, Height = CountdownSize,
+        }, CountdownSize);
         var numbers = Engine.CreateObject("CountdownNumbers", text);
         string[] labels = { "5", "4", "3", "2", "1", "GO!" };
         var sprites = new SceneObject[6];
@@ -149,9 +152,9 @@ public sealed partial class RaceSceneBuilder
         {
             sprites[i] = CountdownPicture(numbers, "Countdown" + labels[i], new Picture("countdown " + labels[i])
             {
-                Label = labels[i], Fill = Colour.Clear, Border = Colour.Clear, BorderWidth = 0, Width = 260, Height = 260,
+                Label = labels[i], Fill = Colour.Clear, Border = Colour.Clear, BorderWidth = 0, Width = CountdownSize - 24, Height = CountdownSize - 24,
                 LabelColour = i == 5 ? new Colour(0.4f, 1f, 0.4f) : Colour.White,
-            }, 260).Object;
+            }, CountdownSize - 24).Object;
             sprites[i].SetActive(false);
         }
         t.text = text; t.numbers = numbers; t.border = border.Object;
@@ -345,7 +348,7 @@ public sealed partial class RaceSceneBuilder
     private ScreenPicture CountdownPicture(SceneObject parent, string name, Picture picture, float size)
     {
         var obj = Engine.CreateObject(name, parent);
-        obj.Transform.Position = new Vector3(0.5f, 0.42f, 0);
+        obj.Transform.Position = new Vector3(0.5f, CountdownHeight, 0);
         var p = obj.AddComponent<ScreenPicture>();
         p.Picture = picture;
         p.Inset = new Rect(-size / 2, -size / 2, size, size);
