@@ -14,7 +14,7 @@ public sealed class PauseScreen : Behaviour
     public pause? menu;
     public SceneObject? dim;
     public SceneObject? heading;
-    public GuiStyle labelStyle = new() { Name = "pause-label", FontSize = 16, Bold = true, TextColour = Colour.White, Alignment = TextAnchor.UpperCentre };
+    public GuiStyle labelStyle = new() { Name = "pause-label", FontSize = 18, Bold = true, TextColour = Colour.White, Alignment = TextAnchor.UpperCentre };
 
     /// <summary>Labels of the pause, resume, restart and home buttons, in the table's language when the race was built.</summary>
     public string[] labels = Array.Empty<string>();
@@ -64,7 +64,7 @@ public sealed class PauseScreen : Behaviour
         screen.dim = dim;
 
         var heading = engine.CreateObject("PauseHeading", menu.Object);
-        heading.Transform.Position = new Vector3(0.5f, 0.4f, 0);
+        heading.Transform.Position = new Vector3(0.5f, 0.3f, 0);
         var title = heading.AddComponent<ScreenText>();
         title.Inset = new Rect(-300, -50, 600, 100);
         title.FontSize = 72;
