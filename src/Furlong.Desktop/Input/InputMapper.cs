@@ -127,23 +127,29 @@ public sealed class InputMapper
             {
                 _tapControl = i;
                 _tapAt = centre;
-                _tapFramesLeft = 2;
+                // With the mouse button held the pointer is already down: it is let go for a frame
+                // first, so the tap's own press is a press (Esc or P pauses while the mouse steers).
+                _tapFramesLeft = device.MouseDown ? 3 : 2;
             }
             _tapRequested[i] = false;
         }
+
+        // A click quicker than a frame (down and up between two polls) is down for this frame and
+        // up in the next, so it is not lost.
+        bool mouseDown = device.MouseDown || (device.MouseClicked && !_mouseWasDown);
 
         // A left press that begins on the run button pins finger 0 (and the pointer) there until it is
         // let go, so the release ends on the button; the pointer goes up there too.
         bool dragging = false;
         float dragTilt = 0;
-        if (device.MouseDown && !_mouseWasDown && runShown && runRect.Contains(device.Mouse))
+        if (mouseDown && !_mouseWasDown && runShown && runRect.Contains(device.Mouse))
         {
             _pinned = true;
             _pinnedAt = device.Mouse;
         }
-        _mouseWasDown = device.MouseDown;
+        _mouseWasDown = mouseDown;
         var mouse = _pinned ? _pinnedAt : device.Mouse; // the releasing frame lets go on the pinned point too
-        if (!device.MouseDown) _pinned = false;
+        if (!mouseDown) _pinned = false;
         else if (_pinned && runShown)
         {
             dragging = true;
@@ -162,8 +168,8 @@ public sealed class InputMapper
         }
         else
         {
-            input.StagePointer(mouse, device.MouseDown);
-            if (device.MouseDown) input.StageTouch(0, mouse);
+            input.StagePointer(mouse, mouseDown);
+            if (mouseDown) input.StageTouch(0, mouse);
         }
 
         for (int k = 0; k < DeviceState.KeySlots; k++)
