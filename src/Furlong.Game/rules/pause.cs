@@ -57,7 +57,7 @@ public sealed class pause : Behaviour
         {
             Ads.ShowInterstitial();
             Time.TimeScale = 1;
-            Scenes.Load(SceneNames.Menu);
+            Scenes.Load(SceneNames.HomeFrom(Scenes.ActiveName));
         }
     }
 

@@ -88,4 +88,26 @@ public class RaceScenePauseTests
         Assert.False(heading.Object.ActiveInHierarchy);
         Assert.DoesNotContain(engine.Gui.DrawList, e => e.Kind == GuiEntryKind.Label && e.Text == "Resume");
     }
+
+    [Theory]
+    [InlineData("1", SceneNames.LevelSelect)]
+    [InlineData("3", SceneNames.LevelSelect)]
+    [InlineData(SceneNames.Normal, SceneNames.Menu)]
+    [InlineData(SceneNames.TimeTrial, SceneNames.Menu)]
+    public void Home_from_the_pause_menu_goes_back_where_the_race_was_chosen(string scene, string home)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, RaceTypes.Ordinary);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        engine.Screen.SetSize(1280, 720);
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        var host = new HeadlessHost(engine, 0.02f);
+        host.StepSeconds(1f);
+        host.ClickGui(PauseButtons.PauseStyle);
+        host.Step();
+        host.ClickGui(PauseButtons.HomeStyle);
+        host.Step();
+        Assert.Equal(home, engine.Scenes.ActiveName);
+    }
 }
