@@ -394,4 +394,40 @@ public class InputMapperTests
         Assert.Equal(raceShown, rig.Seen.StepTouches.Any(t => t.Finger != 0 && t.On == "JumpButton" && t.Phase == TouchPhase.Began));
         Assert.DoesNotContain(rig.Seen.StepTouches, t => t.Finger != 0 && t.On != "JumpButton");
     }
+
+    [Theory]
+    // where the quick click lands -> pause button clicks seen
+    [InlineData(60f, 60f, 1)]
+    [InlineData(600f, 300f, 0)]
+    public void A_click_quicker_than_a_frame_still_clicks(float x, float y, int clicks)
+    {
+        var rig = new Rig();
+        rig.Step();
+        rig.Device.Mouse = new Vector2(x, y);
+        rig.Device.MouseClicked = true; // went down and up again between two polls
+        rig.Device.MouseDown = false;
+        rig.Step();
+        rig.Device.MouseClicked = false;
+        rig.Step(2);
+        Assert.Equal(clicks, rig.Seen.PauseClicks);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.P)]
+    public void The_pause_keys_work_while_the_mouse_holds_run(KeyCode key)
+    {
+        var rig = new Rig();
+        rig.Step();
+        rig.Device.Mouse = rig.Find("RunButton").ScreenRect.Centre;
+        rig.Device.MouseDown = true;
+        rig.Step(3);
+        rig.Hold(key, true);
+        rig.Step();
+        rig.Hold(key, false);
+        rig.Step(4);
+        Assert.Equal(1, rig.Seen.PauseClicks);
+        Assert.True(rig.Mapper.Pinned, "the mouse still holds run");
+        Assert.Contains(rig.Seen.StepTouches.TakeLast(2), t => t.Finger == 0 && t.On == "RunButton");
+    }
 }

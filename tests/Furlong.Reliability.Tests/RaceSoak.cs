@@ -220,7 +220,7 @@ internal sealed class RaceSoak
             _frames += 2;
         }
         Frame();
-        if (_engine.Scenes.ActiveName != SceneNames.Menu) throw Stuck(plan, "with no horse to ride, home did not lead to the menu");
+        if (_engine.Scenes.ActiveName != SceneNames.HomeFrom(plan.Scene)) throw Stuck(plan, $"with no horse to ride, home did not lead to \"{SceneNames.HomeFrom(plan.Scene)}\"");
         if (_engine.Time.TimeScale != 1) throw Stuck(plan, "the menu was left frozen");
         return Outcome.NoHorseLeft;
     }
@@ -319,7 +319,8 @@ internal sealed class RaceSoak
             _host.ClickOn(RaceSceneBuilder.ResultHomeName);
             _frames += 2;
             Step(1);
-            if (_engine.Scenes.ActiveName != SceneNames.Menu) throw Stuck(plan, "home did not lead to the menu");
+            // Home leads back where the race was chosen: the level screen for a numbered level.
+            if (_engine.Scenes.ActiveName != SceneNames.HomeFrom(plan.Scene)) throw Stuck(plan, $"home did not lead to \"{SceneNames.HomeFrom(plan.Scene)}\"");
             if (_engine.Time.TimeScale != 1) throw Stuck(plan, "the menu was left frozen");
         }
     }
@@ -516,7 +517,7 @@ internal sealed class RaceSoak
             Press(PauseButtons.HomeStyle);
             _soak._frames += 4;
             _soak.Frame();
-            if (Engine.Scenes.ActiveName != SceneNames.Menu) throw _soak.Stuck(_plan, "home from the pause menu did not lead to the menu");
+            if (Engine.Scenes.ActiveName != SceneNames.HomeFrom(_plan.Scene)) throw _soak.Stuck(_plan, $"home from the pause menu did not lead to \"{SceneNames.HomeFrom(_plan.Scene)}\"");
             if (Engine.Time.TimeScale != 1) throw _soak.Stuck(_plan, "the menu was left frozen");
             _soak.Step(Rng.Next(1, 20));
             return training ? Outcome.TrainingLeft : Outcome.WentHome;

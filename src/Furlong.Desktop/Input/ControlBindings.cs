@@ -22,7 +22,12 @@ public enum ControlAction
 public sealed record ControlBinding(string Control, ControlAction Action, IReadOnlyList<KeyCode> Keys, IReadOnlyList<PadButton> PadButtons, IReadOnlyList<string> Targets);
 
 /// <summary>Keys that tilt the "device", and how fast and how far.</summary>
-public sealed record TiltBinding(IReadOnlyList<KeyCode> LeftKeys, IReadOnlyList<KeyCode> RightKeys, float FullTilt, float RampSeconds, float StickDeadZone);
+public sealed record TiltBinding(IReadOnlyList<KeyCode> LeftKeys, IReadOnlyList<KeyCode> RightKeys, float FullTilt, float RampSeconds, float StickDeadZone,
+    float ReleaseSeconds = TiltBinding.DefaultReleaseSeconds)
+{
+    /// <summary>How long a let-go key (or drag) takes to bring a full tilt back to 0: quick, so the turn stops when the key does.</summary>
+    public const float DefaultReleaseSeconds = 0.08f;
+}
 
 /// <summary>
 /// What the mouse does in a race beyond pressing buttons. A left press that begins on
@@ -70,8 +75,10 @@ public sealed class ControlBindings
     /// Run and jump are held like a finger on their buttons; pause and camera are tapped. The targets
     /// are the race's button objects ("RunButton", "JumpButton", "CameraButton") and the pause
     /// button's GUI style ("pause"), with the plain control names as fallbacks. A full
-    /// keyboard tilt is 0.4 g (a phone held at about 25 degrees), reached in a quarter second, which
-    /// steers round the tracks' bends at top speed without spinning the horse.
+    /// keyboard tilt is 0.2 g (50 degrees of turn a second), about twice what the oval's bends take at
+    /// full gallop, so a held key takes a bend with room to spare and a few short releases keep the
+    /// line. It builds up over 0.35 s, so a short tap corrects the line by a few degrees, and falls back
+    /// to 0 in <see cref="TiltBinding.DefaultReleaseSeconds"/> once the key is let go.
     /// </summary>
     public static ControlBindings Defaults { get; } = new(
         new[]
@@ -81,7 +88,7 @@ public sealed class ControlBindings
             new ControlBinding("camera", ControlAction.Tap, new[] { KeyCode.C }, new[] { PadButton.Y }, new[] { "CameraButton", "camera" }),
             new ControlBinding("pause", ControlAction.Tap, new[] { KeyCode.Escape, KeyCode.P }, new[] { PadButton.Start }, new[] { "pause", "paus" }),
         },
-        new TiltBinding(new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }, FullTilt: 0.4f, RampSeconds: 0.25f, StickDeadZone: 0.15f));
+        new TiltBinding(new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }, FullTilt: 0.2f, RampSeconds: 0.35f, StickDeadZone: 0.15f));
 
     /// <summary>
     /// Reads a bindings file over the defaults. Each line is "control = key, key" with optional

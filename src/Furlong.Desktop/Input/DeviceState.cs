@@ -14,6 +14,8 @@ public sealed class DeviceState
 
     public Vector2 Mouse;
     public bool MouseDown;
+    /// <summary>The left button went down at least once since the last frame, even if it is up again now.</summary>
+    public bool MouseClicked;
     public bool RightMouseDown;
     public bool Ctrl;
     public bool Shift;
@@ -29,7 +31,7 @@ public sealed class DeviceState
 
     public void Clear()
     {
-        MouseDown = RightMouseDown = Ctrl = Shift = PadConnected = false;
+        MouseDown = MouseClicked = RightMouseDown = Ctrl = Shift = PadConnected = false;
         PadStickX = PadStickY = 0;
         Array.Clear(Keys);
         Array.Clear(PadButtons);

@@ -23,6 +23,9 @@ public sealed class InputMapper
     private readonly Furlong.Engine.Engine _engine;
     private readonly bool[] _controlWasHeld;
     private readonly bool[] _tapRequested;
+    // Where each held control's finger rests while its key stays down, so a button put away for a
+    // moment (the pause menu hides run and jump) does not lift the finger: the resume goes on with it.
+    private readonly Vector2?[] _heldAt;
     private readonly bool[] _keyTaken = new bool[DeviceState.KeySlots];
     private int _tapControl = -1;
     private int _tapFramesLeft;
@@ -39,6 +42,7 @@ public sealed class InputMapper
         Bindings = bindings;
         _controlWasHeld = new bool[bindings.Controls.Count];
         _tapRequested = new bool[bindings.Controls.Count];
+        _heldAt = new Vector2?[bindings.Controls.Count];
         _dragControl = IndexOf(bindings.Mouse.DragControl);
         _rightButtonControl = IndexOf(bindings.Mouse.RightButtonControl);
     }
@@ -111,9 +115,15 @@ public sealed class InputMapper
             bool held = AnyHeld(binding, device) || (i == _rightButtonControl && device.RightMouseDown);
             bool pressed = held && !_controlWasHeld[i];
             _controlWasHeld[i] = held;
+            if (!held) _heldAt[i] = null;
             if (!FindTarget(binding, out var rect))
             {
                 _tapRequested[i] = false;
+                if (binding.Action == ControlAction.Hold && _heldAt[i] is { } restingAt)
+                {
+                    input.StageTouch(FirstKeyFinger + i, restingAt);
+                    for (int k = 0; k < binding.Keys.Count; k++) _keyTaken[(int)binding.Keys[k]] = true;
+                }
                 continue;
             }
             if (i == _dragControl) { runShown = true; runRect = rect; }
@@ -122,28 +132,35 @@ public sealed class InputMapper
             if (binding.Action == ControlAction.Hold)
             {
                 if (held) input.StageTouch(FirstKeyFinger + i, centre);
+                _heldAt[i] = held ? centre : null;
             }
             else if ((pressed || _tapRequested[i]) && _tapControl < 0)
             {
                 _tapControl = i;
                 _tapAt = centre;
-                _tapFramesLeft = 2;
+                // With the mouse button held the pointer is already down: it is let go for a frame
+                // first, so the tap's own press is a press (Esc or P pauses while the mouse steers).
+                _tapFramesLeft = device.MouseDown ? 3 : 2;
             }
             _tapRequested[i] = false;
         }
+
+        // A click quicker than a frame (down and up between two polls) is down for this frame and
+        // up in the next, so it is not lost.
+        bool mouseDown = device.MouseDown || (device.MouseClicked && !_mouseWasDown);
 
         // A left press that begins on the run button pins finger 0 (and the pointer) there until it is
         // let go, so the release ends on the button; the pointer goes up there too.
         bool dragging = false;
         float dragTilt = 0;
-        if (device.MouseDown && !_mouseWasDown && runShown && runRect.Contains(device.Mouse))
+        if (mouseDown && !_mouseWasDown && runShown && runRect.Contains(device.Mouse))
         {
             _pinned = true;
             _pinnedAt = device.Mouse;
         }
-        _mouseWasDown = device.MouseDown;
+        _mouseWasDown = mouseDown;
         var mouse = _pinned ? _pinnedAt : device.Mouse; // the releasing frame lets go on the pinned point too
-        if (!device.MouseDown) _pinned = false;
+        if (!mouseDown) _pinned = false;
         else if (_pinned && runShown)
         {
             dragging = true;
@@ -170,8 +187,8 @@ public sealed class InputMapper
         }
         else
         {
-            input.StagePointer(mouse, device.MouseDown);
-            if (device.MouseDown) input.StageTouch(0, mouse);
+            input.StagePointer(mouse, mouseDown);
+            if (mouseDown) input.StageTouch(0, mouse);
         }
 
         for (int k = 0; k < DeviceState.KeySlots; k++)
@@ -201,12 +218,20 @@ public sealed class InputMapper
         return Ramp(current, direction * t.FullTilt, frameSeconds);
     }
 
-    /// <summary>One frame's step from <paramref name="current"/> towards <paramref name="target"/>, at the keys' ramp rate.</summary>
+    /// <summary>
+    /// One frame's step from <paramref name="current"/> towards <paramref name="target"/>: away from
+    /// 0 at the keys' ramp rate, back toward 0 (a key let go, or the other key pressed) at the quicker
+    /// release rate, so the horse stops turning when the player stops asking.
+    /// </summary>
     private float Ramp(float current, float target, float frameSeconds)
     {
         var t = Bindings.Tilt;
-        if (t.RampSeconds <= 0) return target;
-        float step = t.FullTilt * frameSeconds / t.RampSeconds;
+        bool easing = MathF.Abs(target) < MathF.Abs(current) || target * current < 0;
+        float seconds = easing ? t.ReleaseSeconds : t.RampSeconds;
+        if (seconds <= 0) return target;
+        float step = t.FullTilt * frameSeconds / seconds;
+        // A reversal eases to 0 quickly and then builds up again at the ramp rate.
+        if (target * current < 0 && MathF.Abs(current) <= step) return 0;
         if (MathF.Abs(target - current) <= step) return target;
         return current + MathF.Sign(target - current) * step;
     }

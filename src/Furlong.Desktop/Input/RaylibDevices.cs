@@ -37,6 +37,9 @@ public sealed class RaylibDevices
     {
         state.Mouse = Raylib.GetMousePosition();
         state.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press and release between two polls can leave the button up at the poll; the press edge
+        // and the tap gesture are asked as well, so the input mapper can hold such a click for a frame.
+        state.MouseClicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsGestureDetected(Gesture.Tap);
         state.RightMouseDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         // A modifier counts for this frame when it is down now or was down at the last poll: a quick
         // Ctrl+Shift+Delete can let go of everything between two polls, after Delete went down.

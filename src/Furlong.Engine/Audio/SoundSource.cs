@@ -3,7 +3,9 @@ namespace Furlong.Engine;
 /// <summary>
 /// A sound source on an object. The engine keeps its state (playing, paused, position); the
 /// desktop host makes it audible. Headless, a one-shot clip stops by itself when its length has
-/// passed, so a test can tell a sound that is still playing from one that has ended.
+/// passed, so a test can tell a sound that is still playing from one that has ended. A source sounds
+/// only while its object is active in the scene: on an inactive object <see cref="Play"/> and
+/// <see cref="UnPause"/> do nothing, and deactivating the object stops it.
 /// </summary>
 public sealed class SoundSource : Component
 {
@@ -21,9 +23,10 @@ public sealed class SoundSource : Component
     /// <summary>How often <see cref="Play"/> was called; the host restarts the sound when it changes.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>Starts the clip from the beginning.</summary>
+    /// <summary>Starts the clip from the beginning; nothing on an object that is not active in the scene.</summary>
     public void Play()
     {
+        if (!Object.ActiveInHierarchy) return;
         PlayCount++;
         Time = 0;
         IsPlaying = Clip.Length > 0;
@@ -38,9 +41,10 @@ public sealed class SoundSource : Component
         IsPaused = true;
     }
 
+    /// <summary>Goes on from where <see cref="Pause"/> held the clip; nothing on an object that is not active in the scene.</summary>
     public void UnPause()
     {
-        if (!IsPaused) return;
+        if (!IsPaused || !Object.ActiveInHierarchy) return;
         IsPaused = false;
         IsPlaying = true;
     }

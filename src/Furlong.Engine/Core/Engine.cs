@@ -466,6 +466,10 @@ public sealed class Engine
 
     internal void OnActivationChanged(SceneObject obj, bool active)
     {
+        // A sound belongs to its object: one put away goes quiet, also while a scene is being built.
+        if (!active)
+            foreach (var c in obj.ComponentList)
+                if (c is SoundSource sound) sound.Stop();
         if (_building) return;
         if (active)
         {

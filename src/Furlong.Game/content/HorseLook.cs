@@ -48,8 +48,12 @@ public sealed record HorseLook(
     public static readonly HorseLook White = new("white", new(0.95f, 0.94f, 0.91f), new(0.99f, 0.99f, 0.97f), new(0.93f, 0.92f, 0.89f), new(0.55f, 0.52f, 0.50f),
         new(0.10f, 0.25f, 0.75f), new(0.95f, 0.50f, 0.10f), SilkPattern.Sash, new(0.95f, 0.50f, 0.10f), Skin2);
 
-    /// <summary>The six horses of the shop, in shop order (store "horse" 0 to 5): bay, chestnut, black, grey, palomino, white. The player always rides in royal blue.</summary>
-    public static IReadOnlyList<HorseLook> PlayerCoats { get; } = new[] { Bay, Chestnut, Black, Grey, Palomino, White };
+    /// <summary>
+    /// The six horses of the shop, in shop order (store "horse" 0 to 5), each coloured after its name:
+    /// Lightning bay, Chaser grey, Red Hare chestnut, Snowy white, Black Pearl black, Golden Mane
+    /// palomino. The player always rides in royal blue.
+    /// </summary>
+    public static IReadOnlyList<HorseLook> PlayerCoats { get; } = new[] { Bay, Grey, Chestnut, White, Black, Palomino };
 
     /// <summary>The seven opponents' looks, element 0 for horse 1 … element 6 for horse 7, each in silks of its own.</summary>
     public static IReadOnlyList<HorseLook> Opponents { get; } = new HorseLook[]

@@ -17,6 +17,9 @@ public static class ObstacleBuilder
     public const float HurdleDepth = 0.5f;
     public const float ColliderBottom = -0.3f;
 
+    /// <summary>Name of the child carrying the top bar.</summary>
+    public const string TopBarName = "top_bar";
+
     /// <summary>A jump <paramref name="width"/> across, at the origin of its parent (or of the world).</summary>
     public static SceneObject Build(Furlong.Engine.Engine engine, string name, float width, SceneObject? parent = null)
     {
@@ -27,13 +30,16 @@ public static class ObstacleBuilder
         // Bars in alternating white and red lengths.
         int pieces = Math.Max(2, (int)MathF.Round(width / 1.2f));
         float[] heights = { 0.45f, 0.8f, HurdleHeight - 0.08f };
+        // The top bar is an object of its own ("top_bar"), so a horse that hits the hurdle can knock it down.
+        var topBar = new MeshBuilder(name + " top bar");
         for (int b = 0; b < heights.Length; b++)
             for (int i = 0; i < pieces; i++)
             {
                 float x0 = -half + width * i / pieces, x1 = -half + width * (i + 1) / pieces;
                 var colour = ((i + b) & 1) == 0 ? Colour.White : Palette.Red;
-                mesh.AddBox(new Vector3((x0 + x1) * 0.5f, heights[b], 0), new Vector3(x1 - x0, 0.12f, 0.14f), colour);
+                (b == heights.Length - 1 ? topBar : mesh).AddBox(new Vector3((x0 + x1) * 0.5f, heights[b], 0), new Vector3(x1 - x0, 0.12f, 0.14f), colour);
             }
+        SceneParts.MeshObject(engine, TopBarName, obj, topBar);
         // Posts at the ends and every few units between, and brush along the foot.
         int posts = Math.Max(1, (int)MathF.Ceiling(width / 6f));
         for (int i = 0; i <= posts; i++)

@@ -8,7 +8,9 @@ namespace Furlong.Game.Content;
 /// that keep horses on the course. A straight gets one long collider; a curve is followed by chords
 /// no longer than <see cref="MaxChord"/>, so the rail never bulges into the track by more than a few
 /// centimetres. Colliders reach from just below the ground to <see cref="ColliderTop"/>, thick enough
-/// that a horse stepping sideways at full speed is pushed back, not through.
+/// that a horse stepping sideways at full speed is pushed back, not through, and higher than the
+/// jump lifts a horse's body, so a horse jumping beside the rail is held as one running is. The
+/// rail's picture stays at <see cref="RailHeight"/>.
 /// </summary>
 public static class RailBuilder
 {
@@ -16,7 +18,7 @@ public static class RailBuilder
     public const float RailHeight = 1.2f;
     public const float ColliderThickness = 0.8f;
     public const float ColliderBottom = -0.2f;
-    public const float ColliderTop = 1.6f;
+    public const float ColliderTop = 5f;
     public const float MaxChord = 6f;
 
     /// <summary>Tag of every rail collider's object.</summary>

@@ -13,6 +13,13 @@ public sealed class ParadeCamera : Behaviour
     public float lookHeight = 1.5f;
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float follow = 2.5f;
+    /// <summary>Other horses of the parade: the camera rises over any that comes close, instead of passing through it.</summary>
+    public Transform[] clearOf = Array.Empty<Transform>();
+
+    /// <summary>Within this distance (flat) of a horse the camera starts to rise; within half of it it is fully over.</summary>
+    public const float ClearRadius = 6f;
+    /// <summary>Eye height over a horse's feet that clears horse and rider.</summary>
+    public const float ClearHeight = 5f;
 
     protected override void OnBeforeFirstFrame() => Follow(1f);
 
@@ -23,7 +30,24 @@ public sealed class ParadeCamera : Behaviour
         if (target is null) return;
         var t = target.Transform;
         var wanted = t.Position + t.Right * offset.X + Vector3.UnitY * offset.Y + t.Forward * offset.Z;
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, share);
+        var eye = Vector3.Lerp(Transform.Position, wanted, share);
+        eye.Y = MathF.Max(eye.Y, ClearedHeight(eye));
+        Transform.Position = eye;
         Transform.LookAt(t.Position + Vector3.UnitY * lookHeight);
+    }
+
+    private float ClearedHeight(Vector3 eye)
+    {
+        float height = eye.Y;
+        foreach (var other in clearOf)
+        {
+            if (other is null) continue;
+            var o = other.Position;
+            float d = new Vector2(o.X - eye.X, o.Z - eye.Z).Length();
+            if (d >= ClearRadius) continue;
+            float ramp = Math.Clamp((ClearRadius - d) / (ClearRadius * 0.5f), 0f, 1f);
+            height = MathF.Max(height, eye.Y + MathF.Max(0, o.Y + ClearHeight - eye.Y) * ramp);
+        }
+        return height;
     }
 }

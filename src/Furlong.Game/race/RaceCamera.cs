@@ -70,8 +70,13 @@ public sealed class RaceCamera : Behaviour
         if (view is RaceCameraView.Chase or RaceCameraView.HighChase) eye.Y = MathF.Max(eye.Y, ClearedHeight(eye));
         float k = !_placed || follow <= 0 || view == RaceCameraView.Rider ? 1f : 1f - MathF.Exp(-follow * Time.DeltaTime);
         _placed = true;
+        // The shake rides on top of the follow: last frame's offset is taken back first, so the
+        // follow's smoothing never sees it.
+        Transform.Position -= _shakeOffset;
+        _shakeOffset = Vector3.Zero;
         Transform.Position = Vector3.Lerp(Transform.Position, eye, k);
         Transform.LookAt(look);
+        ApplyShake();
         // The broadcast camera zooms like a television camera: the horse keeps its size in the
         // picture whether it passes the stands or runs down the far side.
         if (view == RaceCameraView.Broadcast && _camera is not null)
@@ -79,6 +84,31 @@ public sealed class RaceCamera : Behaviour
             float distance = MathF.Max(Vector3.Distance(Transform.Position, look), 1f);
             _camera.FieldOfView = Math.Clamp(2f * MathF.Atan(broadcastFraming * 0.5f / distance) * (180f / MathF.PI), MinBroadcastFov, MaxBroadcastFov);
         }
+    }
+
+    private float _shakeLeft, _shakeLength;
+    private Vector3 _shakeOffset;
+
+    /// <summary>Longest a hit's shake lasts, in seconds.</summary>
+    public const float ShakeSeconds = 0.35f;
+
+    /// <summary>Shakes the view for a moment, strongest at once and dying away: the jolt of a hit.</summary>
+    public void Shake(float seconds = ShakeSeconds)
+    {
+        _shakeLeft = _shakeLength = seconds;
+    }
+
+    /// <summary>True while a shake is running.</summary>
+    public bool Shaking => _shakeLeft > 0;
+
+    private void ApplyShake()
+    {
+        if (_shakeLeft <= 0) return;
+        _shakeLeft -= Time.DeltaTime;
+        float strength = 0.35f * MathF.Max(0, _shakeLeft) / _shakeLength;
+        float t = Time.Time * 47f;
+        _shakeOffset = new Vector3(MathF.Sin(t) * strength, MathF.Sin(t * 1.3f + 1f) * strength * 0.7f, 0);
+        Transform.Position += _shakeOffset;
     }
 
     // The eye height that passes over every nearby horse: the full clearance within the inner

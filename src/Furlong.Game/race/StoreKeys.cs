@@ -92,6 +92,20 @@ public static class SceneNames
     public const string Hurdles = "game_hurdles";
     public const string TimeTrial = "time_trial";
     public const string Training = "game_training";
+    /// <summary>The numbered-level screen.</summary>
+    public const string LevelSelect = "levelselect";
+
+    /// <summary>
+    /// Where a race's home button goes: back to the numbered-level screen from a numbered level
+    /// (a scene named by its number), to the main menu from every other race.
+    /// </summary>
+    public static string HomeFrom(string raceScene)
+    {
+        if (raceScene.Length == 0) return Menu;
+        foreach (char c in raceScene)
+            if (c < '0' || c > '9') return Menu;
+        return LevelSelect;
+    }
 
     /// <summary>The race scene that runs a race type, or null for a type that has none.</summary>
     public static string? ForRaceType(int raceType) => raceType switch

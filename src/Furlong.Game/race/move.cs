@@ -34,6 +34,10 @@ public sealed class move : Behaviour
     private SoundSource[] _sounds = Array.Empty<SoundSource>();
     // Earliest game time at which a scheduled game-over step is due; the earliest one decides.
     private float _gameDue = float.PositiveInfinity;
+    private bool _stood;
+    private Vector3 _lastPosition;
+    private bool _moving;
+    private int _stillSteps = StillStepsToStand;
 
     /// <summary>The horse's animation (on the horse or its rig below it).</summary>
     public ClipAnimation? Animation => _anim;
@@ -44,6 +48,7 @@ public sealed class move : Behaviour
         maxspeed = RaceSpeed.Read(Store);
         _anim = Object.GetComponent<ClipAnimation>() ?? Object.GetComponentInChildren<ClipAnimation>(includeInactive: true);
         _sounds = Object.GetComponents<SoundSource>().ToArray();
+        _lastPosition = Transform.Position;
         if (_anim is not null)
         {
             _anim.DefaultWrapMode = WrapMode.Loop;
@@ -65,6 +70,14 @@ public sealed class move : Behaviour
     {
         float now = Time.Time;
         int type = StoreKeys.Type.Read(Store);
+        if (gameover)
+        {
+            // The time trial keeps its clock running for the medals after the finish: the horse
+            // stands behind the panel instead of running out for ever.
+            StandStill();
+            _moving = false;
+            return;
+        }
         if (StoreKeys.Start.Read(Store) != 1)
         {
             starttime = now;
@@ -93,6 +106,21 @@ public sealed class move : Behaviour
         if (type != RaceTypes.Training && r is not null && r.lapcount[0] >= x) RunOut(now);
 
         if (stopflag) CoastDown(now);
+        HushWhenStill();
+    }
+
+    /// <summary>Physics steps without a move after which the horse counts as standing (the gallop ramp has single still steps between its bands).</summary>
+    private const int StillStepsToStand = 5;
+
+    // The gallop loop is the sound of hooves going: it is held once the horse stands.
+    private void HushWhenStill()
+    {
+        var position = Transform.Position;
+        if ((position - _lastPosition).LengthSquared() > 1e-8f) _stillSteps = 0;
+        else if (_stillSteps < StillStepsToStand) _stillSteps++;
+        _moving = _stillSteps < StillStepsToStand;
+        _lastPosition = position;
+        if (!_moving && _sounds.Length > GallopSound && _sounds[GallopSound].IsPlaying) _sounds[GallopSound].Pause();
     }
 
     private void ReadTouches(float now)
@@ -213,6 +241,17 @@ public sealed class move : Behaviour
         }
     }
 
+    private void StandStill()
+    {
+        if (_stood) return;
+        _stood = true;
+        stopflag = false;
+        if (_sounds.Length > GallopSound) _sounds[GallopSound].Pause();
+        if (h >= 5) return; // a knocked-out horse stays down
+        _anim?.CrossFade(HorseClips.Idle03, 0.3f);
+        SetClipSpeed(HorseClips.Idle03, 1f);
+    }
+
     protected override void OnCollisionEnter(Collision collision) => Hit(collision.OtherObject);
 
     /// <summary>
@@ -227,15 +266,22 @@ public sealed class move : Behaviour
         health[h]?.SetActive(false);
         h++;
         Log.Write("collision" + DecimalText.Of(h));
+        Hurt?.Invoke(other, h - 1);
         collide = true;
         Invoke(nameof(fun), 1f);
     }
 
+    /// <summary>Raised on each hit that costs health, with what was hit and the index of the health picture lost.</summary>
+    public event Action<SceneObject, int>? Hurt;
+
     /// <summary>Ends the one-second grace after a hit.</summary>
     public void fun() => collide = false;
 
-    /// <summary>Plays the gallop sound; repeated every 10 s from the horse's creation.</summary>
-    public void getdown() => PlaySound(GallopSound);
+    /// <summary>Plays the gallop sound, if the horse is moving; repeated every 10 s from the horse's creation.</summary>
+    public void getdown()
+    {
+        if (_moving) PlaySound(GallopSound);
+    }
 
     /// <summary>The player's race is over: shows the result and clears the race-running flag, once.</summary>
     public void game()

@@ -3,7 +3,11 @@ using Furlong.Engine;
 
 namespace Furlong.Game.Race;
 
-/// <summary>Plays a running animation on its own object while the run button is held.</summary>
+/// <summary>
+/// Plays a running animation on its own object while the run button is held. The race scenes do not
+/// attach it: their rider is part of the horse's rig and rides with the horse's own clips, so no object
+/// there has the "player_run" or "player_runi" clips it plays. It serves a rider model of its own.
+/// </summary>
 public sealed class playercontrol : Behaviour
 {
     public ScreenPicture? run;

@@ -22,6 +22,8 @@ public sealed class rank : Behaviour
     public int x;
     public int lap;
 
+    private const string NoPlace = "-";
+
     public const string PositionKey = "race.hud.pos", LapKey = "race.hud.lap";
 
     // The two words of the display, in the player's language; the table hands out ready strings.
@@ -44,7 +46,8 @@ public sealed class rank : Behaviour
         if (StoreKeys.Type.Read(Store) == RaceTypes.TimeTrial) return;
         float w = Screen.Width, h = Screen.Height;
         Label(w, h, 0.92f, 0.165f, _strings?.GetText(PositionKey) ?? "Pos", pos);
-        Label(w, h, 0.88f, 0.185f, DecimalText.Of(ranking), rankstyle);
+        // No place before the progress markers have ranked anyone (the countdown): a dash, not a 0.
+        Label(w, h, 0.88f, 0.185f, ranking > 0 ? DecimalText.Of(ranking) : NoPlace, rankstyle);
         Label(w, h, 0.92f, 0.21f, "/", pos);
         Label(w, h, 0.935f, 0.21f, "8", pos);
         Label(w, h, 0.92f, 0.26f, _strings?.GetText(LapKey) ?? "Lap", pos);

@@ -32,6 +32,9 @@ public sealed class timer : Behaviour
         Constant.instance?.changeState(2);
     }
 
+    /// <summary>How long "GO!" stays up after the start.</summary>
+    public const float GoShownSeconds = 0.6f;
+
     private IEnumerator countdown()
     {
         while (true)
@@ -56,7 +59,10 @@ public sealed class timer : Behaviour
                     SetHorsesEnabled(true);
                     StoreKeys.Start.WriteAndSave(Store, 1);
                     starttime = Time.Time;
-                    break;
+                    // "GO!" is a signal, not a banner: it goes once the horses are off.
+                    yield return Wait.Seconds(GoShownSeconds);
+                    time = -2;
+                    continue;
             }
             time--;
             yield return Wait.Seconds(1f);

@@ -18,10 +18,14 @@ public sealed class lapchange : Behaviour
     public ScreenPicture[] lapgui = Array.Empty<ScreenPicture>();
     public int i { get; private set; }
 
+    // The chooser opens on the value it stores, so the first press of either arrow moves from there.
     protected override void OnBeforeFirstFrame()
     {
         if (lapgui.Length >= 7) Frontend.Pressables.Mark(lapgui[5], lapgui[6]);
         StoreKeys.Laps.WriteAndSave(Store, RaceLaps.Default);
+        for (int k = 0; k < LapChoices.Count; k++)
+            if (LapChoices[k] == RaceLaps.Default) i = k;
+        for (int k = 0; k < LapChoices.Count && k < lapgui.Length; k++) lapgui[k]?.Object.SetActive(k == i);
     }
 
     protected override void OnFrame()

@@ -24,6 +24,9 @@ public sealed class pause : Behaviour
     public GuiStyle settings = new() { Name = PauseButtons.SettingsStyle, FontSize = 20, Bold = true, BackgroundColour = new Colour(0.16f, 0.38f, 0.69f, 1f), Alignment = TextAnchor.MiddleCentre };
     private Frontend.SettingsPanel? _settingsPanel;
 
+    // Which of the sources in a were sounding when the game paused: only those go on at the resume.
+    private bool[] _wasPlaying = Array.Empty<bool>();
+
     protected override void OnCreated()
     {
         if (StoreKeys.Sound.Read(Store) == 0)
@@ -57,7 +60,7 @@ public sealed class pause : Behaviour
         {
             Ads.ShowInterstitial();
             Time.TimeScale = 1;
-            Scenes.Load(SceneNames.Menu);
+            Scenes.Load(SceneNames.HomeFrom(Scenes.ActiveName));
         }
         if (Gui.Button(PauseButtons.Square(w, 0.02f, 0.42f), Channel.LocalizationManager.For(Engine).GetText("settings.short"), settings))
             _settingsPanel = Frontend.SettingsPanel.OpenOver(Engine, () => _settingsPanel = null);
@@ -83,15 +86,23 @@ public sealed class pause : Behaviour
         {
             Time.TimeScale = 0;
             flag = false;
-            foreach (var s in a) s?.Pause();
+            if (_wasPlaying.Length != a.Count) _wasPlaying = new bool[a.Count];
+            for (int i = 0; i < a.Count; i++)
+            {
+                _wasPlaying[i] = a[i] is { IsPlaying: true };
+                a[i]?.Pause();
+            }
             return;
         }
         bool soundOff = StoreKeys.Sound.Read(Store) == 1;
-        // Every race sound is started afresh on resume, also one that was silent when the game paused.
-        foreach (var s in a)
+        // Only what was sounding when the game paused goes on, from where it stopped: a loop that was
+        // silent (a standing horse's gallop, an unused horse's) stays silent.
+        for (int i = 0; i < a.Count; i++)
         {
+            var s = a[i];
             if (s is null) continue;
-            if (soundOff) s.Pause(); else s.Play();
+            if (soundOff || i >= _wasPlaying.Length || !_wasPlaying[i]) s.Pause();
+            else s.UnPause();
         }
         Time.TimeScale = 1;
         flag = false;

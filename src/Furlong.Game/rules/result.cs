@@ -118,7 +118,7 @@ public sealed class result : Behaviour
         {
             Time.TimeScale = 1;
             Ads.ShowInterstitial();
-            Scenes.Load(SceneNames.Menu);
+            Scenes.Load(SceneNames.HomeFrom(Scenes.ActiveName));
             return true;
         }
         if (replay is not null && replay.HitTest(p))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
+using Furlong.Game.Content;
 using Furlong.Game.Rules;
 
 namespace Furlong.Game.Scenes;
@@ -88,6 +89,7 @@ public static class HelpScene
 
         var backObject = engine.CreateObject("Back");
         var music = backObject.AddComponent<SoundSource>();
+        music.Clip = SoundIds.MenuMusic; // the screen's own sound, which the back button starts
         music.Loop = true;
         var button = backObject.AddComponent<back>();
         button.style.Background = new Picture("back button") { Icon = PictureIcon.Back, Fill = new Colour(0.1f, 0.1f, 0.12f, 0.75f) };

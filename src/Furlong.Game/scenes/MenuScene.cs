@@ -68,6 +68,7 @@ public static class MenuScene
             var follow = cam.Object.AddComponent<ParadeCamera>();
             follow.target = horses[i == 1 ? 2 : 0];
             follow.offset = offsets[i];
+            follow.clearOf = horses.Where(h => h is not null).Select(h => h!.Transform).ToArray();
             cameras[i] = cam;
         }
         return lead;

@@ -130,6 +130,9 @@ public sealed partial class RaceSceneBuilder
         return book;
     }
 
+    /// <summary>Side of the countdown's ring in pixels, and the height of its middle as a fraction of the screen: high above the horse.</summary>
+    public const float CountdownSize = 170f, CountdownHeight = 0.2f;
+
     /// <summary>The countdown: six pictures in the middle of the screen ("5" to "1", then "GO!") and three beeps.</summary>
     public timer AddCountdown(RaceSoundSet sounds, int seconds = 5)
     {
@@ -140,8 +143,8 @@ public sealed partial class RaceSceneBuilder
         var text = Engine.CreateObject("CountdownText");
         var border = CountdownPicture(text, "CountdownBorder", new Picture("countdown border")
         {
-            Fill = new Colour(0, 0, 0, 0.35f), Border = new Colour(1f, 0.85f, 0.3f), BorderWidth = 0.05f, CornerRadius = 0.5f, Width = 300, Height = 300,
-        }, 300);
+            Fill = new Colour(0, 0, 0, 0.35f), Border = new Colour(1f, 0.85f, 0.3f), BorderWidth = 0.05f, CornerRadius = 0.5f, Width = CountdownSize, Height = CountdownSize,
+        }, CountdownSize);
         var numbers = Engine.CreateObject("CountdownNumbers", text);
         string[] labels = { "5", "4", "3", "2", "1", "GO!" };
         // The last picture's word is the player's language; the object keeps its name for whoever looks it up.
@@ -151,9 +154,9 @@ public sealed partial class RaceSceneBuilder
         {
             sprites[i] = CountdownPicture(numbers, "Countdown" + labels[i], new Picture("countdown " + labels[i])
             {
-                Label = i == 5 ? go : labels[i], Fill = Colour.Clear, Border = Colour.Clear, BorderWidth = 0, Width = 260, Height = 260,
+                Label = i == 5 ? go : labels[i], Fill = Colour.Clear, Border = Colour.Clear, BorderWidth = 0, Width = CountdownSize - 24, Height = CountdownSize - 24,
                 LabelColour = i == 5 ? new Colour(0.4f, 1f, 0.4f) : Colour.White,
-            }, 260).Object;
+            }, CountdownSize - 24).Object;
             sprites[i].SetActive(false);
         }
         t.text = text; t.numbers = numbers; t.border = border.Object;
@@ -235,6 +238,7 @@ public sealed partial class RaceSceneBuilder
     partial void CompleteRace()
     {
         var roots = _playerHorses.ConvertAll(m => m.Object).ToArray();
+        AddHorseSeparation(roots);
         if (Countdown is not null) Countdown.horse = roots;
         if (HorseChooser is not null)
         {
@@ -243,6 +247,8 @@ public sealed partial class RaceSceneBuilder
         }
         var chosen = ChosenPlayerHorse;
         if (chosen is null) return;
+        if (TakeOff is not null) TakeOff.horse = chosen.Transform;
+        AddHitFeedback(chosen);
         var others = _opponents.Select(a => a.Transform).Concat(_roamers.Select(a => a.Transform)).ToArray();
         foreach (var rig in _cameraRigs)
         {
@@ -259,6 +265,71 @@ public sealed partial class RaceSceneBuilder
             CameraView.player = model.Transform.FindDeep(HorseBodyPart)?.Object ?? model;
             CameraView.button = Hud?.Camera;
         }
+    }
+
+    public TakeOffMarks? TakeOff { get; private set; }
+
+    /// <summary>A take-off mark on the ground before each hurdle, following the chosen horse's speed (wired in <see cref="Complete"/>).</summary>
+    public TakeOffMarks AddTakeOffMarks(IReadOnlyList<float> hurdleDistances)
+    {
+        var root = Engine.CreateObject("take_off_marks");
+        var marks = new SceneObject[hurdleDistances.Count];
+        var look = new MeshBuilder("take-off mark");
+        // Two bright stripes with a gap, lying just above the dirt across the running surface.
+        float across = Path.Width - 0.4f;
+        look.AddBox(new Vector3(0, 0.03f, -0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
+        look.AddBox(new Vector3(0, 0.03f, 0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
+        var shared = look.Build();
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var mark = Engine.CreateObject("take_off_mark" + i, root);
+            var renderer = mark.AddComponent<MeshRenderer>();
+            renderer.Mesh = shared;
+            renderer.Unlit = true;
+            mark.SetActive(false);
+            marks[i] = mark;
+        }
+        var t = root.AddComponent<TakeOffMarks>();
+        t.path = Path;
+        t.hurdles = hurdleDistances.ToArray();
+        t.marks = marks;
+        TakeOff = t;
+        return t;
+    }
+
+    public HitFeedback? HitFeedback { get; private set; }
+
+    /// <summary>The flash, the falling heart, the camera shake and the knocked-down bar of a hit on the chosen horse.</summary>
+    private void AddHitFeedback(move chosen)
+    {
+        var obj = Engine.CreateObject("hit_feedback");
+        var f = obj.AddComponent<HitFeedback>();
+        f.horse = chosen;
+        f.cameras = _cameraRigs.Select(r => r.GetComponent<RaceCamera>()!).ToArray();
+        var flash = Engine.CreateObject("HitFlash", obj);
+        flash.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var flashPicture = flash.AddComponent<ScreenPicture>();
+        flashPicture.Picture = new Picture("hit flash") { Fill = new Colour(0.9f, 0.1f, 0.05f, 0.35f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0 };
+        flashPicture.Inset = new Rect(-4000, -4000, 8000, 8000);
+        f.flash = flashPicture;
+        if (Hud is not null && Hud.Health.Length > 0)
+        {
+            var heart = Engine.CreateObject("BrokenHeart", obj);
+            var heartPicture = heart.AddComponent<ScreenPicture>();
+            heartPicture.Picture = Hud.Health[0].Picture! with { Name = "broken heart", Fill = Colour.Clear, IconColour = new Colour(0.6f, 0.05f, 0.1f) };
+            f.brokenHeart = heartPicture;
+            f.hearts = Hud.Health;
+        }
+        HitFeedback = f;
+    }
+
+    /// <summary>Eases apart horses that run into each other, when the scene has more than one.</summary>
+    private void AddHorseSeparation(SceneObject[] playerRoots)
+    {
+        var all = playerRoots.Select(o => o.Transform)
+            .Concat(_opponents.Select(a => a.Transform)).Concat(_roamers.Select(a => a.Transform)).ToArray();
+        if (_opponents.Count + _roamers.Count == 0) return;
+        Engine.CreateObject("horse_separation").AddComponent<HorseSeparation>().horses = all;
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
@@ -279,7 +350,7 @@ public sealed partial class RaceSceneBuilder
     private ScreenPicture CountdownPicture(SceneObject parent, string name, Picture picture, float size)
     {
         var obj = Engine.CreateObject(name, parent);
-        obj.Transform.Position = new Vector3(0.5f, 0.42f, 0);
+        obj.Transform.Position = new Vector3(0.5f, CountdownHeight, 0);
         var p = obj.AddComponent<ScreenPicture>();
         p.Picture = picture;
         p.Inset = new Rect(-size / 2, -size / 2, size, size);

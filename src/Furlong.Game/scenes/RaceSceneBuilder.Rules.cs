@@ -38,6 +38,7 @@ public sealed partial class RaceSceneBuilder
             hider.controls.Add(Hud.Jump.Object);
             hider.controls.Add(Hud.Run.Object);
         }
+        PauseScreen.AddTo(Engine, p);
         PauseMenu = p;
         return p;
     }

@@ -110,6 +110,7 @@ public static class RaceScenes
         if (b.Path is not TrackLayout t) return;
         var distances = HurdleLayout.For(t).Select(d => (d + b.StartDistance) % t.LapLength).ToArray();
         ObstacleBuilder.AcrossTrack(b.Engine, t, distances);
+        b.AddTakeOffMarks(distances);
     }
 
     /// <summary>A spinning marker that hovers over the player's horse in the wide views.</summary>

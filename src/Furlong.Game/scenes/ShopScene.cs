@@ -2,6 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
+using Furlong.Game.Race;
 using Furlong.Game.Rules;
 
 namespace Furlong.Game.Scenes;
@@ -46,7 +47,8 @@ public static class ShopScene
         shop.shopgui[3] = FrontendKit.Picture(e, "ShopBack", null, 0.1f, 0.88f, FrontendLook.Button("shop-back", FrontendLook.Slate, PictureIcon.Back, "", 200, 90), "shop.back");
         shop.shopgui[4] = FrontendKit.Picture(e, "ShopSelect", null, 0.82f, 0.86f, FrontendLook.Button("shop-select", FrontendLook.Red, PictureIcon.Horse, "", 320, 130), "shop.select");
 
-        BuildLapChooser(e);
+        // A time trial is always one lap: there is nothing to choose.
+        if (StoreKeys.Type.Read(e.Store) != RaceTypes.TimeTrial) BuildLapChooser(e);
     }
 
     private static void BuildStage(Furlong.Engine.Engine e)

@@ -10,7 +10,9 @@ namespace Furlong.Game.Scenes;
 /// The time trial, "time_trial": the five courses in one scene, of which the store's "track" switches
 /// on one (<see cref="levelselection"/>), the player's horse alone at the shared start gate, the
 /// countdown, the trial clock and the medal panel. Each course carries its own finish line, so only
-/// the course that is showing can end the trial: one lap from the gate round to the line.
+/// the course that is showing can end the trial: one lap from the gate round to the line. Three gates
+/// at a quarter, a half and three quarters of the lap open the line in turn, so only a horse that went
+/// round finishes (the line lies just behind the start gate).
 /// </summary>
 /// <remarks>
 /// There are no opponents, no progress markers and no standings here: the trial ends at the finish
@@ -63,17 +65,34 @@ public static class TimeTrialScene
         engine.CreateObject(LevelSelectionName).AddComponent<levelselection>().tracks = courses;
     }
 
-    /// <summary>The trigger across a course at its finish line; it lives and sleeps with its course.</summary>
+    /// <summary>The gates that open the finish line, in the order a horse meets them.</summary>
+    public static readonly float[] GateFractions = { 0.25f, 0.5f, 0.75f };
+
+    /// <summary>The trigger across a course at its finish line, behind its gates; they live and sleep with their course.</summary>
     private static finishline AddFinishTrigger(Furlong.Engine.Engine engine, SceneObject courseObject, TimeTrialCourse course)
     {
-        var obj = engine.CreateObject("finishline", courseObject);
-        obj.Transform.Position = course.PointAt(course.FinishDistance);
-        obj.Transform.Rotation = course.RotationAt(course.FinishDistance);
+        CourseGate? last = null;
+        for (int i = 0; i < GateFractions.Length; i++)
+        {
+            var gate = CrossTrigger(engine, "course_gate" + (i + 1), courseObject, course, course.LapLength * GateFractions[i]).AddComponent<CourseGate>();
+            gate.Previous = last;
+            last = gate;
+        }
+        var line = CrossTrigger(engine, "finishline", courseObject, course, course.FinishDistance).AddComponent<finishline>();
+        line.opensAfter = last;
+        return line;
+    }
+
+    private static SceneObject CrossTrigger(Furlong.Engine.Engine engine, string name, SceneObject courseObject, TimeTrialCourse course, float distance)
+    {
+        var obj = engine.CreateObject(name, courseObject);
+        obj.Transform.Position = course.PointAt(distance);
+        obj.Transform.Rotation = course.RotationAt(distance);
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.IsStatic = true;
         box.Size = new System.Numerics.Vector3(course.Width + 4f, 6f, RaceSceneBuilder.TriggerDepth);
         box.Centre = new System.Numerics.Vector3(0, 2f, 0);
-        return obj.AddComponent<finishline>();
+        return obj;
     }
 }

@@ -144,6 +144,26 @@ public class HorseRigTests
         }
     }
 
+    // shop horse -> what its name promises of its coat
+    [Theory]
+    [InlineData(2, "red")]    // Red Hare
+    [InlineData(3, "white")]  // Snowy
+    [InlineData(4, "black")]  // Black Pearl
+    [InlineData(5, "golden")] // Golden Mane
+    public void Each_shop_horse_wears_the_coat_its_name_promises(int horse, string promise)
+    {
+        var c = HorseLook.Player(horse).Coat;
+        float brightness = (c.R + c.G + c.B) / 3f;
+        bool kept = promise switch
+        {
+            "red" => c.R > 0.5f && c.R > 1.8f * c.G && c.R > 3f * c.B,
+            "white" => brightness > 0.85f,
+            "black" => brightness < 0.12f,
+            _ => c.R > 0.75f && c.G > 0.55f && c.B < 0.6f * c.R,
+        };
+        Assert.True(kept, $"horse {horse} should be {promise}, its coat is {c}");
+    }
+
     [Fact]
     public void The_looks_are_distinct()
     {

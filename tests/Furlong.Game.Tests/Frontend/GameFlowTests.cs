@@ -86,8 +86,9 @@ public class GameFlowTests
         Assert.Equal(StoreKeys.HardSpeed, StoreKeys.TopSpeed.Read(game.Store));
 
         game.Click("LapsMore");
+        Assert.Equal(3, StoreKeys.Laps.Read(game.Store)); // from the two laps the chooser opens on
         game.Click("LapsMore");
-        Assert.Equal(3, StoreKeys.Laps.Read(game.Store));
+        Assert.Equal(5, StoreKeys.Laps.Read(game.Store));
         game.Click("ShopNext");
         game.Click("ShopNext");
         game.Click("ShopBack");

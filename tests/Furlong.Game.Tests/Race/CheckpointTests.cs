@@ -65,10 +65,11 @@ public class CheckpointTests
     }
 
     [Theory]
-    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 1, 2, 3, 0 })]
     [InlineData(new[] { 3, 2, 1, 0 })]
+    [InlineData(new[] { 2, 1, 3, 0 })]
     [InlineData(new[] { 1, 2, 1, 2, 1, 2, 3, 0 })]
-    public void Touching_all_four_checkpoints_in_any_order_counts_one_lap(int[] order)
+    public void Touching_the_three_others_in_any_order_then_the_start_line_counts_one_lap(int[] order)
     {
         var lap = Build("head2");
         lap.Race.Host.StepSeconds(10.1f);
@@ -87,8 +88,23 @@ public class CheckpointTests
     {
         var lap = Build("head", "head7", "wp3");
         lap.Race.Host.StepSeconds(10.1f);
-        for (int k = 0; k < 4; k++) Touch(lap, k, "head", "head7", "wp3");
+        foreach (int k in new[] { 1, 2, 3, 0 }) Touch(lap, k, "head", "head7", "wp3");
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 1 }, lap.Standings.lapcount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 1, 0, 2, 3 })]
+    [InlineData(new[] { 0, 3, 2, 1 })]
+    public void The_start_line_touched_before_the_others_does_not_close_the_lap(int[] order)
+    {
+        var lap = Build("head");
+        lap.Race.Host.StepSeconds(10.1f);
+        foreach (int k in order) Touch(lap, k, "head");
+        Assert.Equal(0, lap.Standings.lapcount[0]);
+        Assert.False(lap.Book.cp1_obj!.flag11, "the early start-line mark is not kept for later");
+        Touch(lap, 0, "head");
+        Assert.Equal(1, lap.Standings.lapcount[0]);
     }
 
     [Fact]

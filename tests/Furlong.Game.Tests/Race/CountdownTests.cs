@@ -45,9 +45,8 @@ public class CountdownTests
         Assert.InRange(t.starttime, 4.99f, 5.2f); // each wait ends on the first frame at or after its second
         Assert.Equal(sound == 0 ? new[] { 4, 4, 4 } : new[] { 0, 0, 0 }, beeps.Select(b => b.PlayCount).ToArray());
 
-        race.Host.StepSeconds(1.4f);
-        Assert.True(t.text!.ActiveInHierarchy, "the display stays until two seconds after the go");
-        race.Host.StepSeconds(0.4f);
+        Assert.True(t.text!.ActiveInHierarchy, "GO! stays up for a moment after the go");
+        race.Host.StepSeconds(0.5f);
         Assert.False(t.text.ActiveSelf);
         Assert.False(t.numbers!.ActiveSelf);
         Assert.False(t.border!.ActiveSelf);

@@ -13,8 +13,9 @@ public class LapChooserTests
     // presses (F fewer, M more) -> laps stored, picture shown
     [InlineData("", 2, 1)]
     [InlineData("F", 1, 0)]
-    [InlineData("M", 2, 1)]
-    [InlineData("MM", 3, 2)]
+    [InlineData("M", 3, 2)]
+    [InlineData("MM", 5, 3)]
+    [InlineData("FM", 2, 1)]
     [InlineData("MMMMMM", 10, 4)]
     [InlineData("MMMMMMF", 5, 3)]
     [InlineData("FFF", 1, 0)]

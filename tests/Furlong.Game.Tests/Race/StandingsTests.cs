@@ -128,4 +128,15 @@ public class StandingsTests
         Assert.Equal(new[] { 1, 2, 3, 3, 3 }, shown);
         Assert.Equal("3", race.Engine.Gui.DrawList[5].Text);
     }
+
+    [Fact]
+    public void Before_anyone_is_ranked_the_place_reads_a_dash_not_a_zero()
+    {
+        var race = new StripFixture(s => StoreKeys.Laps.Write(s, 3));
+        race.Host.Step();
+        race.Standings.ranking = 0; // as at the very start, before a progress marker has ranked the field
+        race.Host.Step();
+        Assert.Equal("-", race.Engine.Gui.DrawList[1].Text);
+        Assert.DoesNotContain(race.Engine.Gui.DrawList, e => e.Text == "0");
+    }
 }

@@ -42,4 +42,17 @@ public class BackAndHelpTests
         game.Host.Step();
         Assert.Equal(SceneNames.Menu, game.Engine.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void The_help_page_back_button_has_a_sound_to_play()
+    {
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false });
+        Furlong.Game.Scenes.GameScenes.Register(engine);
+        engine.Start(Furlong.Game.Scenes.HelpScene.Name, runStartupHook: false);
+        var host = new Furlong.Engine.Headless.HeadlessHost(engine, 0.02f);
+        host.Step(2);
+        var sound = engine.FindObject("Back")!.GetComponent<SoundSource>()!;
+        Assert.NotEqual("", sound.Clip);
+        Assert.True(sound.IsPlaying, "the help page's sound starts with sound on");
+    }
 }

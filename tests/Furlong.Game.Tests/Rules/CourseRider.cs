@@ -8,9 +8,10 @@ namespace Furlong.Game.Tests.Rules;
 
 /// <summary>
 /// A scripted rider: holds run from the start signal and steers by tilt toward a point a little
-/// ahead on the course's centre line, the way a careful player rides a clean lap.
+/// ahead on the course's centre line, the way a careful player rides a clean lap. A late rider
+/// waits until <c>startDelay</c> seconds of game time have gone before pressing run.
 /// </summary>
-internal sealed class CourseRider(HeadlessHost host, ITrackPath path, float lookAhead = 6f)
+internal sealed class CourseRider(HeadlessHost host, ITrackPath path, float lookAhead = 6f, float startDelay = 0f)
 {
     /// <summary>Full tilt turns the horse 5 degrees a physics step; this many steps close a heading error.</summary>
     private const float StepsToCloseError = 3f;
@@ -24,7 +25,7 @@ internal sealed class CourseRider(HeadlessHost host, ITrackPath path, float look
     public void Ride()
     {
         var engine = host.Engine;
-        if (!_running && StoreKeys.Start.Read(engine.Store) == 1)
+        if (!_running && StoreKeys.Start.Read(engine.Store) == 1 && engine.Time.Time >= startDelay)
         {
             host.HoldOn(RaceHud.RunButtonName, finger: 1);
             _running = true;

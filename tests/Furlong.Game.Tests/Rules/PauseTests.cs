@@ -52,10 +52,13 @@ public class PauseTests
     [InlineData(PauseButtons.PauseStyle, 0, true)]
     [InlineData(PauseButtons.ResumeStyle, 0, true)]
     [InlineData(PauseButtons.ResumeStyle, 1, false)]
-    public void Resume_restores_time_and_plays_every_race_sound_unless_sound_is_off(string button, int soundSetting, bool expectPlaying)
+    public void Resume_restores_time_and_goes_on_with_the_sounds_that_were_playing_unless_sound_is_off(string button, int soundSetting, bool expectPlaying)
     {
         var game = Race(soundSetting: soundSetting);
         game.Host.Step();
+        // Sounds 0 to 12 were silent when the game paused; 13 and 14 are playing when sound is on.
+        var wasPlaying = Sounds(game).Select(s => s.IsPlaying).ToArray();
+        Assert.Equal(soundSetting == 0 ? 2 : 0, wasPlaying.Count(p => p));
         game.Host.ClickGui(PauseButtons.PauseStyle);
         game.Host.Step();
         // The player may switch sound off elsewhere; the store is read at the moment of resuming.
@@ -64,7 +67,8 @@ public class PauseTests
 
         Assert.Equal(1f, game.TimeScale);
         Assert.False(game.Find<pause>("pause").paused);
-        Assert.All(Sounds(game), s => Assert.Equal(expectPlaying, s.IsPlaying));
+        for (int i = 0; i < Sounds(game).Count; i++)
+            Assert.True(Sounds(game)[i].IsPlaying == (expectPlaying && wasPlaying[i]), $"sound {i} playing: {Sounds(game)[i].IsPlaying}");
         Assert.Null(game.Engine.Gui.Find(PauseButtons.ResumeStyle));
     }
 

@@ -48,4 +48,66 @@ public class RaceScenePauseTests
         Assert.NotNull(engine.FindObject(RaceHud.JumpButtonName));
         Assert.NotNull(engine.FindObject(RaceHud.RunButtonName));
     }
+
+    [Theory]
+    [InlineData(SceneNames.Normal, RaceTypes.Ordinary)]
+    [InlineData(SceneNames.TimeTrial, RaceTypes.TimeTrial)]
+    public void The_open_pause_menu_dims_the_race_and_names_itself_and_its_buttons(string scene, int raceType)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, raceType);
+        StoreKeys.Language.Write(store, "en");
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        engine.Screen.SetSize(1280, 720);
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        var host = new HeadlessHost(engine, 0.02f);
+        host.StepSeconds(1f);
+        var dim = engine.FindObjectIncludingInactive("PauseDim")!;
+        var heading = engine.FindObjectIncludingInactive("PauseHeading")!.GetComponent<ScreenText>()!;
+        Assert.False(dim.ActiveInHierarchy);
+        Assert.False(heading.Object.ActiveInHierarchy);
+
+        host.ClickGui(PauseButtons.PauseStyle);
+        host.Step();
+        Assert.True(dim.ActiveInHierarchy, "the race is dimmed");
+        var shade = dim.GetComponent<ScreenPicture>()!.ScreenRect;
+        Assert.True(shade.X <= 0 && shade.Y <= 0 && shade.Right >= 1280 && shade.Bottom >= 720, "the dimming covers the screen");
+        Assert.True(heading.Object.ActiveInHierarchy);
+        Assert.Equal("Paused", heading.Text);
+        foreach (var (style, label) in new[] { (PauseButtons.PauseStyle, "Pause"), (PauseButtons.ResumeStyle, "Resume"), (PauseButtons.RestartStyle, "Restart"), (PauseButtons.HomeStyle, "Main menu") })
+        {
+            var button = engine.Gui.Find(style)!.Value.Rect;
+            var text = engine.Gui.DrawList.Single(e => e.Kind == GuiEntryKind.Label && e.Text == label).Rect;
+            Assert.True(text.Y >= button.Bottom - 0.5f && text.X < button.Centre.X && text.Right > button.Centre.X, $"'{label}' is not under its button");
+        }
+
+        host.ClickGui(PauseButtons.ResumeStyle);
+        host.Step();
+        Assert.False(dim.ActiveInHierarchy);
+        Assert.False(heading.Object.ActiveInHierarchy);
+        Assert.DoesNotContain(engine.Gui.DrawList, e => e.Kind == GuiEntryKind.Label && e.Text == "Resume");
+    }
+
+    [Theory]
+    [InlineData("1", SceneNames.LevelSelect)]
+    [InlineData("3", SceneNames.LevelSelect)]
+    [InlineData(SceneNames.Normal, SceneNames.Menu)]
+    [InlineData(SceneNames.TimeTrial, SceneNames.Menu)]
+    public void Home_from_the_pause_menu_goes_back_where_the_race_was_chosen(string scene, string home)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, RaceTypes.Ordinary);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        engine.Screen.SetSize(1280, 720);
+        GameScenes.Register(engine);
+        engine.Start(scene, runStartupHook: false);
+        var host = new HeadlessHost(engine, 0.02f);
+        host.StepSeconds(1f);
+        host.ClickGui(PauseButtons.PauseStyle);
+        host.Step();
+        host.ClickGui(PauseButtons.HomeStyle);
+        host.Step();
+        Assert.Equal(home, engine.Scenes.ActiveName);
+    }
 }

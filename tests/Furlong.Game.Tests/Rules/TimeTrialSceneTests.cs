@@ -110,4 +110,46 @@ public class TimeTrialSceneTests
         Assert.True(t.Engine.FindObjectIncludingInactive(CourseBuilder.NameOf(0))!.ActiveInHierarchy);
         Assert.Equal(1, t.StarsShown);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Turning_round_at_the_gate_and_running_back_over_the_line_is_no_finish(int track)
+    {
+        var t = Start(track);
+        Assert.True(t.Host.StepUntil(() => StoreKeys.Start.Read(t.Store) == 1, 10f));
+        t.Host.HoldOn(RaceHud.RunButtonName);
+        var course = TimeTrialCourses.Get(track);
+        float behindStart = 0;
+        t.Host.StepUntil(() =>
+        {
+            // Face back down the course and gallop along it the wrong way.
+            var at = course.DistanceOf(t.Player.Transform.Position);
+            float wanted = course.YawAt(at.Distance) + 180f;
+            float error = (wanted - MathUtil.YawOf(t.Player.Transform.Forward) + 540f) % 360f - 180f;
+            t.Host.Tilt(Math.Clamp(error / 15f, -1f, 1f));
+            if (at.Distance > course.LapLength / 2) behindStart = MathF.Max(behindStart, course.LapLength - at.Distance);
+            return t.Player.gameover;
+        }, 8f);
+        Assert.True(behindStart > 2 * TimeTrialCourse.FinishGap, $"course {track}: the horse got only {behindStart:0.0} back from the gate");
+        Assert.False(t.Player.gameover, $"course {track}: running back over the line finished the trial at {t.Clock.trialtime:0.00} s");
+        Assert.Equal(0, t.StarsShown);
+    }
+
+    [Fact]
+    public void After_the_finish_the_horse_stands_behind_the_medal_panel()
+    {
+        var t = Start(0);
+        var rider = new CourseRider(t.Host, TimeTrialCourses.Get(0));
+        Assert.True(rider.RideUntil(() => t.Player.gameover, 90f));
+        t.Host.Step();
+        var atFinish = t.Player.Transform.Position;
+        t.Host.StepSeconds(3f);
+        Assert.Equal(3, t.StarsShown);
+        Assert.True(System.Numerics.Vector3.Distance(atFinish, t.Player.Transform.Position) < 0.01f,
+            $"the horse slid {System.Numerics.Vector3.Distance(atFinish, t.Player.Transform.Position):0.0} units on after the finish");
+    }
 }

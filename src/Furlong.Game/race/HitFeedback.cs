@@ -1,0 +1,79 @@
+using System.Numerics;
+using Furlong.Engine;
+
+namespace Furlong.Game.Race;
+
+/// <summary>
+/// Makes a hit felt: the view shakes, the screen flashes red, the lost heart breaks away from the
+/// row and falls, and a hurdle the horse ran into shows its top bar knocked down as the horse goes by.
+/// </summary>
+public sealed class HitFeedback : Behaviour
+{
+    /// <summary>Name of a hurdle's child that carries its top bar.</summary>
+    public const string TopBarName = Furlong.Game.Content.ObstacleBuilder.TopBarName;
+
+    public const float FlashSeconds = 0.3f, HeartFallSeconds = 0.8f;
+
+    public move? horse;
+    public RaceCamera[] cameras = Array.Empty<RaceCamera>();
+    public ScreenPicture? flash;
+    public ScreenPicture? brokenHeart;
+    public ScreenPicture[] hearts = Array.Empty<ScreenPicture>();
+
+    private float _flashLeft, _heartLeft;
+    private Rect _heartFrom;
+
+    protected override void OnCreated()
+    {
+        if (horse is not null) horse.Hurt += OnHurt;
+        flash?.Object.SetActive(false);
+        brokenHeart?.Object.SetActive(false);
+    }
+
+    private void OnHurt(SceneObject what, int heart)
+    {
+        foreach (var c in cameras)
+            if (c is not null && c.Object.ActiveInHierarchy) c.Shake();
+        _flashLeft = FlashSeconds;
+        flash?.Object.SetActive(true);
+        if (brokenHeart is not null && heart >= 0 && heart < hearts.Length && hearts[heart] is { } lost)
+        {
+            _heartFrom = lost.Inset;
+            brokenHeart.Transform.Position = lost.Transform.Position;
+            brokenHeart.Inset = _heartFrom;
+            brokenHeart.Object.SetActive(true);
+            _heartLeft = HeartFallSeconds;
+        }
+        KnockDownBar(what);
+    }
+
+    // The bar falls to the ground at a slant; the horse runs on through the gap it leaves.
+    private static void KnockDownBar(SceneObject what)
+    {
+        var bar = what.FindChild(TopBarName);
+        if (bar is null || !bar.ActiveSelf) return;
+        bar.Transform.LocalPosition = new Vector3(0, -0.75f, 0.6f);
+        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+    }
+
+    protected override void OnFrame()
+    {
+        // Real seconds: the effects finish even when the race stands still at its end.
+        float dt = Time.RealDeltaTime;
+        if (_flashLeft > 0 && flash is not null)
+        {
+            _flashLeft -= dt;
+            if (_flashLeft <= 0) flash.Object.SetActive(false);
+            else flash.Colour = new Colour(1, 1, 1, _flashLeft / FlashSeconds);
+        }
+        if (_heartLeft > 0 && brokenHeart is not null)
+        {
+            _heartLeft -= dt;
+            if (_heartLeft <= 0) { brokenHeart.Object.SetActive(false); return; }
+            float gone = 1f - _heartLeft / HeartFallSeconds;
+            // Drops and drifts away from the row, fading as it goes.
+            brokenHeart.Inset = new Rect(_heartFrom.X + 30f * gone, _heartFrom.Y + 160f * gone * gone, _heartFrom.Width * (1f - 0.3f * gone), _heartFrom.Height * (1f - 0.3f * gone));
+            brokenHeart.Colour = new Colour(1, 1, 1, 1f - gone);
+        }
+    }
+}

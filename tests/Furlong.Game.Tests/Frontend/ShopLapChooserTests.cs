@@ -1,0 +1,33 @@
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Race;
+using Furlong.Game.Rules;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Frontend;
+
+public class ShopLapChooserTests
+{
+    [Theory]
+    [InlineData(RaceTypes.Ordinary, true)]
+    [InlineData(RaceTypes.Hurdles, true)]
+    [InlineData(RaceTypes.TimeTrial, false)]
+    public void The_shop_offers_laps_only_before_a_race_that_has_them(int raceType, bool offered)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, raceType);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        GameScenes.Register(engine);
+        engine.Start(SceneNames.HorseSelection, runStartupHook: false);
+        var host = new HeadlessHost(engine, 1 / 60f);
+        host.Step();
+        Assert.Equal(offered, engine.FindAll<lapchange>().Count == 1);
+        Assert.Equal(offered, engine.FindObject("LapsMore") is not null);
+        if (!offered) return;
+        // The chooser opens on the stored two laps; the first press of more goes to three.
+        Assert.True(engine.FindObject("Laps2")!.ActiveInHierarchy);
+        host.ClickOn("LapsMore");
+        Assert.Equal(3, StoreKeys.Laps.Read(store));
+        Assert.True(engine.FindObject("Laps3")!.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Furlong.Engine;
+using Furlong.Engine.Headless;
+using Furlong.Game.Content;
+using Furlong.Game.Race;
+using Furlong.Game.Scenes;
+
+namespace Furlong.Game.Tests.Race;
+
+/// <summary>A hit is felt: the view shakes, the screen flashes, the heart falls away and the hurdle's bar comes down.</summary>
+public class HitFeedbackTests
+{
+    [Fact]
+    public void Running_into_a_hurdle_shakes_the_view_flashes_drops_the_heart_and_knocks_the_bar_down()
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, RaceTypes.Hurdles);
+        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
+        GameScenes.Register(engine);
+        engine.Start(SceneNames.Hurdles, runStartupHook: false);
+        var host = new HeadlessHost(engine, 1 / 60f);
+        host.StepSeconds(5.5f);
+        var horse = engine.FindAll<move>().Single(m => m.Object.ActiveInHierarchy);
+        var hurdle = engine.FindAll<BoxCollider>().First(c => c.Object.Tag == HorseTags.Obstacle).Object;
+        var bar = hurdle.FindChild(ObstacleBuilder.TopBarName)!;
+        var barStanding = bar.Transform.Position;
+        var flash = engine.FindObjectIncludingInactive("HitFlash")!;
+        var heart = engine.FindObjectIncludingInactive("BrokenHeart")!;
+        var camera = engine.FindAll<RaceCamera>().Single(c => c.Object.ActiveInHierarchy);
+        Assert.False(flash.ActiveInHierarchy);
+        Assert.False(heart.ActiveInHierarchy);
+
+        horse.Transform.Position = hurdle.Transform.Position;
+        host.Step(2);
+        Assert.Equal(1, horse.h);
+        Assert.True(camera.Shaking, "the view shakes");
+        Assert.True(flash.ActiveInHierarchy, "the screen flashes");
+        Assert.True(heart.ActiveInHierarchy, "the lost heart breaks away");
+        var lost = engine.FindObjectIncludingInactive(RaceHud.HealthNamePrefix + "1")!.GetComponent<ScreenPicture>()!;
+        var heartPicture = heart.GetComponent<ScreenPicture>()!;
+        float startY = heartPicture.ScreenRect.Y;
+        Assert.True(bar.Transform.Position.Y < barStanding.Y - 0.5f, "the top bar is down");
+
+        host.StepSeconds(0.4f);
+        Assert.True(heartPicture.ScreenRect.Y > startY + 10f, "the heart falls");
+        Assert.False(flash.ActiveInHierarchy, "the flash is short");
+        Assert.False(camera.Shaking);
+        host.StepSeconds(0.6f);
+        Assert.False(heart.ActiveInHierarchy);
+        Assert.False(lost.Object.ActiveInHierarchy);
+    }
+}
