@@ -28,18 +28,37 @@ public sealed unsafe class TextRenderer : IDisposable
         public readonly Dictionary<int, int> Glyphs = new();
     }
 
-    /// <summary>A text decoded once: which face and glyph draws each character ('\n' has face -1).</summary>
+    /// <summary>
+    /// A text decoded once: which face and glyph draws each of its <see cref="Count"/> characters
+    /// ('\n' has face -1). Its arrays may be longer than the text: layouts are reused for new texts.
+    /// </summary>
     private sealed class Layout
     {
-        public required int[] Codepoints;
-        public required sbyte[] Faces;
-        public required int[] Glyphs;
+        public int[] Codepoints = new int[SpareCapacity];
+        public sbyte[] Faces = new sbyte[SpareCapacity];
+        public int[] Glyphs = new int[SpareCapacity];
+        public int Count;
         public int Generation = -1;
+
+        public void Fit(int characters)
+        {
+            if (Codepoints.Length >= characters) return;
+            int size = Math.Max(characters, Codepoints.Length * 2);
+            Codepoints = new int[size];
+            Faces = new sbyte[size];
+            Glyphs = new int[size];
+        }
     }
+
+    // Texts that change while playing (a clock, a place) are new strings: their layouts come from a
+    // stock made at start-up, and a full cache goes back to the stock, so drawing them allocates nothing.
+    private const int SpareLayouts = 256;
+    private const int SpareCapacity = 32;
+    private readonly Stack<Layout> _spare = new(MaxCachedTexts);
 
     private readonly FontChoice?[] _choices;
     private readonly Action<string> _report;
-    private readonly Dictionary<string, Layout> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Layout> _texts = new(MaxCachedTexts, StringComparer.Ordinal);
     private readonly SortedSet<int> _codepoints = new();
     private Face[] _faces = Array.Empty<Face>();
     private bool _rebuildNeeded;
@@ -54,6 +73,7 @@ public sealed unsafe class TextRenderer : IDisposable
         _choices = new[] { chinese, latin };
         _report = report;
         foreach (var c in codepoints) _codepoints.Add(c);
+        for (int i = 0; i < SpareLayouts; i++) _spare.Push(new Layout());
         Build();
     }
 
@@ -89,7 +109,7 @@ public sealed unsafe class TextRenderer : IDisposable
         var layout = Prepare(text);
         float width = 0, line = 0;
         int lines = 1;
-        for (int i = 0; i < layout.Codepoints.Length; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
             if (layout.Faces[i] < 0) { width = MathF.Max(width, line); line = 0; lines++; continue; }
             line += Advance(layout.Faces[i], layout.Glyphs[i], size);
@@ -103,7 +123,7 @@ public sealed unsafe class TextRenderer : IDisposable
         if (text.Length == 0 || colour.A == 0) return;
         var layout = Prepare(text);
         float x = position.X, y = position.Y;
-        for (int i = 0; i < layout.Codepoints.Length; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
             int f = layout.Faces[i];
             if (f < 0) { x = position.X; y += size * LineSpacing; continue; }
@@ -172,9 +192,14 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         if (!_texts.TryGetValue(text, out var layout))
         {
-            if (_texts.Count >= MaxCachedTexts) _texts.Clear();
-            var codepoints = Decode(text);
-            layout = new Layout { Codepoints = codepoints, Faces = new sbyte[codepoints.Length], Glyphs = new int[codepoints.Length] };
+            if (_texts.Count >= MaxCachedTexts)
+            {
+                foreach (var old in _texts.Values) _spare.Push(old);
+                _texts.Clear();
+            }
+            layout = _spare.Count > 0 ? _spare.Pop() : new Layout();
+            Decode(text, layout);
+            layout.Generation = -1;
             _texts[text] = layout;
         }
         if (layout.Generation != _generation) Resolve(layout);
@@ -184,7 +209,7 @@ public sealed unsafe class TextRenderer : IDisposable
     private void Resolve(Layout layout)
     {
         layout.Generation = _generation;
-        for (int i = 0; i < layout.Codepoints.Length; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
             int c = layout.Codepoints[i];
             if (c == '\n') { layout.Faces[i] = -1; continue; }
@@ -211,19 +236,21 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private static int[] Decode(string text)
+    private static void Decode(string text, Layout layout)
     {
-        var list = new List<int>(text.Length);
+        // A UTF-16 string never holds more characters than code units.
+        layout.Fit(text.Length);
+        int n = 0;
         for (int i = 0; i < text.Length;)
         {
             if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used) == System.Buffers.OperationStatus.Done)
             {
-                if (rune.Value == '\n' || !Rune.IsControl(rune)) list.Add(rune.Value);
+                if (rune.Value == '\n' || !Rune.IsControl(rune)) layout.Codepoints[n++] = rune.Value;
             }
-            else list.Add('?');
+            else layout.Codepoints[n++] = '?';
             i += Math.Max(1, used);
         }
-        return list.ToArray();
+        layout.Count = n;
     }
 
     private void Build()
