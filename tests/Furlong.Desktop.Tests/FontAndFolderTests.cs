@@ -150,8 +150,18 @@ public class FontAndFolderTests
     public void The_data_folder_is_the_command_lines_else_XDG_else_the_home_share(string? commandLine, string xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        var folder = DataFolder.Resolve(commandLine, n => env.GetValueOrDefault(n));
+        var folder = DataFolder.Resolve(commandLine, n => env.GetValueOrDefault(n), windows: false);
         Assert.Equal(expected, folder);
         Assert.Equal(Path.Combine(expected, "settings.json"), DataFolder.SettingsFile(folder));
+    }
+
+    [Theory]
+    [InlineData("/roaming", "/roaming/Furlong")]
+    [InlineData("", "/xdg/furlong")] // no roaming folder reported: the same rules as elsewhere
+    [InlineData("relative", "/xdg/furlong")]
+    public void On_windows_the_data_folder_is_the_roaming_application_data(string appData, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["APPDATA"] = appData, ["HOME"] = "/home/p", ["XDG_DATA_HOME"] = "/xdg" };
+        Assert.Equal(expected, DataFolder.Resolve(null, n => env.GetValueOrDefault(n), windows: true));
     }
 }

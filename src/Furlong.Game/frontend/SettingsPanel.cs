@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Records;
 using Furlong.Game.Channel;
 
 namespace Furlong.Game.Frontend;
@@ -16,7 +17,7 @@ public sealed class SettingsPanel : Behaviour
 {
     public enum Page { Main, Controls, ConfirmReset }
 
-    private const float Width = 780, RowHeight = 54, Gap = 8, VolumeStep = 0.1f;
+    private const float Width = 780, RowHeight = 48, Gap = 8, VolumeStep = 0.1f;
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => $"{i}%").ToArray();
 
     /// <summary>Whether "Reset progress" is offered (never over a race).</summary>
@@ -102,6 +103,9 @@ public sealed class SettingsPanel : Behaviour
             Apply(v with { WindowSize = (v.WindowSize + 1) % sizes.Count, Fullscreen = false });
         if (Choice(x, ref y, k, "settings.language", T("settings.language.name"))) SwitchLanguage();
         if (Choice(x, ref y, k, "settings.fps", OnOff(v.ShowFrameRate))) Apply(v with { ShowFrameRate = !v.ShowFrameRate });
+        // The time trial's ghost lives with the records, beside the game's store.
+        var records = RecordShelf.For(Engine);
+        if (Choice(x, ref y, k, "settings.ghost", OnOff(records.GhostOn))) records.GhostOn = !records.GhostOn;
         if (Choice(x, ref y, k, "settings.controls", T("settings.open"))) { page = Page.Controls; _controlsMessage = ""; }
         if (allowReset && Choice(x, ref y, k, "settings.reset", T("settings.reset.button"), _danger)) page = Page.ConfirmReset;
         y += Gap * k;

@@ -131,7 +131,7 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>Side of the countdown's ring in pixels, and the height of its middle as a fraction of the screen: high above the horse.</summary>
-    public const float CountdownSize = 170f, CountdownHeight = 0.2f;
+    public const float CountdownSize = 170f, CountdownHeight = 0.26f;
 
     /// <summary>The countdown: six pictures in the middle of the screen ("5" to "1", then "GO!") and three beeps.</summary>
     public timer AddCountdown(RaceSoundSet sounds, int seconds = 5)

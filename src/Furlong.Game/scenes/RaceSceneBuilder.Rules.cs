@@ -71,7 +71,8 @@ public sealed partial class RaceSceneBuilder
         display.Inset = new Rect(-110, -30, 220, 60);
         display.FontSize = 46;
         display.Bold = true;
-        display.Text = "00:00";
+        // Blank through the countdown, whose ring stands just below it; the clock starts at the go.
+        display.Text = "";
         var clock = clockObject.AddComponent<RaceClock>();
         clock.r = Standings;
         clock.countdown = Countdown;

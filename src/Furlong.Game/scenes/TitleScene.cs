@@ -67,8 +67,9 @@ public static class TitleScene
         FrontendKit.Button(e, "LevelsButton", main, new Vector2(0.5f, 0.815f), Vector2.Zero,
             FrontendLook.Button("levels", FrontendLook.Blue, PictureIcon.None, "", 300, 76), "frontend.levels", () => e.Scenes.Load(FrontendScenes.LevelSelect), fontSize: 32);
 
-        FrontendKit.Button(e, "SettingsButton", main, new Vector2(1f, 0f), new Vector2(-140, 52),
-            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 220, 70), "settings.short", () => SettingsScene.Open(e), fontSize: 28);
+        // Settings sits left of the language switch in the top right corner.
+        FrontendKit.Button(e, "SettingsButton", main, new Vector2(1f, 0f), new Vector2(-320, 50),
+            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 200, 64), "settings.short", () => SettingsScene.Open(e), fontSize: 28);
 
         // The music switch, top left.
         ChannelObjects.AddMusicSwitch(e, new Vector2(0, 0), new Vector2(56, 56), main);

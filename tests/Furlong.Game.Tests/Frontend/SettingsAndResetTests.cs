@@ -139,6 +139,9 @@ public class SettingsAndResetTests
         Assert.True(game.Settings.Values.ShowFrameRate);
         game.ClickRow("settings.window");
         Assert.Equal(1, game.Settings.Values.WindowSize);
+        Assert.True(Furlong.Game.Records.RecordShelf.For(game.Engine).GhostOn);
+        game.ClickRow("settings.ghost");
+        Assert.False(Furlong.Game.Records.RecordShelf.For(game.Engine).GhostOn); // the trial's ghost stays home
 
         game.Host.PressKey(KeyCode.Escape);
         game.Host.Step(2);

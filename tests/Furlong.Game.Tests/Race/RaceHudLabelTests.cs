@@ -10,7 +10,7 @@ public class RaceHudLabelTests
 {
     [Theory]
     [InlineData("zh", "跑", "跳", "视角")]
-    [InlineData("en", "RUN", "JUMP", "C")]
+    [InlineData("en", "RUN", "JUMP", "View")]
     public void The_run_jump_and_camera_buttons_are_labelled_in_the_game_s_language(string language, string run, string jump, string camera)
     {
         var store = new MemoryStore();
