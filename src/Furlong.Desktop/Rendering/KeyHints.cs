@@ -30,7 +30,8 @@ public sealed class KeyHints
             string label = pad ? _pads[i] : _keys[i];
             if (label.Length == 0 || !mapper.TargetOf(i, out var r)) continue;
             float w = MathF.Max(size * 1.6f, size * 0.62f * label.Length + size), h = size * 1.45f;
-            var badge = new Rect(r.X + r.Width - w * 0.8f, r.Y + r.Height - h * 0.8f, w, h);
+            // Half over the corner, so it names the key without hiding the button's own label.
+            var badge = new Rect(r.X + r.Width - w * 0.5f, r.Y + r.Height - h * 0.6f, w, h);
             Raylib.DrawRectangleRounded(new Rectangle(badge.X, badge.Y, badge.Width, badge.Height), 0.45f, 6, new Color(16, 20, 24, 220));
             _text.DrawAligned(label, badge, TextAnchor.MiddleCentre, size, new Color(255, 255, 255, 255), bold: true, outline: false);
         }
