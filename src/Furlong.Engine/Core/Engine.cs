@@ -21,6 +21,9 @@ public sealed partial class Engine
     private UiButton? _pressedButton;
     private bool _started;
 
+    // The engine whose start or frame is running on this thread, for code that has no engine at hand.
+    [ThreadStatic] private static Engine? _running;
+
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -37,6 +40,7 @@ public sealed partial class Engine
         Ads = options.Ads ?? new PlaceholderAds(Time);
         Toasts = new Toasts(Time);
         Focus = new MenuFocus(this);
+        Services = new EngineServices(this);
         _guard = new GuardedCalls(Log, options.CatchBehaviourErrors);
         _maxFrame = options.MaxFrameSeconds;
     }
@@ -64,6 +68,12 @@ public sealed partial class Engine
     /// <summary>The button a keyboard or pad player would press next.</summary>
     public MenuFocus Focus { get; }
 
+    /// <summary>This engine's own services, one per type (a game's per-run singletons live here).</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The engine whose <see cref="Start"/> or <see cref="Step"/> is running on the calling thread; null between frames.</summary>
+    public static Engine? Running => _running;
+
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
 
@@ -90,6 +100,14 @@ public sealed partial class Engine
         if (_started) throw new InvalidOperationException("the engine has already started");
         if (Scenes.Count == 0) throw new InvalidOperationException("no scene is registered in the build; register the game's scenes before starting");
         _started = true;
+        var outer = _running;
+        _running = this;
+        try { LoadFirstScene(firstScene, runStartupHook); }
+        finally { _running = outer; }
+    }
+
+    private void LoadFirstScene(string? firstScene, bool runStartupHook)
+    {
         int index = firstScene is null ? 0 : Scenes.IndexOf(firstScene);
         if (index < 0)
         {
@@ -102,6 +120,14 @@ public sealed partial class Engine
 
     /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(float frameSeconds)
+    {
+        var outer = _running;
+        _running = this;
+        try { RunFrame(frameSeconds); }
+        finally { _running = outer; }
+    }
+
+    private void RunFrame(float frameSeconds)
     {
         if (!(frameSeconds >= 0)) frameSeconds = 0;
         frameSeconds = MathF.Min(frameSeconds, _maxFrame);
