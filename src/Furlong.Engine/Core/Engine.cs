@@ -89,7 +89,7 @@ public sealed partial class Engine
     /// <summary>Exceptions caught in behaviours (when the options catch them).</summary>
     public int BehaviourErrors => _guard.Errors;
 
-    /// <summary>How calls into game code are guarded; the engine's other parts call through it too.</summary>
+    /// <summary>How calls into game code are guarded; the rest of the engine calls through it too.</summary>
     internal GuardedCalls Guard => _guard;
 
     // ---- start and frame ---------------------------------------------------------------------------

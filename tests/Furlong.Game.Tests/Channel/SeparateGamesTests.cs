@@ -3,7 +3,7 @@ using Furlong.Game.Channel;
 
 namespace Furlong.Game.Tests.Channel;
 
-/// <summary>Two games in one process, built one after the other on one thread, as a test or a tool may run them.</summary>
+/// <summary>Two games in one process, built one after the other on one thread, as the test suite or a benchmark may run them.</summary>
 public class SeparateGamesTests
 {
     /// <summary>What the game's own code sees of the channel layer during a frame.</summary>
