@@ -1,20 +1,11 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Furlong.Engine;
 
-// The component registry: every object and behaviour in creation order, the lists the frame and the
-// renderer walk, the bookkeeping when a component is added, and the purge of destroyed ones.
+// The component registry: every object and behaviour in creation order, the component lists the
+// renderer and the clocks walk, the bookkeeping when a component is added, and the purge of destroyed ones.
 public sealed partial class Engine
 {
-    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool Gui)> OverriddenMoments = new();
-
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
-    private Behaviour[] _frameCalls = Array.Empty<Behaviour>();
-    private Behaviour[] _physicsCalls = Array.Empty<Behaviour>();
-    private Behaviour[] _guiCalls = Array.Empty<Behaviour>();
-    private bool _callListsDirty;
     private readonly List<ClipAnimation> _clipAnimations = new();
     private readonly List<Animator> _animators = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
@@ -137,30 +128,5 @@ public sealed partial class Engine
             if (before) lo = mid + 1; else hi = mid;
         }
         _behaviours.Insert(lo, b);
-    }
-
-    private void RebuildCallLists()
-    {
-        var frame = new List<Behaviour>();
-        var physics = new List<Behaviour>();
-        var gui = new List<Behaviour>();
-        foreach (var b in _behaviours)
-        {
-            if (b.Object.IsDestroyed) continue;
-            var o = OverriddenMoments.GetOrAdd(b.GetType(), static type => (
-                IsOverridden(type, nameof(Behaviour.OnFrame)),
-                IsOverridden(type, nameof(Behaviour.OnPhysicsStep)),
-                IsOverridden(type, nameof(Behaviour.OnGui))));
-            if (o.Frame) frame.Add(b);
-            if (o.Physics) physics.Add(b);
-            if (o.Gui) gui.Add(b);
-        }
-        _frameCalls = frame.ToArray();
-        _physicsCalls = physics.ToArray();
-        _guiCalls = gui.ToArray();
-        _callListsDirty = false;
-
-        static bool IsOverridden(Type type, string method) =>
-            type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
     }
 }

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Furlong.Engine;
 
 /// <summary>
@@ -9,12 +12,18 @@ namespace Furlong.Engine;
 /// seed is the same.
 /// </summary>
 /// <remarks>
-/// This file is the frame. The component registry is in Engine.Registry.cs, awakening, enabling,
-/// activation and destruction in Engine.Lifecycle.cs, scene loading in Engine.SceneLoading.cs; every
-/// call into game code goes through <see cref="GuardedCalls"/>.
+/// This file is the frame and its call lists. The component registry is in Engine.Registry.cs;
+/// awakening, enabling, activation and destruction in Engine.Lifecycle.cs; scene loading in
+/// Engine.SceneLoading.cs. Every call into game code goes through <see cref="GuardedCalls"/>.
 /// </remarks>
 public sealed partial class Engine
 {
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool Gui)> OverriddenMoments = new();
+
+    private Behaviour[] _frameCalls = Array.Empty<Behaviour>();
+    private Behaviour[] _physicsCalls = Array.Empty<Behaviour>();
+    private Behaviour[] _guiCalls = Array.Empty<Behaviour>();
+    private bool _callListsDirty;
     private readonly FixedStepClock _clock = new();
     private readonly GuardedCalls _guard;
     private readonly float _maxFrame;
@@ -238,6 +247,32 @@ public sealed partial class Engine
         for (int i = _uiElements.Count - 1; i >= 0; i--)
             if (_uiElements[i] is UiButton b && b.Interactable && b.IsShown && b.HitTest(point)) return b;
         return null;
+    }
+
+    // The frame walks arrays of the behaviours that override each moment, rebuilt only after a change.
+    private void RebuildCallLists()
+    {
+        var frame = new List<Behaviour>();
+        var physics = new List<Behaviour>();
+        var gui = new List<Behaviour>();
+        foreach (var b in _behaviours)
+        {
+            if (b.Object.IsDestroyed) continue;
+            var o = OverriddenMoments.GetOrAdd(b.GetType(), static type => (
+                IsOverridden(type, nameof(Behaviour.OnFrame)),
+                IsOverridden(type, nameof(Behaviour.OnPhysicsStep)),
+                IsOverridden(type, nameof(Behaviour.OnGui))));
+            if (o.Frame) frame.Add(b);
+            if (o.Physics) physics.Add(b);
+            if (o.Gui) gui.Add(b);
+        }
+        _frameCalls = frame.ToArray();
+        _physicsCalls = physics.ToArray();
+        _guiCalls = gui.ToArray();
+        _callListsDirty = false;
+
+        static bool IsOverridden(Type type, string method) =>
+            type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
     }
 
     // ---- contact delivery ---------------------------------------------------------------------------
