@@ -15,16 +15,19 @@ public sealed class EndOfRaceTests
 {
     private static (GameEngine Engine, HeadlessHost Host, MemoryStore Store) StartRace(string scene, int raceType, int width = 1280, int height = 720)
     {
-        var store = new MemoryStore();
-        StoreKeys.Type.Write(store, raceType);
-        StoreKeys.Laps.Write(store, 1);
-        StoreKeys.Track.Write(store, 0);
-        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
-        var engine = new GameEngine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Screen.SetSize(width, height);
-        engine.Start(scene, runStartupHook: false);
-        var host = new HeadlessHost(engine);
+        var game = new GameFixture(new GameFixtureOptions
+        {
+            ScreenSize = (width, height),
+            PrepareStore = s =>
+            {
+                StoreKeys.Type.Write(s, raceType);
+                StoreKeys.Laps.Write(s, 1);
+                StoreKeys.Track.Write(s, 0);
+                StoreKeys.TopSpeed.Write(s, StoreKeys.MediumSpeed);
+            },
+            GameScenes = true,
+        }).Start(scene);
+        var (engine, host, store) = (game.Engine, game.Host, game.Store);
         Assert.True(host.StepUntil(() => StoreKeys.Start.Read(store) == 1, 10f), "the race starts");
         return (engine, host, store);
     }

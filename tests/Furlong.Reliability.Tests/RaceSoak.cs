@@ -50,10 +50,8 @@ internal sealed class RaceSoak
     public RaceSoak(int seed)
     {
         _seed = seed;
-        _engine = new GameEngine(new EngineOptions { Store = _store, Seed = seed, CatchBehaviourErrors = false });
-        GameScenes.Register(_engine);
-        _host = new HeadlessHost(_engine);
-        _engine.Start(SceneNames.Menu, runStartupHook: false);
+        var game = new GameFixture(new GameFixtureOptions { Store = _store, Seed = seed, GameScenes = true }).Start(SceneNames.Menu);
+        (_engine, _host) = (game.Engine, game.Host);
         Plans = PlansOf(_engine);
     }
 

@@ -36,9 +36,9 @@ public sealed class SceneLeakTests(ITestOutputHelper output)
 
     private static (GameEngine Engine, HeadlessHost Host) NewGame()
     {
-        var engine = new GameEngine(new EngineOptions { Store = new MemoryStore(), Seed = 3 });
-        GameScenes.Register(engine);
-        return (engine, new HeadlessHost(engine));
+        // Faults are caught and counted, as in the shipped game: a leak test reads the count at the end.
+        var game = new GameFixture(new GameFixtureOptions { Seed = 3, CatchErrors = true, GameScenes = true });
+        return (game.Engine, game.Host);
     }
 
     private static IEnumerable<string> BuildList(GameEngine engine)

@@ -64,11 +64,13 @@ public sealed class StringTableFuzzTests
         for (int round = 0; round < 24; round++)
         {
             var text = Mutate(table, random);
-            var engine = new GameEngine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false, Seed = round });
-            GameScenes.Register(engine);
-            engine.Resources.Register(Source, text);
-            var host = new HeadlessHost(engine);
-            engine.Start(scenes[round % scenes.Length], runStartupHook: false);
+            var game = new GameFixture(new GameFixtureOptions
+            {
+                Seed = round,
+                PrepareEngine = e => e.Resources.Register(Source, text),
+                GameScenes = true,
+            }).Start(scenes[round % scenes.Length]);
+            var (engine, host) = (game.Engine, game.Host);
             host.Step(3);
             var strings = LocalizationManager.For(engine);
             foreach (var language in new[] { LocalizationManager.chinese, LocalizationManager.english })

@@ -3,18 +3,6 @@ using System.Reflection;
 
 namespace Furlong.Engine;
 
-/// <summary>What a host hands the engine: the store, the seed, the plug-ins, and how errors are treated.</summary>
-public sealed class EngineOptions
-{
-    public IStore? Store { get; init; }
-    public int Seed { get; init; } = 1;
-    public IAds? Ads { get; init; }
-    /// <summary>When true (the shipped game) an exception in a behaviour is logged and the frame goes on; tests let it escape.</summary>
-    public bool CatchBehaviourErrors { get; init; } = true;
-    /// <summary>Frames longer than this (a stall) are cut to it, so the physics do not run away.</summary>
-    public float MaxFrameSeconds { get; init; } = 0.1f;
-}
-
 /// <summary>
 /// The engine: scene objects, their behaviours and the services they use. <see cref="Step"/> is one
 /// whole frame, in a fixed order: host messages and input; before-first-frame calls; physics steps;
@@ -23,33 +11,27 @@ public sealed class EngineOptions
 /// objects were created, then their order on the object, so every run with the same input and
 /// seed is the same.
 /// </summary>
-public sealed class Engine
+/// <remarks>
+/// This file is the frame and its call lists. The component registry is in Engine.Registry.cs;
+/// awakening, enabling, activation and destruction in Engine.Lifecycle.cs; scene loading in
+/// Engine.SceneLoading.cs. Every call into game code goes through <see cref="GuardedCalls"/>.
+/// </remarks>
+public sealed partial class Engine
 {
     private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool Gui)> OverriddenMoments = new();
 
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Behaviour> _behaviours = new();
     private Behaviour[] _frameCalls = Array.Empty<Behaviour>();
     private Behaviour[] _physicsCalls = Array.Empty<Behaviour>();
     private Behaviour[] _guiCalls = Array.Empty<Behaviour>();
     private bool _callListsDirty;
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<SceneObject> _pendingDestroy = new();
     private readonly FixedStepClock _clock = new();
-    private readonly List<ClipAnimation> _clipAnimations = new();
-    private readonly List<Animator> _animators = new();
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<ScreenElement> _screenElements = new();
-    private readonly List<UiElement> _uiElements = new();
-    private readonly List<UiElement> _survivingUi = new();
-    private readonly List<SoundSource> _soundSources = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly bool _catchErrors;
+    private readonly GuardedCalls _guard;
     private readonly float _maxFrame;
     private UiButton? _pressedButton;
-    private long _sequence;
-    private bool _building;
     private bool _started;
+
+    // The engine whose start or frame is running on this thread, for code that has no engine at hand.
+    [ThreadStatic] private static Engine? _running;
 
     public Engine(EngineOptions? options = null)
     {
@@ -67,7 +49,8 @@ public sealed class Engine
         Ads = options.Ads ?? new PlaceholderAds(Time);
         Toasts = new Toasts(Time);
         Focus = new MenuFocus(this);
-        _catchErrors = options.CatchBehaviourErrors;
+        Services = new EngineServices(this);
+        _guard = new GuardedCalls(Log, options.CatchBehaviourErrors);
         _maxFrame = options.MaxFrameSeconds;
     }
 
@@ -94,6 +77,12 @@ public sealed class Engine
     /// <summary>The button a keyboard or pad player would press next.</summary>
     public MenuFocus Focus { get; }
 
+    /// <summary>This engine's own services, one per type (a game's per-run singletons live here).</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The engine whose <see cref="Start"/> or <see cref="Step"/> is running on the calling thread; null between frames.</summary>
+    public static Engine? Running => _running;
+
     /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
     public Action? DrawHook { get; set; }
 
@@ -107,74 +96,10 @@ public sealed class Engine
     public void Quit() => QuitRequested = true;
 
     /// <summary>Exceptions caught in behaviours (when the options catch them).</summary>
-    public int BehaviourErrors { get; private set; }
+    public int BehaviourErrors => _guard.Errors;
 
-    public IReadOnlyList<SceneObject> Objects => _objects;
-    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
-    public IReadOnlyList<ScreenElement> ScreenElements => _screenElements;
-    public IReadOnlyList<UiElement> UiElements => _uiElements;
-    public IReadOnlyList<SoundSource> SoundSources => _soundSources;
-    public IReadOnlyList<Camera> Cameras => _cameras;
-
-    /// <summary>The camera to draw from: the active, enabled camera enabled most recently.</summary>
-    public Camera? ActiveCamera
-    {
-        get
-        {
-            Camera? best = null;
-            foreach (var c in _cameras)
-                if (c.IsActiveAndEnabled && (best is null || c.EnabledOrder > best.EnabledOrder)) best = c;
-            return best;
-        }
-    }
-
-    internal long NextSequence() => ++_sequence;
-
-    // ---- objects ---------------------------------------------------------------------------------
-
-    /// <summary>Creates an object (active) at the origin, optionally under a parent.</summary>
-    public SceneObject CreateObject(string name, SceneObject? parent = null)
-    {
-        var obj = new SceneObject(this, name, NextSequence());
-        _objects.Add(obj);
-        if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
-        else obj.RefreshActivation();
-        return obj;
-    }
-
-    /// <summary>The first active object with this name, in creation order; null when none.</summary>
-    public SceneObject? FindObject(string name)
-    {
-        foreach (var o in _objects)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name) return o;
-        return null;
-    }
-
-    /// <summary>The first object with this name, active or not.</summary>
-    public SceneObject? FindObjectIncludingInactive(string name)
-    {
-        foreach (var o in _objects)
-            if (!o.IsDestroyed && o.Name == name) return o;
-        return null;
-    }
-
-    /// <summary>Every live component of type T on active objects, in creation order.</summary>
-    public List<T> FindAll<T>(bool includeInactive = false) where T : Component
-    {
-        var list = new List<T>();
-        foreach (var o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.ComponentList) if (c is T t) list.Add(t);
-        }
-        return list;
-    }
-
-    /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public void Destroy(SceneObject obj)
-    {
-        if (!obj.IsDestroyed && !_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
-    }
+    /// <summary>How calls into game code are guarded; the rest of the engine calls through it too.</summary>
+    internal GuardedCalls Guard => _guard;
 
     // ---- start and frame ---------------------------------------------------------------------------
 
@@ -184,6 +109,14 @@ public sealed class Engine
         if (_started) throw new InvalidOperationException("the engine has already started");
         if (Scenes.Count == 0) throw new InvalidOperationException("no scene is registered in the build; register the game's scenes before starting");
         _started = true;
+        var outer = _running;
+        _running = this;
+        try { LoadFirstScene(firstScene, runStartupHook); }
+        finally { _running = outer; }
+    }
+
+    private void LoadFirstScene(string? firstScene, bool runStartupHook)
+    {
         int index = firstScene is null ? 0 : Scenes.IndexOf(firstScene);
         if (index < 0)
         {
@@ -196,6 +129,14 @@ public sealed class Engine
 
     /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(float frameSeconds)
+    {
+        var outer = _running;
+        _running = this;
+        try { RunFrame(frameSeconds); }
+        finally { _running = outer; }
+    }
+
+    private void RunFrame(float frameSeconds)
     {
         if (!(frameSeconds >= 0)) frameSeconds = 0;
         frameSeconds = MathF.Min(frameSeconds, _maxFrame);
@@ -227,8 +168,7 @@ public sealed class Engine
         {
             var b = frame[i];
             if (!b.IsActiveAndEnabled || !b.StartCalled) continue;
-            if (_catchErrors) { try { b.OnFrame(); } catch (Exception e) { Report(b, "its frame update", e); } }
-            else b.OnFrame();
+            _guard.Run(b, static x => x.OnFrame(), b, "its frame update");
         }
         AdvanceAnimationAndSound(scaled, frameSeconds);
 
@@ -244,8 +184,7 @@ public sealed class Engine
         {
             var b = gui[i];
             if (!b.IsActiveAndEnabled || !b.StartCalled) continue;
-            if (_catchErrors) { try { b.OnGui(); } catch (Exception e) { Report(b, "its GUI pass", e); } }
-            else b.OnGui();
+            _guard.Run(b, static x => x.OnGui(), b, "its GUI pass");
         }
         Gui.EndPass();
         Focus.Refresh();
@@ -275,11 +214,9 @@ public sealed class Engine
         {
             var b = calls[i];
             if (!b.IsActiveAndEnabled || !b.StartCalled) continue;
-            if (_catchErrors) { try { b.OnPhysicsStep(); } catch (Exception e) { Report(b, "its physics step", e); } }
-            else b.OnPhysicsStep();
+            _guard.Run(b, static x => x.OnPhysicsStep(), b, "its physics step");
         }
-        if (_catchErrors) { try { Physics.Step(); } catch (Exception e) { Report(null, "contact events", e); } }
-        else Physics.Step();
+        _guard.Run(Physics, static p => p.Step(), null, "contact events");
         t.InPhysicsStep = false;
         StepObserver?.PhysicsStepEnded();
     }
@@ -295,23 +232,6 @@ public sealed class Engine
         if (Ads is PlaceholderAds placeholder) placeholder.Tick();
     }
 
-    private void RunPendingStarts()
-    {
-        int count = _pendingStart.Count;
-        if (count == 0) return;
-        int write = 0;
-        for (int i = 0; i < _pendingStart.Count; i++)
-        {
-            var b = _pendingStart[i];
-            if (b.Object.IsDestroyed || b.StartCalled) continue;
-            if (i >= count || !b.IsActiveAndEnabled) { _pendingStart[write++] = b; continue; }
-            b.StartCalled = true;
-            if (_catchErrors) { try { b.OnBeforeFirstFrame(); } catch (Exception e) { Report(b, "its first-frame set-up", e); } }
-            else b.OnBeforeFirstFrame();
-        }
-        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
-    }
-
     private void DeliverCanvasClicks()
     {
         if (Input.PointerWentDown) _pressedButton = TopButtonAt(Input.PointerPosition);
@@ -319,8 +239,7 @@ public sealed class Engine
         var pressed = _pressedButton;
         _pressedButton = null;
         if (pressed is null || !pressed.IsShown || TopButtonAt(Input.PointerPosition) != pressed) return;
-        if (_catchErrors) { try { pressed.Click(); } catch (Exception e) { Report(null, $"the click of '{pressed.Name}'", e); } }
-        else pressed.Click();
+        _guard.Run(pressed, static p => p.Click(), null, "the click of '{0}'", pressed.Name);
     }
 
     private UiButton? TopButtonAt(System.Numerics.Vector2 point)
@@ -330,214 +249,7 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>Whether errors in game code are logged (the shipped game) rather than thrown (tests).</summary>
-    internal bool CatchErrors => _catchErrors;
-
-    internal void Report(Behaviour? b, string where, Exception e)
-    {
-        BehaviourErrors++;
-        var who = b is null ? "" : $"{b.GetType().Name} on '{b.Object.Name}' failed in ";
-        Log.Write($"Error: {who}{where}: {e.GetType().Name}: {e.Message}");
-    }
-
-    // ---- scene loading ------------------------------------------------------------------------------
-
-    private void LoadSceneNow(int index)
-    {
-        // By index over the objects that exist now: a behaviour being destroyed may create objects.
-        for (int i = 0, count = _objects.Count; i < count; i++)
-        {
-            var o = _objects[i];
-            if (o.Parent is null && !o.SurvivesSceneLoads && !o.IsDestroyed) DestroyNow(o);
-        }
-        PurgeDestroyed();
-        _pendingDestroy.Clear();
-        Gui.Clear();
-        Focus.Clear();
-        _pressedButton = null;
-
-        int firstNew = _objects.Count;
-        _building = true;
-        try { Scenes.BuilderAt(index)(this); }
-        finally { _building = false; }
-        Scenes.MarkLoaded(index);
-        KeepSurvivingCanvasesOnTop();
-        for (int i = firstNew; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.ActiveInHierarchy) Awaken(o);
-        }
-    }
-
-    /// <summary>
-    /// Canvas elements that outlive a scene load (popups meant to cover any screen) stay drawn over, and
-    /// hit before, the canvas of the scene that has just been built, as an overlay canvas would.
-    /// </summary>
-    private void KeepSurvivingCanvasesOnTop()
-    {
-        int write = 0;
-        _survivingUi.Clear();
-        for (int i = 0; i < _uiElements.Count; i++)
-        {
-            var u = _uiElements[i];
-            if (RootOf(u.Object).SurvivesSceneLoads) _survivingUi.Add(u);
-            else _uiElements[write++] = u;
-        }
-        for (int i = 0; i < _survivingUi.Count; i++) _uiElements[write++] = _survivingUi[i];
-        _survivingUi.Clear();
-    }
-
-    private static SceneObject RootOf(SceneObject o)
-    {
-        while (o.Parent is { } parent) o = parent;
-        return o;
-    }
-
-    private void FlushDestroys()
-    {
-        var list = _pendingDestroy.ToArray();
-        _pendingDestroy.Clear();
-        foreach (var o in list) if (!o.IsDestroyed) DestroyNow(o);
-        PurgeDestroyed();
-    }
-
-    private void DestroyNow(SceneObject o)
-    {
-        for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(o.Transform.GetChild(i).Object);
-        foreach (var c in o.ComponentList)
-        {
-            if (c is not Behaviour b) continue;
-            if (b.EnabledCalled) { b.EnabledCalled = false; SafeCall(b, static x => x.OnDisabled(), "being disabled"); }
-            if (b.CreatedCalled) SafeCall(b, static x => x.OnDestroyed(), "being destroyed");
-        }
-        o.IsDestroyed = true;
-        Invocations.RemoveOwnedBy(o);
-        Routines.StopAllOn(o);
-        foreach (var c in o.ComponentList) Unregister(c);
-        if (o.Transform.Parent is { } parent && !parent.Object.IsDestroyed) o.Transform.SetParent(null, keepWorld: false);
-    }
-
-    private void PurgeDestroyed()
-    {
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _behaviours.RemoveAll(static b => b.Object.IsDestroyed);
-        _pendingStart.RemoveAll(static b => b.Object.IsDestroyed);
-        _clipAnimations.RemoveAll(static c => c.Object.IsDestroyed);
-        _animators.RemoveAll(static c => c.Object.IsDestroyed);
-        _meshRenderers.RemoveAll(static c => c.Object.IsDestroyed);
-        _screenElements.RemoveAll(static c => c.Object.IsDestroyed);
-        _uiElements.RemoveAll(static c => c.Object.IsDestroyed);
-        _soundSources.RemoveAll(static c => c.Object.IsDestroyed);
-        _cameras.RemoveAll(static c => c.Object.IsDestroyed);
-        _callListsDirty = true;
-    }
-
-    private void SafeCall(Behaviour b, Action<Behaviour> call, string where)
-    {
-        if (!_catchErrors) { call(b); return; }
-        try { call(b); } catch (Exception e) { Report(b, where, e); }
-    }
-
-    // ---- component and activation bookkeeping --------------------------------------------------------
-
-    internal void OnComponentAdded(Component c)
-    {
-        switch (c)
-        {
-            case Collider col: Physics.Add(col); break;
-            case ClipAnimation a: _clipAnimations.Add(a); break;
-            case Animator a: _animators.Add(a); break;
-            case MeshRenderer m: _meshRenderers.Add(m); break;
-            case ScreenElement s: _screenElements.Add(s); break;
-            case UiElement u: _uiElements.Add(u); break;
-            case SoundSource s: _soundSources.Add(s); break;
-        }
-        if (c is Camera cam) _cameras.Add(cam);
-        if (c is not Behaviour b) return;
-        InsertOrdered(b);
-        _callListsDirty = true;
-        if (!_building && b.Object.ActiveInHierarchy) AwakenBehaviour(b);
-    }
-
-    private void Unregister(Component c)
-    {
-        if (c is Collider col) Physics.Remove(col);
-    }
-
-    internal void OnActivationChanged(SceneObject obj, bool active)
-    {
-        // A sound belongs to its object: one put away goes quiet, also while a scene is being built.
-        if (!active)
-            foreach (var c in obj.ComponentList)
-                if (c is SoundSource sound) sound.Stop();
-        if (_building) return;
-        if (active)
-        {
-            if (!obj.IsDestroyed) Awaken(obj);
-            return;
-        }
-        foreach (var c in obj.ComponentList)
-            if (c is Behaviour b && b.EnabledCalled)
-            {
-                b.EnabledCalled = false;
-                SafeCall(b, static x => x.OnDisabled(), "being disabled");
-            }
-        Routines.StopAllOn(obj);
-    }
-
-    internal void OnBehaviourEnabledChanged(Behaviour b)
-    {
-        if (_building || !b.CreatedCalled || b.Object.IsDestroyed || !b.Object.ActiveInHierarchy) return;
-        if (b.enabled && !b.EnabledCalled)
-        {
-            b.EnabledCalled = true;
-            if (!b.StartCalled && !_pendingStart.Contains(b)) _pendingStart.Add(b);
-            SafeCall(b, static x => x.OnEnabled(), "being enabled");
-        }
-        else if (!b.enabled && b.EnabledCalled)
-        {
-            b.EnabledCalled = false;
-            SafeCall(b, static x => x.OnDisabled(), "being disabled");
-        }
-    }
-
-    private void Awaken(SceneObject obj)
-    {
-        obj.Awakened = true;
-        // Components may add components; walk by index.
-        for (int i = 0; i < obj.Components.Count; i++)
-            if (obj.Components[i] is Behaviour b) AwakenBehaviour(b);
-    }
-
-    private void AwakenBehaviour(Behaviour b)
-    {
-        if (!b.CreatedCalled)
-        {
-            b.CreatedCalled = true;
-            SafeCall(b, static x => x.OnCreated(), "its creation");
-            if (b.Object.IsDestroyed || !b.Object.ActiveInHierarchy) return;
-        }
-        if (b.enabled && !b.EnabledCalled)
-        {
-            b.EnabledCalled = true;
-            SafeCall(b, static x => x.OnEnabled(), "being enabled");
-        }
-        if (!b.StartCalled && !_pendingStart.Contains(b)) _pendingStart.Add(b);
-    }
-
-    private void InsertOrdered(Behaviour b)
-    {
-        int lo = 0, hi = _behaviours.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) / 2;
-            var m = _behaviours[mid];
-            bool before = m.Object.Sequence < b.Object.Sequence || (m.Object.Sequence == b.Object.Sequence && m.Index < b.Index);
-            if (before) lo = mid + 1; else hi = mid;
-        }
-        _behaviours.Insert(lo, b);
-    }
-
+    // The frame walks arrays of the behaviours that override each moment, rebuilt only after a change.
     private void RebuildCallLists()
     {
         var frame = new List<Behaviour>();
@@ -565,15 +277,14 @@ public sealed class Engine
 
     // ---- contact delivery ---------------------------------------------------------------------------
 
-    // Contact events call the behaviours directly (no closure), since races deliver many of them.
+    // Contact events call the behaviours through a static delegate (no closure), since races deliver many of them.
     internal void DeliverTrigger(SceneObject to, Collider other)
     {
         var components = to.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.CreatedCalled || to.IsDestroyed || !to.ActiveInHierarchy) continue;
-            if (!_catchErrors) { b.OnTriggerEnter(other); continue; }
-            try { b.OnTriggerEnter(other); } catch (Exception e) { Report(b, "a trigger entry", e); }
+            _guard.Run(b, other, static (x, o) => x.OnTriggerEnter(o), b, "a trigger entry");
         }
     }
 
@@ -583,8 +294,7 @@ public sealed class Engine
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.CreatedCalled || to.IsDestroyed || !to.ActiveInHierarchy) continue;
-            if (!_catchErrors) { b.OnCollisionEnter(collision); continue; }
-            try { b.OnCollisionEnter(collision); } catch (Exception e) { Report(b, "a collision", e); }
+            _guard.Run(b, collision, static (x, c) => x.OnCollisionEnter(c), b, "a collision");
         }
     }
 }

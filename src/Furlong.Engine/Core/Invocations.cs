@@ -105,9 +105,7 @@ public sealed class Invocations
                     e.Due = e.Period > 0 ? e.Due + e.Period : now + 1e-6;
                     if (e.Due < _nextDue) _nextDue = e.Due;
                 }
-                if (!_engine.CatchErrors) { e.Target(); continue; }
-                try { e.Target(); }
-                catch (Exception ex) { _engine.Report(e.Owner, $"its timed invocation '{e.Method}'", ex); }
+                _engine.Guard.Run(e.Target, static target => target(), e.Owner, "its timed invocation '{0}'", e.Method);
             }
         }
         finally

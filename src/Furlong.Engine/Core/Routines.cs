@@ -88,13 +88,8 @@ public sealed class Routines
     // A routine that throws is ended and reported; the others resumed with it go on.
     private void AdvanceGuarded(Routine r)
     {
-        if (!_engine.CatchErrors) { Advance(r); return; }
-        try { Advance(r); }
-        catch (Exception e)
-        {
+        if (!_engine.Guard.Run(this, r, static (routines, routine) => routines.Advance(routine), r.Owner, "a routine"))
             r.IsFinished = true;
-            _engine.Report(r.Owner, "a routine", e);
-        }
     }
 
     private void Advance(Routine r)

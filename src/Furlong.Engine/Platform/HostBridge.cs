@@ -72,12 +72,8 @@ public sealed class HostBridge
                 if (method is null) continue;
                 delivered = true;
                 var args = method.GetParameters().Length == 1 ? new object[] { m.Argument } : null;
-                if (!_engine.CatchErrors) { method.Invoke(b, args); continue; }
-                try { method.Invoke(b, args); }
-                catch (TargetInvocationException e) when (e.InnerException is not null)
-                {
-                    _engine.Report(b, $"the host message \"{m.Method}\"", e.InnerException);
-                }
+                _engine.Guard.Run(method, (Receiver: b, Arguments: args),
+                    static (receiver, call) => receiver.Invoke(call.Receiver, call.Arguments), b, "the host message \"{0}\"", m.Method);
             }
             if (!delivered)
                 _engine.Log.Write($"Host message \"{m.Method}\" for \"{m.Target}\" dropped: no behaviour there has that method");

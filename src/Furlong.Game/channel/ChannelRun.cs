@@ -2,13 +2,15 @@ namespace Furlong.Game.Channel;
 
 /// <summary>
 /// The channel layer's singletons of one run of the game: the host bridge, the string table and the
-/// reward controller. A run is one engine. The run is kept per flow of execution rather than in a plain
-/// static, so that several games side by side (the test suite runs many at once) never see each
-/// other's bridge or language; inside one game everything happens on its main thread and sees one run.
+/// reward controller. A run is one engine, and it is kept among that engine's services, so several
+/// games side by side (the test suite runs many at once, some two in one test) never see each other's
+/// bridge or language.
 /// </summary>
 internal sealed class ChannelRun
 {
-    private static readonly AsyncLocal<ChannelRun?> CurrentRun = new();
+    // Only which engine code outside a frame means (a test, the host between frames): the last one
+    // set up on this flow of execution. The singletons themselves stay with their engine.
+    private static readonly AsyncLocal<Furlong.Engine.Engine?> LastSetUp = new();
 
     private ChannelRun(Furlong.Engine.Engine engine) => Engine = engine;
 
@@ -17,18 +19,17 @@ internal sealed class ChannelRun
     public LocalizationManager? Strings;
     public RewardController? Rewards;
 
-    /// <summary>The run of the engine that last set up the channel layer here, or null.</summary>
-    public static ChannelRun? Current => CurrentRun.Value;
+    /// <summary>
+    /// The run of the engine whose frame is running on this thread; between frames, the run of the
+    /// engine last set up here. Null when that engine has no run.
+    /// </summary>
+    public static ChannelRun? Current =>
+        (Furlong.Engine.Engine.Running ?? LastSetUp.Value)?.Services.Get<ChannelRun>();
 
-    /// <summary>The run of <paramref name="engine"/>; a new engine starts a new run with no singletons.</summary>
+    /// <summary>The run of <paramref name="engine"/>, started with no singletons the first time.</summary>
     public static ChannelRun For(Furlong.Engine.Engine engine)
     {
-        var run = CurrentRun.Value;
-        if (run is null || run.Engine != engine)
-        {
-            run = new ChannelRun(engine);
-            CurrentRun.Value = run;
-        }
-        return run;
+        if (LastSetUp.Value != engine) LastSetUp.Value = engine;
+        return engine.Services.GetOrAdd(static e => new ChannelRun(e));
     }
 }

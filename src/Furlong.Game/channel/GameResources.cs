@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Furlong.Engine;
 
 namespace Furlong.Game.Channel;
@@ -15,14 +14,15 @@ public static class GameResources
     public const string AgePicturePrefix = "My/Textrues/";
 
     private static readonly Assembly GameAssembly = typeof(GameResources).Assembly;
-    private static readonly ConditionalWeakTable<Furlong.Engine.Engine, object> Installed = new();
+    // Marks, among an engine's services, that its resources are already installed.
+    private sealed class Installed;
 
     /// <summary>Adds the game's resources to the engine's registry and starts this engine's run of the channel layer. Safe to call twice.</summary>
     public static void Install(Furlong.Engine.Engine engine)
     {
         ChannelRun.For(engine);
-        if (Installed.TryGetValue(engine, out _)) return;
-        Installed.Add(engine, new object());
+        if (engine.Services.Get<Installed>() is not null) return;
+        engine.Services.Set(new Installed());
         engine.Resources.AddProvider(Find);
     }
 

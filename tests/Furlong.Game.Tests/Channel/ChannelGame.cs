@@ -13,18 +13,14 @@ internal sealed class ChannelGame
     public const string FirstScene = "first";
     public const string SecondScene = "second";
 
-    public Furlong.Engine.Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public MemoryStore Store { get; }
-    public RecordingHostActivity Activity { get; }
+    private readonly GameFixture _game;
 
-    private ChannelGame(Furlong.Engine.Engine engine, MemoryStore store, RecordingHostActivity activity)
-    {
-        Engine = engine;
-        Store = store;
-        Activity = activity;
-        Host = new HeadlessHost(engine);
-    }
+    private ChannelGame(GameFixture game) => _game = game;
+
+    public Furlong.Engine.Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public MemoryStore Store => _game.Store;
+    public RecordingHostActivity Activity => _game.Activity;
 
     public Log Log => Engine.Log;
     public Constant Bridge => Constant.instance ?? throw new InvalidOperationException("no host bridge");
@@ -37,35 +33,31 @@ internal sealed class ChannelGame
         RecordingHostActivity? activity = null, MemoryStore? store = null, Action<Furlong.Engine.Engine>? secondScene = null,
         Action<Furlong.Engine.Engine>? beforeStart = null)
     {
-        store ??= new MemoryStore();
-        activity ??= new RecordingHostActivity();
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameResources.Install(engine);
-        if (onAndroid)
+        var game = new GameFixture(new GameFixtureOptions
         {
-            engine.Host.IsAndroid = true;
-            engine.Host.Activity = activity;
-        }
-        engine.Scenes.Register(FirstScene, e =>
+            Store = store,
+            Activity = activity,
+            Bridge = onAndroid ? BridgeMode.Device : BridgeMode.Test,
+            GameResources = true,
+        });
+        game.Scene(FirstScene, e =>
         {
-            var bridge = ChannelObjects.AddServices(e);
+            var bridge = game.AddBridge(e);
             if (isTest is bool t) bridge.isTest = t;
             build(e);
         });
-        engine.Scenes.Register(SecondScene, e => (secondScene ?? (_ => { }))(e));
-        beforeStart?.Invoke(engine);
-        engine.Start();
-        var game = new ChannelGame(engine, store, activity);
+        game.Scene(SecondScene, e => (secondScene ?? (_ => { }))(e));
+        beforeStart?.Invoke(game.Engine);
+        game.Start(startupHook: true);
         game.Host.Step();
-        return game;
+        return new ChannelGame(game);
     }
 
     /// <summary>A game whose scene holds only the channel services.</summary>
     public static ChannelGame Bare(bool onAndroid = false, bool? isTest = null, RecordingHostActivity? activity = null) =>
         Start(_ => { }, onAndroid, isTest, activity);
 
-    public SceneObject Object(string name) =>
-        Engine.FindObjectIncludingInactive(name) ?? throw new InvalidOperationException($"no object '{name}'");
+    public SceneObject Object(string name) => _game.Object(name);
 
     /// <summary>The host sends a message to the reward receiver; it arrives at the start of the next frame.</summary>
     public void HostSends(string method, string argument = "")

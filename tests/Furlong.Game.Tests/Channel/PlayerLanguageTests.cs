@@ -15,22 +15,24 @@ public class PlayerLanguageTests
     {
         public Game(MemoryStore store, string? systemLanguage, RecordingHostActivity? device = null, IReadOnlyList<ControlHint>? controls = null)
         {
-            Store = store;
-            Engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-            Engine.Machine.Language = systemLanguage;
-            if (controls is not null) Engine.Machine.Controls = controls;
-            if (device is not null)
+            _game = new GameFixture(new GameFixtureOptions
             {
-                Engine.Host.IsAndroid = true;
-                Engine.Host.Activity = device;
-            }
-            GameScenes.Register(Engine);
-            Host = new HeadlessHost(Engine);
+                Store = store,
+                Bridge = device is null ? BridgeMode.Test : BridgeMode.Device,
+                Activity = device,
+                GameScenes = true,
+                PrepareEngine = e =>
+                {
+                    e.Machine.Language = systemLanguage;
+                    if (controls is not null) e.Machine.Controls = controls;
+                },
+            });
         }
 
-        public MemoryStore Store { get; }
-        public Furlong.Engine.Engine Engine { get; }
-        public HeadlessHost Host { get; }
+        private readonly GameFixture _game;
+        public MemoryStore Store => _game.Store;
+        public Furlong.Engine.Engine Engine => _game.Engine;
+        public HeadlessHost Host => _game.Host;
 
         /// <summary>From the build's first scene to the title's main panel.</summary>
         public Game ToTitle()

@@ -61,8 +61,7 @@ public class SceneSoundTests
 {
     public static TheoryData<string> Scenes()
     {
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), Seed = 1 });
-        Furlong.Game.Scenes.GameScenes.Register(engine);
+        var engine = new GameFixture(new GameFixtureOptions { CatchErrors = true, GameScenes = true }).Engine;
         var names = new TheoryData<string>();
         for (int i = 0; i < engine.Scenes.Count; i++) names.Add(engine.Scenes.NameAt(i));
         return names;
@@ -73,10 +72,10 @@ public class SceneSoundTests
     [MemberData(nameof(Scenes))]
     public void Every_sound_a_scene_sets_up_has_a_recipe(string scene)
     {
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), Seed = 1 });
-        Furlong.Game.Scenes.GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        engine.Step(1f / 60f);
+        // Faults are caught, as in the shipped game: this test asks only which clips the scene sets up.
+        var game = new GameFixture(new GameFixtureOptions { CatchErrors = true, GameScenes = true }).Start(scene);
+        var engine = game.Engine;
+        game.Host.Step();
         foreach (var source in engine.FindAll<SoundSource>(includeInactive: true))
             if (source.Clip.Length > 0)
                 Assert.True(engine.Sound.RecipeOf(source.Clip) is not null, $"{scene}: \"{source.Object.Name}\" plays \"{source.Clip}\", which has no recipe");

@@ -16,13 +16,15 @@ public sealed class AttractModeTests
 
     public AttractModeTests()
     {
-        var store = new MemoryStore();
-        StoreKeys.Language.Write(store, "en");
-        _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 4 });
-        RecordShelf.Use(_engine, _folder);
-        GameScenes.Register(_engine);
-        _engine.Start(SceneNames.Load, runStartupHook: false);
-        _host = new HeadlessHost(_engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions
+        {
+            FrameSeconds = 0.02f,
+            Seed = 4,
+            PrepareStore = store => StoreKeys.Language.Write(store, "en"),
+            PrepareEngine = e => RecordShelf.Use(e, _folder),
+            GameScenes = true,
+        }).Start(SceneNames.Load);
+        (_engine, _host) = (game.Engine, game.Host);
     }
 
     private string Scene => _engine.Scenes.ActiveName;

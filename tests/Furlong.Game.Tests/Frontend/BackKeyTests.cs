@@ -13,11 +13,8 @@ public class BackKeyTests
 {
     private static (Furlong.Engine.Engine Engine, HeadlessHost Host) Start(string scene)
     {
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false });
-        engine.Screen.SetSize(1280, 720);
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        var host = new HeadlessHost(engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions { ScreenSize = (1280, 720), FrameSeconds = 0.02f, GameScenes = true }).Start(scene);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(LoadScene.StepSeconds * 2 + 0.5f); // past the title's loading bar
         return (engine, host);
     }
@@ -98,11 +95,8 @@ public class BackKeyTests
         StoreKeys.Type.Write(store, RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, 1);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        engine.Screen.SetSize(1280, 720);
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Normal, runStartupHook: false);
-        var host = new HeadlessHost(engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, ScreenSize = (1280, 720), FrameSeconds = 0.02f, GameScenes = true }).Start(SceneNames.Normal);
+        var (engine, host) = (game.Engine, game.Host);
         Assert.True(host.StepUntil(() => StoreKeys.Start.Read(store) == 1, 10f), "the race starts");
         engine.FindAll<move>()[0].game(); // over the line
         host.StepSeconds(1f);

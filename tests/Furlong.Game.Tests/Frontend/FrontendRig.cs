@@ -5,17 +5,6 @@ using Furlong.Game.Channel;
 
 namespace Furlong.Game.Tests.Frontend;
 
-/// <summary>How the host bridge of a fixture answers.</summary>
-public enum BridgeMode
-{
-    /// <summary>The bridge's own test mode: channel "none", no rewarded videos.</summary>
-    Test,
-    /// <summary>Off the device: the bridge answers from its fields and videos pay out at once.</summary>
-    Desktop,
-    /// <summary>A recording host activity: videos pay out only when the host sends "RewardSuccess".</summary>
-    Device,
-}
-
 /// <summary>
 /// An engine with a host bridge in every scene, small fixture scenes registered by the test, and a
 /// headless host to drive them.
@@ -24,46 +13,41 @@ public sealed class FrontendRig
 {
     public FrontendRig(BridgeMode mode = BridgeMode.Test, string channel = "xiaomi", bool rewards = true, MemoryStore? store = null)
     {
-        Mode = mode;
         Channel = channel;
         Rewards = rewards;
-        Store = store ?? new SavedStore();
-        Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
-        Host = new HeadlessHost(Engine);
-        Activity = new RecordingHostActivity()
-            .Answer("getChannel", channel)
-            .Answer("getReward", rewards);
-        if (mode == BridgeMode.Device)
+        Game = new GameFixture(new GameFixtureOptions
         {
-            Engine.Host.IsAndroid = true;
-            Engine.Host.Activity = Activity;
-        }
-        GameResources.Install(Engine);
+            Store = store ?? new SavedStore(),
+            Bridge = mode,
+            Activity = new RecordingHostActivity().Answer("getChannel", channel).Answer("getReward", rewards),
+            GameResources = true,
+        });
     }
 
-    public BridgeMode Mode { get; }
+    /// <summary>The fixture this rig presets.</summary>
+    public GameFixture Game { get; }
+    public BridgeMode Mode => Game.Options.Bridge;
     public string Channel { get; }
     public bool Rewards { get; }
-    public MemoryStore Store { get; }
+    public MemoryStore Store => Game.Store;
 
     /// <summary>What the last save wrote: what a kill of the game at this moment would leave behind.</summary>
     public IReadOnlyDictionary<string, StoreValue> Saved => (Store as SavedStore)?.LastSaved ?? new Dictionary<string, StoreValue>();
 
     /// <summary>The int a kill at this moment would leave under <paramref name="key"/>, or 0.</summary>
     public int SavedInt(string key) => Saved.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
-    public Furlong.Engine.Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public RecordingHostActivity Activity { get; }
+    public Furlong.Engine.Engine Engine => Game.Engine;
+    public HeadlessHost Host => Game.Host;
+    public RecordingHostActivity Activity => Game.Activity;
     public IReadOnlyList<string> Log => Engine.Log.Lines;
     public PlaceholderAds Ads => (PlaceholderAds)Engine.Ads;
 
     /// <summary>Registers a scene whose builder first puts the host bridge in it.</summary>
     public FrontendRig Scene(string name, Action<Furlong.Engine.Engine>? build = null)
     {
-        Engine.Scenes.Register(name, e =>
+        Game.Scene(name, e =>
         {
-            var c = ChannelObjects.AddServices(e);
-            c.isTest = Mode == BridgeMode.Test;
+            var c = Game.AddBridge(e);
             c.sChannel = Channel;
             c.bReward = Rewards;
             build?.Invoke(e);
@@ -73,7 +57,7 @@ public sealed class FrontendRig
 
     public FrontendRig Start(string? first = null, bool hook = true)
     {
-        Engine.Start(first, hook);
+        Game.Start(first, hook);
         return this;
     }
 

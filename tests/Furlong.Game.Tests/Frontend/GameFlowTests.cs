@@ -13,21 +13,21 @@ public class GameFlowTests
     {
         public Game(MemoryStore? store = null, RecordingHostActivity? device = null)
         {
-            Store = store ?? new MemoryStore();
-            Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
-            if (device is not null)
+            _game = new GameFixture(new GameFixtureOptions
             {
-                Engine.Host.IsAndroid = true;
-                Engine.Host.Activity = device;
-            }
-            GameScenes.Register(Engine);
-            Host = new HeadlessHost(Engine);
+                Store = store,
+                Bridge = device is null ? BridgeMode.Test : BridgeMode.Device,
+                Activity = device,
+                GameScenes = true,
+            });
         }
+
+        private readonly GameFixture _game;
 
         /// <summary>Opens the game straight on one scene, as the desktop's start-scene option does.</summary>
         public Game On(string scene)
         {
-            Engine.Start(scene, runStartupHook: false);
+            _game.Start(scene);
             Host.Step();
             return this;
         }
@@ -35,9 +35,9 @@ public class GameFlowTests
         public string? LabelOf(string name) =>
             Engine.FindObjectIncludingInactive(name)?.GetComponent<ScreenPicture>()?.Picture?.Label;
 
-        public MemoryStore Store { get; }
-        public Furlong.Engine.Engine Engine { get; }
-        public HeadlessHost Host { get; }
+        public MemoryStore Store => _game.Store;
+        public Furlong.Engine.Engine Engine => _game.Engine;
+        public HeadlessHost Host => _game.Host;
         public string Scene => Engine.Scenes.ActiveName;
 
         public void WaitFor(string scene, float seconds = 10f) =>

@@ -13,11 +13,9 @@ public class HelpPageTests
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, language);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        engine.Machine.Controls = controls;
-        GameScenes.Register(engine);
-        engine.Start(HelpScene.Name, runStartupHook: false);
-        new HeadlessHost(engine).Step(2);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, PrepareEngine = e => e.Machine.Controls = controls, GameScenes = true }).Start(HelpScene.Name);
+        var engine = game.Engine;
+        game.Host.Step(2);
         return engine;
     }
 

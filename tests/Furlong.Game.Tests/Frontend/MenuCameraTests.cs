@@ -12,10 +12,8 @@ public class MenuCameraTests
     [Fact]
     public void The_menus_cameras_never_pass_through_a_cantering_horse()
     {
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Menu, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 30f);
+        var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 1 / 30f, GameScenes = true }).Start(SceneNames.Menu);
+        var (engine, host) = (game.Engine, game.Host);
         var horses = engine.FindAll<MenuParade>().Single().horses.Select(h => h!.Transform).ToArray();
         var cameras = engine.FindAll<ParadeCamera>().Select(c => c.Transform).ToArray();
         Assert.Equal(3, cameras.Length);

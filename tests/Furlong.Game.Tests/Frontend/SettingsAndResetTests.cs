@@ -13,20 +13,23 @@ public class SettingsAndResetTests
 {
     private sealed class Game
     {
-        public readonly MemoryStore Store = new();
+        public readonly MemoryStore Store;
         public readonly Furlong.Engine.Engine Engine;
         public readonly HeadlessHost Host;
         public readonly RecordingSettingsHost Settings = new();
 
         public Game(string scene, Action<MemoryStore>? prepare = null)
         {
-            prepare?.Invoke(Store);
-            Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
-            Engine.Screen.SetSize(1280, 720);
-            GameScenes.Register(Engine);
+            var game = new GameFixture(new GameFixtureOptions
+            {
+                FrameSeconds = 0.02f,
+                ScreenSize = (1280, 720),
+                PrepareStore = prepare,
+                GameScenes = true,
+            });
+            (Store, Engine, Host) = (game.Store, game.Engine, game.Host);
             SettingsHost.Attach(Engine, Settings);
-            Engine.Start(scene, runStartupHook: false);
-            Host = new HeadlessHost(Engine, 0.02f);
+            game.Start(scene);
             Host.StepSeconds(0.5f);
         }
 

@@ -16,10 +16,8 @@ public class ShopLapChooserTests
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, raceType);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.HorseSelection, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.HorseSelection);
+        var (engine, host) = (game.Engine, game.Host);
         host.Step();
         Assert.Equal(offered, engine.FindAll<lapchange>().Count == 1);
         Assert.Equal(offered, engine.FindObject("LapsMore") is not null);

@@ -145,16 +145,11 @@ public class TitleAndPackTests
     /// <summary>The real title scene with its main panel up, the host answering as a store's channel would.</summary>
     private static (Furlong.Engine.Engine, Furlong.Engine.Headless.HeadlessHost, Furlong.Engine.Headless.RecordingHostActivity) TitleOn(string channel, int age)
     {
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false });
         var device = new Furlong.Engine.Headless.RecordingHostActivity()
             .Answer("getChannel", channel).Answer("getReward", true).Answer("getOrder", true).Answer("getAge", age);
-        engine.Host.IsAndroid = true;
-        engine.Host.Activity = device;
-        Furlong.Game.Scenes.GameScenes.Register(engine);
-        var host = new Furlong.Engine.Headless.HeadlessHost(engine);
-        engine.Start(SceneNames.Load, runStartupHook: false);
-        host.StepSeconds(5.5f);
-        return (engine, host, device);
+        var game = new GameFixture(new GameFixtureOptions { Bridge = BridgeMode.Device, Activity = device, GameScenes = true }).Start(SceneNames.Load);
+        game.Host.StepSeconds(5.5f);
+        return (game.Engine, game.Host, device);
     }
 
     [Theory]

@@ -109,10 +109,8 @@ public class CountdownTests
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, type);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, FrameSeconds = 1 / 60f, GameScenes = true }).Start(scene);
+        var (engine, host) = (game.Engine, game.Host);
         host.Step();
         Assert.Equal(told, engine.Log.Lines.Count(l => l == "changeState2"));
         host.StepSeconds(8f);

@@ -17,10 +17,9 @@ public class CourseBoundsTests
         StoreKeys.Laps.Write(store, 10);
         StoreKeys.Track.Write(store, 0);
         StoreKeys.TopSpeed.Write(store, 0.8f);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 5 });
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        return (engine, new HeadlessHost(engine, 1 / 60f));
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 5, GameScenes = true }).Start(scene);
+        var engine = game.Engine;
+        return (engine, game.Host);
     }
 
     /// <summary>Holds run until the run is over, keeps the horse heading <paramref name="into"/> degrees off the wanted heading and taps jump every 1.2 s.</summary>

@@ -15,10 +15,8 @@ public class HitFeedbackTests
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, RaceTypes.Hurdles);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Hurdles, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.Hurdles);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(5.5f);
         var horse = engine.FindAll<move>().Single(m => m.Object.ActiveInHierarchy);
         var hurdle = engine.FindAll<BoxCollider>().First(c => c.Object.Tag == HorseTags.Obstacle).Object;

@@ -65,10 +65,8 @@ public class HorseSeparationTests
         StoreKeys.Type.Write(store, RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, 3);
         StoreKeys.TopSpeed.Write(store, 0.8f);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 9 });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Normal, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 9, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.Normal);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(5.2f);
         var player = engine.FindAll<move>().First(m => m.Object.ActiveInHierarchy);
         var rival = engine.FindAll<automove>()[0];

@@ -24,10 +24,8 @@ public class LateStartTests
         StoreKeys.Type.Write(store, RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, 2);
         StoreKeys.TopSpeed.Write(store, 0.6f);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Normal, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 3, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.Normal);
+        var (engine, host) = (game.Engine, game.Host);
         var track = TrackLayout.Standard;
         var rider = new CourseRider(host, track, startDelay: Go + delayAfterGo);
         var horse = engine.FindAll<move>()[0];

@@ -17,10 +17,8 @@ public class RaceCameraSceneTests
         StoreKeys.Laps.Write(store, 2);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         StoreKeys.Horse.Write(store, 1);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 5 });
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 5, FrameSeconds = 1 / 60f, GameScenes = true }).Start(scene);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(5.5f);
         return (engine, host);
     }

@@ -56,10 +56,8 @@ public class RaceEntryTests
     public void A_race_started_on_a_fresh_store_runs_on_past_the_go_and_shows_lap_1_of_2()
     {
         var store = new MemoryStore();
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Normal, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 3, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.Normal);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(9f);
         var horse = engine.FindAll<move>()[0];
         Assert.Equal(1, StoreKeys.Start.Read(store));
@@ -89,10 +87,9 @@ public class RaceEntryTests
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, stored);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        new HeadlessHost(engine, 1 / 60f).Step();
+        var game = new GameFixture(new GameFixtureOptions { Store = store, GameScenes = true }).Start(scene);
+        var engine = game.Engine;
+        game.Host.Step();
         Assert.Equal(type, StoreKeys.Type.Read(store));
         // Only a training run leaves its (empty) result object showing from the start.
         Assert.Equal(type == RaceTypes.Training, engine.FindObject(RaceHud.ResultName) is not null);

@@ -15,10 +15,9 @@ public class RaceHudLabelTests
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, language);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Normal, runStartupHook: false);
-        new HeadlessHost(engine, 1 / 60f).Step();
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 3, GameScenes = true }).Start(SceneNames.Normal);
+        var engine = game.Engine;
+        game.Host.Step();
 
         string LabelOf(string name) => engine.FindObject(name)!.GetComponent<ScreenPicture>()!.Picture!.Label!;
         Assert.Equal((run, jump, camera), (LabelOf(RaceHud.RunButtonName), LabelOf(RaceHud.JumpButtonName), LabelOf(RaceHud.CameraButtonName)));

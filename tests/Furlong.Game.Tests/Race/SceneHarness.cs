@@ -6,18 +6,17 @@ namespace Furlong.Game.Tests.Race;
 /// <summary>A one-scene game for behaviour tests: its own store, one physics step per frame.</summary>
 internal sealed class SceneHarness
 {
-    public Furlong.Engine.Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public MemoryStore Store { get; } = new();
+    private readonly GameFixture _game;
 
     public SceneHarness(Action<Furlong.Engine.Engine> build, Action<MemoryStore>? store = null)
     {
-        store?.Invoke(Store);
-        Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
-        Engine.Scenes.Register("fixture", build);
-        Engine.Start("fixture", runStartupHook: false);
-        Host = new HeadlessHost(Engine, 0.02f);
+        _game = new GameFixture(new GameFixtureOptions { FrameSeconds = 0.02f, PrepareStore = store, Scenes = [("fixture", build)] })
+            .Start("fixture");
     }
+
+    public Furlong.Engine.Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public MemoryStore Store => _game.Store;
 
     public static ScreenPicture Picture(Furlong.Engine.Engine e, string name, float x, float y, float size = 100)
     {

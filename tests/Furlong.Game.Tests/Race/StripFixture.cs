@@ -16,25 +16,31 @@ internal sealed class StripFixture
     public const string SceneName = "strip";
     public const float Step = 0.02f;
 
-    public Furlong.Engine.Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public MemoryStore Store { get; }
+    private readonly GameFixture _game;
+    public Furlong.Engine.Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public MemoryStore Store => _game.Store;
     public RaceSceneBuilder Builder { get; private set; } = null!;
     public move Horse => Builder.PlayerHorses[0];
     public rank Standings => Builder.Standings!;
 
     public StripFixture(Action<MemoryStore>? store = null, Action<RaceSceneBuilder>? extra = null)
     {
-        Store = new MemoryStore();
-        StoreKeys.Start.Write(Store, 1);
-        StoreKeys.Type.Write(Store, RaceTypes.Ordinary);
-        StoreKeys.Laps.Write(Store, 2);
-        StoreKeys.TopSpeed.Write(Store, StoreKeys.MediumSpeed);
-        // English, so the race's own words ("Pos", "Lap") can be asserted as the player reads them.
-        StoreKeys.Language.Write(Store, "en");
-        store?.Invoke(Store);
-        Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
-        Engine.Scenes.Register(SceneName, e =>
+        _game = new GameFixture(new GameFixtureOptions
+        {
+            FrameSeconds = Step,
+            PrepareStore = s =>
+            {
+                StoreKeys.Start.Write(s, 1);
+                StoreKeys.Type.Write(s, RaceTypes.Ordinary);
+                StoreKeys.Laps.Write(s, 2);
+                StoreKeys.TopSpeed.Write(s, StoreKeys.MediumSpeed);
+                // English, so the race's own words ("Pos", "Lap") can be asserted as the player reads them.
+                StoreKeys.Language.Write(s, "en");
+                store?.Invoke(s);
+            },
+        });
+        _game.Scene(SceneName, e =>
         {
             Builder = new RaceSceneBuilder(e, new StraightStrip(400, 12)) { StartDistance = 40 };
             Builder.AddStandings();
@@ -44,8 +50,7 @@ internal sealed class StripFixture
             extra?.Invoke(Builder);
             Builder.Complete();
         });
-        Engine.Start(SceneName, runStartupHook: false);
-        Host = new HeadlessHost(Engine, Step);
+        _game.Start(SceneName);
     }
 
     /// <summary>Forward distance the horse covered, along the strip.</summary>

@@ -21,10 +21,8 @@ public class TakeOffMarkTests
         StoreKeys.Type.Write(store, RaceTypes.Hurdles);
         StoreKeys.Laps.Write(store, 1);
         StoreKeys.TopSpeed.Write(store, topSpeed);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 4 });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Hurdles, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 4, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.Hurdles);
+        var (engine, host) = (game.Engine, game.Host);
         var track = TrackLayout.Standard;
         var marks = engine.FindAll<TakeOffMarks>().Single();
         var horse = engine.FindAll<move>().Single(m => m.Object.ActiveInHierarchy);
@@ -68,10 +66,8 @@ public class TakeOffMarkTests
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, RaceTypes.Hurdles);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Hurdles, runStartupHook: false);
-        var host = new HeadlessHost(engine, 1 / 60f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.Hurdles);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(7f);
         Assert.All(engine.FindAll<TakeOffMarks>().Single().marks, m => Assert.False(m.ActiveInHierarchy));
     }

@@ -27,10 +27,9 @@ public class TrainingSceneTests
         StoreKeys.Laps.Write(store, laps);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         StoreKeys.Horse.Write(store, 4);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = seed });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Training, runStartupHook: false);
-        return new Session { Engine = engine, Host = new HeadlessHost(engine, 1 / 60f), Store = store };
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = seed, GameScenes = true }).Start(SceneNames.Training);
+        var engine = game.Engine;
+        return new Session { Engine = engine, Host = game.Host, Store = store };
     }
 
     [Fact]

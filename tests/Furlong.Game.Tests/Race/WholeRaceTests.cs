@@ -28,10 +28,9 @@ public class WholeRaceTests
         StoreKeys.Laps.Write(store, laps);
         StoreKeys.TopSpeed.Write(store, topSpeed);
         StoreKeys.Horse.Write(store, horse);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 7 });
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        return new Session { Engine = engine, Host = new HeadlessHost(engine, 1 / 60f), Store = store };
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 7, GameScenes = true }).Start(scene);
+        var engine = game.Engine;
+        return new Session { Engine = engine, Host = game.Host, Store = store };
     }
 
     /// <summary>Tilts toward a point 12 units ahead on the player's line, as a player steering along the track would.</summary>

@@ -43,10 +43,8 @@ public sealed class WrongWayTests
         StoreKeys.Language.Write(store, "en");
         StoreKeys.Type.Write(store, RaceTypes.Ordinary);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 2 });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.Normal, runStartupHook: false);
-        var host = new HeadlessHost(engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 2, FrameSeconds = 0.02f, GameScenes = true }).Start(SceneNames.Normal);
+        var (engine, host) = (game.Engine, game.Host);
         for (int i = 0; i < 500 && StoreKeys.Start.Read(store) != 1; i++) host.Step();
         var warning = engine.FindObjectIncludingInactive(Minimap.WarningName)!;
         var map = engine.FindAll<Minimap>()[0];

@@ -15,13 +15,10 @@ public sealed class AutopilotTests
         StoreKeys.Language.Write(store, "en");
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         prepare(store);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 5 });
         var folder = new MemoryRecordFolder();
-        RecordShelf.Use(engine, folder);
-        RecordShelf.SetAutopilot(engine, true);
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        return (engine, new HeadlessHost(engine, 0.02f), folder);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 5, FrameSeconds = 0.02f, PrepareEngine = e => { RecordShelf.Use(e, folder); RecordShelf.SetAutopilot(e, true); }, GameScenes = true }).Start(scene);
+        var engine = game.Engine;
+        return (engine, game.Host, folder);
     }
 
     private static move RideToTheEnd(Furlong.Engine.Engine engine, HeadlessHost host, float seconds)

@@ -81,17 +81,25 @@ public sealed class GhostTests
 
         public Trial(bool ghostOff = false)
         {
-            var store = new MemoryStore();
-            StoreKeys.Type.Write(store, RaceTypes.TimeTrial);
-            StoreKeys.Track.Write(store, 4);
-            StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
-            Engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-            RecordShelf.Use(Engine, Folder);
-            RecordShelf.SetAutopilot(Engine, true);
-            if (ghostOff) RecordShelf.HoldBackGhost(Engine);
-            GameScenes.Register(Engine);
-            Engine.Start(SceneNames.TimeTrial, runStartupHook: false);
-            Host = new HeadlessHost(Engine, 0.02f);
+            var game = new GameFixture(new GameFixtureOptions
+            {
+                FrameSeconds = 0.02f,
+                Seed = 3,
+                PrepareStore = store =>
+                {
+                    StoreKeys.Type.Write(store, RaceTypes.TimeTrial);
+                    StoreKeys.Track.Write(store, 4);
+                    StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+                },
+                PrepareEngine = e =>
+                {
+                    RecordShelf.Use(e, Folder);
+                    RecordShelf.SetAutopilot(e, true);
+                    if (ghostOff) RecordShelf.HoldBackGhost(e);
+                },
+                GameScenes = true,
+            }).Start(SceneNames.TimeTrial);
+            (Engine, Host) = (game.Engine, game.Host);
         }
 
         public timetrial Clock => Engine.FindAll<timetrial>()[0];

@@ -12,14 +12,11 @@ public sealed class RecordListTests
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, language);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
         var folder = new MemoryRecordFolder();
         records(new RecordBook(folder, _ => { }));
-        RecordShelf.Use(engine, folder);
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        new Furlong.Engine.Headless.HeadlessHost(engine).Step();
-        return engine;
+        var game = new GameFixture(new GameFixtureOptions { Store = store, PrepareEngine = e => RecordShelf.Use(e, folder), GameScenes = true }).Start(scene);
+        game.Host.Step();
+        return game.Engine;
     }
 
     private static string TextOf(Furlong.Engine.Engine e, string name) =>

@@ -20,17 +20,22 @@ public sealed class TrialRecordTests
 
     private TrialRecordTests(string language)
     {
-        var store = new MemoryStore();
-        StoreKeys.Language.Write(store, language);
-        StoreKeys.Type.Write(store, RaceTypes.TimeTrial);
-        StoreKeys.Track.Write(store, 0);
-        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
-        StoreKeys.Horse.Write(store, 1);
-        _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-        RecordShelf.Use(_engine, _folder);
-        GameScenes.Register(_engine);
-        _engine.Start(SceneNames.TimeTrial, runStartupHook: false);
-        _host = new HeadlessHost(_engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions
+        {
+            FrameSeconds = 0.02f,
+            Seed = 3,
+            PrepareStore = store =>
+            {
+                StoreKeys.Language.Write(store, language);
+                StoreKeys.Type.Write(store, RaceTypes.TimeTrial);
+                StoreKeys.Track.Write(store, 0);
+                StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+                StoreKeys.Horse.Write(store, 1);
+            },
+            PrepareEngine = e => RecordShelf.Use(e, _folder),
+            GameScenes = true,
+        }).Start(SceneNames.TimeTrial);
+        (_engine, _host) = (game.Engine, game.Host);
     }
 
     private move Player => _engine.FindAll<move>()[0];

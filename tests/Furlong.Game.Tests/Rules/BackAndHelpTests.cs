@@ -46,10 +46,8 @@ public class BackAndHelpTests
     [Fact]
     public void The_help_page_back_button_has_a_sound_to_play()
     {
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false });
-        Furlong.Game.Scenes.GameScenes.Register(engine);
-        engine.Start(Furlong.Game.Scenes.HelpScene.Name, runStartupHook: false);
-        var host = new Furlong.Engine.Headless.HeadlessHost(engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 0.02f, GameScenes = true }).Start(Furlong.Game.Scenes.HelpScene.Name);
+        var (engine, host) = (game.Engine, game.Host);
         host.Step(2);
         var sound = engine.FindObject("Back")!.GetComponent<SoundSource>()!;
         Assert.NotEqual("", sound.Clip);

@@ -19,11 +19,8 @@ public class RaceScenePauseTests
         StoreKeys.Type.Write(store, raceType);
         StoreKeys.Laps.Write(store, 1);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        engine.Screen.SetSize(1080, 720);
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        var host = new HeadlessHost(engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, ScreenSize = (1080, 720), FrameSeconds = 0.02f, GameScenes = true }).Start(scene);
+        var (engine, host) = (game.Engine, game.Host);
 
         host.StepSeconds(1f);
         var button = engine.Gui.Find(PauseButtons.PauseStyle)!.Value.Rect;
@@ -57,11 +54,8 @@ public class RaceScenePauseTests
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, raceType);
         StoreKeys.Language.Write(store, "en");
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        engine.Screen.SetSize(1280, 720);
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        var host = new HeadlessHost(engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, ScreenSize = (1280, 720), FrameSeconds = 0.02f, GameScenes = true }).Start(scene);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(1f);
         var dim = engine.FindObjectIncludingInactive("PauseDim")!;
         var heading = engine.FindObjectIncludingInactive("PauseHeading")!.GetComponent<ScreenText>()!;
@@ -98,11 +92,8 @@ public class RaceScenePauseTests
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, RaceTypes.Ordinary);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        engine.Screen.SetSize(1280, 720);
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        var host = new HeadlessHost(engine, 0.02f);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, ScreenSize = (1280, 720), FrameSeconds = 0.02f, GameScenes = true }).Start(scene);
+        var (engine, host) = (game.Engine, game.Host);
         host.StepSeconds(1f);
         host.ClickGui(PauseButtons.PauseStyle);
         host.Step();

@@ -27,10 +27,9 @@ public class RaceSoundTests
         StoreKeys.Type.Write(store, SceneNames.RaceTypeOf(scene));
         StoreKeys.Laps.Write(store, 3);
         StoreKeys.Horse.Write(store, 3);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
-        GameScenes.Register(engine);
-        engine.Start(scene, runStartupHook: false);
-        return new Race { Engine = engine, Host = new HeadlessHost(engine, 0.02f) };
+        var game = new GameFixture(new GameFixtureOptions { Store = store, FrameSeconds = 0.02f, GameScenes = true }).Start(scene);
+        var engine = game.Engine;
+        return new Race { Engine = engine, Host = game.Host };
     }
 
     private static void PauseAndResume(Race race)

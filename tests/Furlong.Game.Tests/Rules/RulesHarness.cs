@@ -13,26 +13,23 @@ internal sealed class RulesHarness
     public RulesHarness(Action<Furlong.Engine.Engine> buildFixture, Action<MemoryStore>? prepareStore = null,
         int screenWidth = 1280, int screenHeight = 720, string fixtureName = "fixture")
     {
-        Store = new MemoryStore();
-        prepareStore?.Invoke(Store);
-        Engine = new Furlong.Engine.Engine(new EngineOptions { Store = Store, CatchBehaviourErrors = false });
-        Engine.Screen.SetSize(screenWidth, screenHeight);
-        Engine.Scenes.Register(fixtureName, e => { FixtureBuilds++; buildFixture(e); });
-        Engine.Scenes.Register(SceneNames.Menu, _ => { });
-        Host = new HeadlessHost(Engine);
-        Engine.Start(fixtureName, runStartupHook: false);
+        _game = new GameFixture(new GameFixtureOptions
+        {
+            ScreenSize = (screenWidth, screenHeight),
+            PrepareStore = prepareStore,
+            Scenes = [(fixtureName, e => { FixtureBuilds++; buildFixture(e); }), (SceneNames.Menu, _ => { })],
+        }).Start(fixtureName);
     }
 
-    public Furlong.Engine.Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public MemoryStore Store { get; }
+    private readonly GameFixture _game;
+    public Furlong.Engine.Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public MemoryStore Store => _game.Store;
     public PlaceholderAds Ads => (PlaceholderAds)Engine.Ads;
     public int FixtureBuilds { get; private set; }
     public float TimeScale => Engine.Time.TimeScale;
 
-    public T Find<T>(string objectName) where T : Component =>
-        Engine.FindObjectIncludingInactive(objectName)?.GetComponent<T>()
-        ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
+    public T Find<T>(string objectName) where T : Component => _game.Find<T>(objectName);
 
     /// <summary>A square at (x, y) with the given side, to a thousandth of a pixel.</summary>
     public static void AssertRect(Rect rect, float x, float y, float side)

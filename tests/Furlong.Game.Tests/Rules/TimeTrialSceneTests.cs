@@ -30,10 +30,9 @@ public class TimeTrialSceneTests
         // No laps in the store, as after a fresh install: the trial must not end on a lap count.
         StoreKeys.Laps.Write(store, 0);
         StoreKeys.Horse.Write(store, 1);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 3 });
-        GameScenes.Register(engine);
-        engine.Start(SceneNames.TimeTrial, runStartupHook: false);
-        return new Trial { Engine = engine, Host = new HeadlessHost(engine, 0.02f), Store = store };
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 3, FrameSeconds = 0.02f, GameScenes = true }).Start(SceneNames.TimeTrial);
+        var engine = game.Engine;
+        return new Trial { Engine = engine, Host = game.Host, Store = store };
     }
 
     /// <summary>Rides one clean lap along the centre line and waits for the medals to come in.</summary>
