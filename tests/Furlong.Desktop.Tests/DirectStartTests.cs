@@ -1,7 +1,7 @@
 using Furlong.Desktop.Cli;
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Tests;
 

@@ -4,8 +4,8 @@ using System.Text;
 using Furlong.Engine;
 using Furlong.Game.Automation;
 using Furlong.Desktop.Rendering;
-using Furlong.Game.Race;
 using Raylib_cs;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Bench;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Furlong.Engine;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Cli;
 

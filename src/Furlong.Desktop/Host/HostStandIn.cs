@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Host;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 

@@ -1,5 +1,6 @@
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
@@ -23,7 +24,7 @@ public static class ProgressReset
             engine.Log.Write("Reset refused: a race is running");
             return;
         }
-        if (engine.Scenes.Contains(Scenes.SettingsScene.Name)) Scenes.SettingsScene.Open(engine, confirmReset: true);
+        if (engine.Scenes.Contains(SceneNames.Settings)) Scenes.SettingsScene.Open(engine, confirmReset: true);
         else if (!SettingsPanel.IsOpen(engine))
         {
             var panel = SettingsPanel.OpenOver(engine, null);

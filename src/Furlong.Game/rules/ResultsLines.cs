@@ -2,6 +2,7 @@ using System.Globalization;
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Records;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Rules;
 

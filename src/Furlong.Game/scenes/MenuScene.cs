@@ -4,6 +4,7 @@ using Furlong.Game.Records;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -176,9 +177,9 @@ public static class MenuScene
         var links = m.Object.AddComponent<MenuLinks>();
         links.menu = m;
         links.helpButton = m.mainmenu[0];
-        links.helpScene = HelpScene.Name;
+        links.helpScene = SceneNames.Help;
         links.levelsButton = m.mainmenu[1];
-        links.levelsScene = FrontendScenes.LevelSelect;
+        links.levelsScene = SceneNames.LevelSelect;
         links.giftButton = m.mainmenu[2];
         links.settingsButton = settings;
         links.giftPanel = GiftPanel;

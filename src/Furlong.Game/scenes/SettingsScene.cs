@@ -1,14 +1,13 @@
 using System.Runtime.CompilerServices;
 using Furlong.Engine;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
 /// <summary>"settings": the settings panel on the front end's backdrop; closing it goes back to the screen it was opened from.</summary>
 public static class SettingsScene
 {
-    public const string Name = "settings";
 
     private sealed class Visit { public string ReturnTo = SceneNames.Load; public bool ConfirmReset; public bool Returning; }
     private static readonly ConditionalWeakTable<Furlong.Engine.Engine, Visit> Visits = new();
@@ -18,11 +17,11 @@ public static class SettingsScene
     {
         var visit = Visits.GetOrCreateValue(e);
         string here = e.Scenes.ActiveName;
-        if (here != Name) visit.ReturnTo = e.Scenes.Contains(here) ? here : SceneNames.Load;
+        if (here != SceneNames.Settings) visit.ReturnTo = e.Scenes.Contains(here) ? here : SceneNames.Load;
         visit.ConfirmReset = confirmReset;
         // The menu's banner is taken down on the way out, as on the way to the levels; the menu puts it up again.
         foreach (var menu in e.FindAll<cameracontrol>()) menu.banner?.Hide();
-        e.Scenes.Load(Name);
+        e.Scenes.Load(SceneNames.Settings);
     }
 
     public static void Build(Furlong.Engine.Engine e)

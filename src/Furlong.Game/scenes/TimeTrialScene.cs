@@ -3,6 +3,7 @@ using Furlong.Game.Channel;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 

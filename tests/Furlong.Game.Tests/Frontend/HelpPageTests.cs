@@ -1,8 +1,8 @@
 using Furlong.Engine;
 using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -16,7 +16,7 @@ public class HelpPageTests
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false });
         engine.Machine.Controls = controls;
         GameScenes.Register(engine);
-        engine.Start(HelpScene.Name, runStartupHook: false);
+        engine.Start(SceneNames.Help, runStartupHook: false);
         new HeadlessHost(engine).Step(2);
         return engine;
     }

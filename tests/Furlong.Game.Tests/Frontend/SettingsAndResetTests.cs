@@ -5,6 +5,7 @@ using Furlong.Game.Frontend;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -99,7 +100,7 @@ public class SettingsAndResetTests
         var banner = game.Engine.FindAll<cameracontrol>()[0].banner;
         game.Host.PressKey(KeyCode.Delete);
         game.Host.Step(3);
-        Assert.Equal(SettingsScene.Name, game.Engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Settings, game.Engine.Scenes.ActiveName);
         Assert.False(banner?.IsOnScreen ?? false); // no advert over the question
         Assert.True(game.Shows("settings.reset.question"));
         Assert.Equal(4, StoreKeys.Horse.Read(game.Store));

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Rules;
 
@@ -48,7 +48,7 @@ public class BackAndHelpTests
     {
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore(), CatchBehaviourErrors = false });
         Furlong.Game.Scenes.GameScenes.Register(engine);
-        engine.Start(Furlong.Game.Scenes.HelpScene.Name, runStartupHook: false);
+        engine.Start(SceneNames.Help, runStartupHook: false);
         var host = new Furlong.Engine.Headless.HeadlessHost(engine, 0.02f);
         host.Step(2);
         var sound = engine.FindObject("Back")!.GetComponent<SoundSource>()!;
