@@ -69,7 +69,7 @@ public static class TitleScene
             FrontendLook.Button("levels", FrontendLook.Blue, PictureIcon.None, "", 300, 76), "frontend.levels", () => e.Scenes.Load(SceneNames.LevelSelect), fontSize: 32);
 
         FrontendKit.Button(e, "SettingsButton", main, new Vector2(1f, 0f), new Vector2(-140, 52),
-            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 220, 70), "settings.short", () => SettingsScene.Open(e), fontSize: 28);
+            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 220, 70), "settings.short", () => SettingsVisit.Open(e), fontSize: 28);
 
         // The music switch, top left.
         ChannelObjects.AddMusicSwitch(e, new Vector2(0, 0), new Vector2(56, 56), main);

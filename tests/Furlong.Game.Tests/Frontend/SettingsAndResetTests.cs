@@ -169,7 +169,7 @@ public class SettingsAndResetTests
     public void Dragging_along_a_volume_bar_follows_the_mouse_and_stays_between_silent_and_full()
     {
         var game = new Game(SceneNames.Menu);
-        SettingsScene.Open(game.Engine);
+        SettingsVisit.Open(game.Engine);
         game.Host.Step(3);
         var bar = game.Engine.Gui.Find("settings.track")!.Value.Rect; // the first bar is the master volume's
         game.Host.PointerDown(new System.Numerics.Vector2(bar.X + bar.Width * 0.25f, bar.Centre.Y));
