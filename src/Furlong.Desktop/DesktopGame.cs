@@ -5,6 +5,7 @@ using Furlong.Desktop.Audio;
 using Furlong.Desktop.Bench;
 using Furlong.Desktop.Cli;
 using Furlong.Desktop.Fonts;
+using Furlong.Desktop.Host;
 using Furlong.Desktop.Input;
 using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Settings;
@@ -22,7 +23,7 @@ namespace Furlong.Desktop;
 /// the player's input, draws the engine's state from its draw hook, plays the sounds, and saves the
 /// store when the game ends normally.
 /// </summary>
-public sealed partial class DesktopGame
+public sealed class DesktopGame
 {
     public const int ExitOk = 0;
     public const int ExitNoWindow = 1;
@@ -46,9 +47,6 @@ public sealed partial class DesktopGame
     /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
     private List<string> _standInArgs = new();
 
-    /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
-    static partial void CreateHostStandIn(HostStandInRequest request);
-
     private DesktopGame(DesktopOptions options)
     {
         _options = options;
@@ -62,7 +60,7 @@ public sealed partial class DesktopGame
     public static string Help()
     {
         var request = new HostStandInRequest(new Furlong.Engine.Engine(), new List<string>(), () => { }, _ => { });
-        CreateHostStandIn(request);
+        HostStandInFactory.Create(request);
         var text = new StringBuilder(DesktopOptions.Usage);
         text.AppendLine().AppendLine("Benchmark:").Append(WindowBench.Usage);
         if (request.HelpLines.Count > 0)
@@ -107,7 +105,7 @@ public sealed partial class DesktopGame
     private string? CheckCommandLine()
     {
         var scratch = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
-        GameScenes.Register(scratch);
+        HostEntry.Register(scratch);
         if (_options.Scene is { } scene && !scratch.Scenes.Contains(scene))
             return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, scratch.Scenes.Count).Select(scratch.Scenes.NameAt))}";
         var unclaimed = _options.Unclaimed.ToList();
@@ -115,7 +113,7 @@ public sealed partial class DesktopGame
         if (benchError is not null) return benchError;
         _standInArgs = unclaimed.ToList();
         var request = new HostStandInRequest(scratch, unclaimed, () => { }, _ => { });
-        CreateHostStandIn(request);
+        HostStandInFactory.Create(request);
         if (request.Error is { } standInError) return standInError;
         if (unclaimed.Count > 0) return $"unknown option {unclaimed[0]} (see --help)";
         return null;
@@ -136,13 +134,11 @@ public sealed partial class DesktopGame
         _ = new SaveNotices(store, _engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
         _engine.Log.Write($"Settings: {store.FilePath}");
 
-        RecordShelf.Use(_engine, new FileRecordFolder(_dataDir));
-        if (_options.Autopilot) RecordShelf.SetAutopilot(_engine, true);
-        if (_options.NoGhost) RecordShelf.HoldBackGhost(_engine);
-        GameScenes.Register(_engine);
-        if (_bench is not null) WindowBench.SetUpRace(store, _options.Scene!);
+        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir), _options.Autopilot, _options.NoGhost);
+        HostEntry.Register(_engine);
+        if (_bench is not null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
-        CreateHostStandIn(request);
+        HostStandInFactory.Create(request);
         _standIn = request.StandIn;
         _standInTexts = request.Texts;
         _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
@@ -260,7 +256,7 @@ public sealed partial class DesktopGame
         var chinese = FontLocator.ForThisSystem().Locate(_engine.Log.Write);
         var latin = FontLocator.LatinForThisSystem().Locate(_engine.Log.Write);
         _engine.Log.Write(FontLocator.Describe(chinese, latin));
-        var texts = GameTexts.LiteralsOf(typeof(GameScenes).Assembly).ToList();
+        var texts = GameTexts.LiteralsOf(HostEntry.Code).ToList();
         if (_engine.Resources.LoadText("My/lang") is { } table) texts.Add(table);
         texts.AddRange(_standInTexts);
         var counters = new DrawCounters();
@@ -279,8 +275,8 @@ public sealed partial class DesktopGame
         using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
         var settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
-            file => Furlong.Game.Frontend.HostNotices.SettingsNotSaved(_engine, file));
-        Furlong.Game.Frontend.SettingsHost.Attach(_engine, settings);
+            file => HostEntry.SettingsNotSaved(_engine, file));
+        HostEntry.AttachSettings(_engine, settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
         ApplyWindow(settings.Values with { Fullscreen = settings.Values.Fullscreen || _options.Fullscreen }, resize: settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
         _engine.Machine.Controls = ControlHints.Of(settings.Bindings);
@@ -308,7 +304,7 @@ public sealed partial class DesktopGame
                 _engine.Log.Write(problem is null ? $"Screenshot: {screenshotPath}" : $"Screenshot {screenshotPath} not saved: {problem}");
                 if (lastFrame && _options.Screenshot is not null && problem is not null) _lastScreenshotProblem = $"the screenshot {screenshotPath} could not be written: {problem}";
                 // The picture is taken before the notice is drawn, so the notice is not in it.
-                if (!lastFrame) Furlong.Game.Frontend.HostNotices.Screenshot(_engine, Path.GetFileName(screenshotPath), problem);
+                if (!lastFrame) HostEntry.ScreenshotTaken(_engine, Path.GetFileName(screenshotPath), problem);
                 screenshotPath = null;
             }
             toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
@@ -316,7 +312,7 @@ public sealed partial class DesktopGame
         };
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_options.Scene is { } direct && DirectStart.Prepare(store, direct) is { } prepared) _engine.Log.Write(prepared);
+        if (_options.Scene is { } direct && HostEntry.PrepareDirectStart(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
         audio.Prepare(_engine.Sound);

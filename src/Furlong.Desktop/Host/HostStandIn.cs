@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.State;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Host;
 
@@ -128,7 +128,7 @@ public sealed class HostStandIn : IHostActivity
     /// </summary>
     private string T(string key)
     {
-        var strings = LocalizationManager.For(_engine);
+        var strings = HostEntry.Texts(_engine);
         var table = GameIsChinese() ? strings.dic1 : strings.dic2;
         return StringTable.ForDisplay(table.TryGetValue(key, out var text) ? text : Fallbacks[key]);
     }
@@ -194,7 +194,7 @@ public sealed class HostStandIn : IHostActivity
         {
             Overlay = null;
             ShowToast(T("standin.paid"));
-            _engine.Host.PostMessage(ChannelObjects.RewardNodeName, "buySuccess", "");
+            _engine.Host.PostMessage(HostEntry.RewardMessageTarget, HostEntry.PurchaseMade, "");
         });
         var cancel = new StandInButton(T("standin.cancel"), () =>
         {
@@ -215,8 +215,7 @@ public sealed class HostStandIn : IHostActivity
     }
 
     /// <summary>The game's language as it stores it: Chinese unless another language was chosen.</summary>
-    private bool GameIsChinese() =>
-        !StoreKeys.Language.IsPresent(_engine.Store) || StoreKeys.Language.Read(_engine.Store) == LocalizationManager.chinese;
+    private bool GameIsChinese() => HostEntry.StoredLanguageIsChinese(_engine.Store);
 
     private void ShowToast(string text) => Toast = new StandInToast(text, ToastSeconds);
 
@@ -239,7 +238,7 @@ public sealed class HostStandIn : IHostActivity
             {
                 Overlay = null;
                 ShowToast(T("standin.reward"));
-                _engine.Host.PostMessage(ChannelObjects.RewardNodeName, "RewardSuccess", "");
+                _engine.Host.PostMessage(HostEntry.RewardMessageTarget, HostEntry.RewardWatched, "");
             }
             else RefreshCountdown();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Desktop.Fonts;
 using Furlong.Engine;
+using Furlong.Game.Scenes;
 using Furlong.Game.Channel;
 using Raylib_cs;
 
@@ -70,7 +71,7 @@ public sealed class AdsOverlay(TextRenderer text, Furlong.Engine.Engine engine)
     }
 
     // The string table is asked for only once an advert shows: by then the game has settled its language.
-    private LocalizationManager Strings => LocalizationManager.For(engine);
+    private LocalizationManager Strings => HostEntry.Texts(engine);
 
     private const int LongestCountdown = 30;
     // "closes in N s" for every N, made once per language, so a frame builds no text.

@@ -12,8 +12,12 @@ public static class SoundIds
     public const string Gallop = "gallop";
     /// <summary>Ambience loops of a race scene.</summary>
     public const string Crowd = "crowd", Wind = "wind";
-    /// <summary>Music loops.</summary>
-    public const string MenuMusic = "music_menu", ShopMusic = "music_shop";
+    /// <summary>Music loops; every music id starts with <see cref="MusicPrefix"/>, so the player's music volume finds them.</summary>
+    public const string MenuMusic = MusicPrefix + "_menu", ShopMusic = MusicPrefix + "_shop";
+    public const string MusicPrefix = "music";
+
+    /// <summary>Whether a sound is music (turned by the music volume) rather than an effect.</summary>
+    public static bool IsMusic(string id) => id.StartsWith(MusicPrefix, StringComparison.Ordinal);
     public const string Medal = "medal";
     public const string Hit = "hit";
     public const string Click = "click";
