@@ -14,8 +14,7 @@ namespace Furlong.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>Panels rest at x = −0.3 when in view; their pictures sit at x + 0.3 on the screen.</summary>
-    private const float InView = -0.3f;
+    private const float InView = cameracontrol.InView;
     private const float Offstage = 1f;
     public const string GiftPanel = Channel.ChannelObjects.VideoPanelName;
 

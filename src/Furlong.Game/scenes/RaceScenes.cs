@@ -40,6 +40,23 @@ public static class RaceScenes
         return b;
     }
 
+    /// <summary>
+    /// A builder for a scene where the player's horse rides alone (the time trial, the practice field):
+    /// the HUD, then the player's horses, all standing at <paramref name="start"/> facing <paramref name="yaw"/>.
+    /// </summary>
+    public static RaceSceneBuilder BeginAlone(Furlong.Engine.Engine engine, ITrackPath path, Vector3 start, float yaw, float startDistance = 0f)
+    {
+        var b = new RaceSceneBuilder(engine, path) { StartDistance = startDistance };
+        b.AddHud();
+        AddPlayerHorses(b);
+        foreach (var m in b.PlayerHorses)
+        {
+            m.Transform.Position = start;
+            m.Transform.Rotation = MathUtil.Yaw(yaw);
+        }
+        return b;
+    }
+
     /// <summary>The six player horse models (one coat each; the shop's choice is switched on) and the horse chooser.</summary>
     public static void AddPlayerHorses(RaceSceneBuilder b)
     {

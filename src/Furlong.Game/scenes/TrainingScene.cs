@@ -26,14 +26,7 @@ public static class TrainingScene
         ChannelObjects.AddServices(engine);
         var field = TrainingField.Standard;
         var root = TrainingFieldBuilder.Build(engine, field);
-        var b = new RaceSceneBuilder(engine, TrainingFieldBuilder.FenceLine(field));
-        b.AddHud();
-        RaceScenes.AddPlayerHorses(b);
-        foreach (var m in b.PlayerHorses)
-        {
-            m.Transform.Position = field.PlayerStart;
-            m.Transform.Rotation = MathUtil.Yaw(field.PlayerYaw);
-        }
+        var b = RaceScenes.BeginAlone(engine, TrainingFieldBuilder.FenceLine(field), field.PlayerStart, field.PlayerYaw);
 
         for (int loop = 0; loop < field.Loops.Count; loop++)
         {
