@@ -11,7 +11,6 @@ using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Settings;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
-using Furlong.Game.Channel;
 using Furlong.Game.Records;
 using Furlong.Game.Scenes;
 using Raylib_cs;
@@ -140,7 +139,7 @@ public sealed class DesktopGame
         foreach (var line in pending) _engine.Log.Write(line);
         report = _engine.Log.Write;
         _engine.Toasts.Raised += notice => _engine.Log.Write("Notice: " + notice);
-        _ = new SaveNotices(store, _engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
+        _ = HostEntry.WatchSaves(store, _engine);
         _engine.Log.Write($"Settings: {store.FilePath}");
         return store;
     }

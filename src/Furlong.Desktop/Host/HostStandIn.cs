@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Channel;
 using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Host;
@@ -128,9 +127,7 @@ public sealed class HostStandIn : IHostActivity
     /// </summary>
     private string T(string key)
     {
-        var strings = HostEntry.Texts(_engine);
-        var table = GameIsChinese() ? strings.dic1 : strings.dic2;
-        return StringTable.ForDisplay(table.TryGetValue(key, out var text) ? text : Fallbacks[key]);
+        return HostEntry.TryText(_engine, key, GameIsChinese(), out var text) ? text : HostEntry.AsShown(Fallbacks[key]);
     }
 
     private string T(string key, int number) =>

@@ -69,6 +69,25 @@ public static class HostEntry
     public static bool StoredLanguageIsChinese(IStore store) =>
         !StoreKeys.Language.IsPresent(store) || StoreKeys.Language.Read(store) == LocalizationManager.chinese;
 
+    /// <summary>
+    /// The text under <paramref name="key"/> in Chinese or English as the string table holds it, ready to
+    /// show; false when the table lacks it.
+    /// </summary>
+    public static bool TryText(Furlong.Engine.Engine engine, string key, bool chinese, out string text)
+    {
+        var strings = LocalizationManager.For(engine);
+        bool found = (chinese ? strings.dic1 : strings.dic2).TryGetValue(key, out var raw);
+        text = found ? StringTable.ForDisplay(raw!) : "";
+        return found;
+    }
+
+    /// <summary>A text written the way the string table writes it (line breaks as "@@"), ready to show.</summary>
+    public static string AsShown(string tableText) => StringTable.ForDisplay(tableText);
+
+    /// <summary>Shows what the game has to say as a notice whenever a save of <paramref name="store"/> fails or recovers.</summary>
+    public static SaveNotices WatchSaves(FileStore store, Furlong.Engine.Engine engine) =>
+        new(store, engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
+
     /// <summary>Switches the game to English, for a machine that cannot draw Chinese; true if it was Chinese.</summary>
     public static bool SwitchToEnglish(Furlong.Engine.Engine engine)
     {
