@@ -13,6 +13,6 @@ public static class LanguageFallback
     public static void ForMissingChineseFont(Furlong.Engine.Engine engine)
     {
         if (HostEntry.SwitchToEnglish(engine)) engine.Log.Write("Language: English, as no font on this machine draws Chinese");
-        engine.Toasts.Show(HostEntry.Texts(engine).GetText(NoticeKey), seconds: 8f);
+        engine.Toasts.Show(HostEntry.Text(engine, NoticeKey), seconds: 8f);
     }
 }

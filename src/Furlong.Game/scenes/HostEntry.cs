@@ -62,8 +62,11 @@ public static class HostEntry
 
     // ---- language ------------------------------------------------------------------------------------
 
-    /// <summary>The texts of the game in the language in force.</summary>
-    public static LocalizationManager Texts(Furlong.Engine.Engine engine) => LocalizationManager.For(engine);
+    /// <summary>The text under <paramref name="key"/> in the language in force; builds nothing.</summary>
+    public static string Text(Furlong.Engine.Engine engine, string key) => LocalizationManager.For(engine).GetText(key);
+
+    /// <summary>Whether the language in force is Chinese.</summary>
+    public static bool ChineseInForce(Furlong.Engine.Engine engine) => LocalizationManager.For(engine).IsChinese;
 
     /// <summary>The game's language as it stores it: Chinese unless another language was chosen.</summary>
     public static bool StoredLanguageIsChinese(IStore store) =>
