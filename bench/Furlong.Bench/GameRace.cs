@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Furlong.Game.Automation;
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Bench;
 
@@ -13,7 +13,7 @@ namespace Furlong.Bench;
 /// </summary>
 internal static class GameRace
 {
-    public static readonly string[] SceneNames = { Furlong.Game.Race.SceneNames.Normal, Furlong.Game.Race.SceneNames.Hurdles };
+    public static readonly string[] SceneNames = { Furlong.Game.State.SceneNames.Normal, Furlong.Game.State.SceneNames.Hurdles };
 
     /// <summary>Game seconds after which a race that has not ended is given up (a stuck rider).</summary>
     private const float GiveUpSeconds = 600f;
@@ -32,7 +32,7 @@ internal static class GameRace
     private static BenchResult? RunOne(string scene, FrameMeter? meter, BenchOptions o)
     {
         var store = new MemoryStore();
-        StoreKeys.Type.Write(store, scene == Furlong.Game.Race.SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
+        StoreKeys.Type.Write(store, scene == Furlong.Game.State.SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, o.Laps);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = 7 });

@@ -5,12 +5,12 @@ using Furlong.Desktop.Audio;
 using Furlong.Desktop.Bench;
 using Furlong.Desktop.Cli;
 using Furlong.Desktop.Fonts;
+using Furlong.Desktop.Host;
 using Furlong.Desktop.Input;
 using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Settings;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
-using Furlong.Game.Channel;
 using Furlong.Game.Records;
 using Furlong.Game.Scenes;
 using Raylib_cs;
@@ -22,7 +22,7 @@ namespace Furlong.Desktop;
 /// the player's input, draws the engine's state from its draw hook, plays the sounds, and saves the
 /// store when the game ends normally.
 /// </summary>
-public sealed partial class DesktopGame
+public sealed class DesktopGame
 {
     public const int ExitOk = 0;
     public const int ExitNoWindow = 1;
@@ -46,9 +46,6 @@ public sealed partial class DesktopGame
     /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
     private List<string> _standInArgs = new();
 
-    /// <summary>Implemented by the host-activity stand-in (Host folder); see <see cref="HostStandInRequest"/>.</summary>
-    static partial void CreateHostStandIn(HostStandInRequest request);
-
     private DesktopGame(DesktopOptions options)
     {
         _options = options;
@@ -62,7 +59,7 @@ public sealed partial class DesktopGame
     public static string Help()
     {
         var request = new HostStandInRequest(new Furlong.Engine.Engine(), new List<string>(), () => { }, _ => { });
-        CreateHostStandIn(request);
+        HostStandInFactory.Create(request);
         var text = new StringBuilder(DesktopOptions.Usage);
         text.AppendLine().AppendLine("Benchmark:").Append(WindowBench.Usage);
         if (request.HelpLines.Count > 0)
@@ -107,7 +104,7 @@ public sealed partial class DesktopGame
     private string? CheckCommandLine()
     {
         var scratch = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
-        GameScenes.Register(scratch);
+        HostEntry.Register(scratch);
         if (_options.Scene is { } scene && !scratch.Scenes.Contains(scene))
             return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, scratch.Scenes.Count).Select(scratch.Scenes.NameAt))}";
         var unclaimed = _options.Unclaimed.ToList();
@@ -115,13 +112,22 @@ public sealed partial class DesktopGame
         if (benchError is not null) return benchError;
         _standInArgs = unclaimed.ToList();
         var request = new HostStandInRequest(scratch, unclaimed, () => { }, _ => { });
-        CreateHostStandIn(request);
+        HostStandInFactory.Create(request);
         if (request.Error is { } standInError) return standInError;
         if (unclaimed.Count > 0) return $"unknown option {unclaimed[0]} (see --help)";
         return null;
     }
 
+    /// <summary>The engine and the game on it, then the window and the play in it.</summary>
     private int RunGame()
+    {
+        var store = CreateEngine();
+        PrepareGame(store);
+        return PlayInWindow(store);
+    }
+
+    /// <summary>The store and the engine on it, with the log and the save notices wired.</summary>
+    private FileStore CreateEngine()
     {
         // What the store says before the engine exists waits here; later lines (a save that failed) go straight to the log.
         var pending = new List<string>();
@@ -133,22 +139,29 @@ public sealed partial class DesktopGame
         foreach (var line in pending) _engine.Log.Write(line);
         report = _engine.Log.Write;
         _engine.Toasts.Raised += notice => _engine.Log.Write("Notice: " + notice);
-        _ = new SaveNotices(store, _engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
+        _ = HostEntry.WatchSaves(store, _engine);
         _engine.Log.Write($"Settings: {store.FilePath}");
+        return store;
+    }
 
-        RecordShelf.Use(_engine, new FileRecordFolder(_dataDir));
-        if (_options.Autopilot) RecordShelf.SetAutopilot(_engine, true);
-        if (_options.NoGhost) RecordShelf.HoldBackGhost(_engine);
-        GameScenes.Register(_engine);
-        if (_bench is not null) WindowBench.SetUpRace(store, _options.Scene!);
+    /// <summary>The records folder, the game's scenes, a benchmark's race, the host stand-in, the machine's language, the adverts.</summary>
+    private void PrepareGame(FileStore store)
+    {
+        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir), _options.Autopilot, _options.NoGhost);
+        HostEntry.Register(_engine);
+        if (_bench is not null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
-        CreateHostStandIn(request);
+        HostStandInFactory.Create(request);
         _standIn = request.StandIn;
         _standInTexts = request.Texts;
         _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
         // Adverts come with a host; without one the player sees none unless asked for (to try the advert paths).
         _showAds = _standIn is not null || _options.AdsPlaceholder;
+    }
 
+    /// <summary>Opens the window and plays in it; the exit code says how the run ended.</summary>
+    private int PlayInWindow(FileStore store)
+    {
         if (!OpenWindow(out var windowError))
         {
             RemoveNativeCaptures();
@@ -255,132 +268,201 @@ public sealed partial class DesktopGame
         Raylib.UnloadImage(image);
     }
 
+    // What a run in the window works with, made by SetUp and kept for the frames.
+    private TextRenderer _text = null!;
+    private DrawCounters _counters = null!;
+    private SceneRenderer _sceneRenderer = null!;
+    private OverlayRenderer _overlay = null!;
+    private AdsOverlay _ads = null!;
+    private ToastOverlay _toasts = null!;
+    private KeyHints _hints = null!;
+    private HostDrawing _hostDrawing = null!;
+    private AudioPlayer _audio = null!;
+    private DesktopSettingsHost _settings = null!;
+    private InputMapper _mapper = null!;
+    private RaylibDevices _devices = null!;
+    private readonly DeviceState _device = new();
+    private readonly MenuNavigator _navigator = new();
+    private string? _screenshotPath;
+    private bool _lastFrame;
+    private bool _wasFocused;
+    private bool _mouseWasDown;
+    private long _frame;
+
+    /// <summary>The game in the window: set up, one frame after another until it ends, then shut down.</summary>
     private void Play(FileStore store)
+    {
+        try
+        {
+            SetUp(store);
+            while (!_lastFrame && !_quitRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose()) RunFrame();
+            ShutDown(store);
+        }
+        finally
+        {
+            _audio?.Dispose();
+            _sceneRenderer?.Dispose();
+        }
+    }
+
+    /// <summary>Fonts, renderers, sound, settings and input; then the first scene starts.</summary>
+    private void SetUp(FileStore store)
     {
         var chinese = FontLocator.ForThisSystem().Locate(_engine.Log.Write);
         var latin = FontLocator.LatinForThisSystem().Locate(_engine.Log.Write);
         _engine.Log.Write(FontLocator.Describe(chinese, latin));
-        var texts = GameTexts.LiteralsOf(typeof(GameScenes).Assembly).ToList();
+        var texts = GameTexts.LiteralsOf(HostEntry.Code).ToList();
         if (_engine.Resources.LoadText("My/lang") is { } table) texts.Add(table);
         texts.AddRange(_standInTexts);
-        var counters = new DrawCounters();
-        var text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write, counters);
-        if (text.CoveredCount < text.WantedCount)
-            _engine.Log.Write($"Font: {text.WantedCount - text.CoveredCount} of the game's {text.WantedCount} characters are in none of the fonts");
+        _counters = new DrawCounters();
+        _text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write, _counters);
+        if (_text.CoveredCount < _text.WantedCount)
+            _engine.Log.Write($"Font: {_text.WantedCount - _text.CoveredCount} of the game's {_text.WantedCount} characters are in none of the fonts");
 
-        var pictures = new PictureDrawer(text);
-        using var scene = new SceneRenderer(counters);
-        if (!scene.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
-        var overlay = new OverlayRenderer(text, pictures);
-        var ads = new AdsOverlay(text, _engine);
-        var toasts = new ToastOverlay(text);
-        var hints = new KeyHints(text);
-        var hostDrawing = new HostDrawing(text, pictures, _engine.Screen);
-        using var audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
+        var pictures = new PictureDrawer(_text);
+        _sceneRenderer = new SceneRenderer(_counters);
+        if (!_sceneRenderer.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
+        _overlay = new OverlayRenderer(_text, pictures);
+        _ads = new AdsOverlay(_text, _engine);
+        _toasts = new ToastOverlay(_text);
+        _hints = new KeyHints(_text);
+        _hostDrawing = new HostDrawing(_text, pictures, _engine.Screen);
+        _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
-        var settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
-            file => Furlong.Game.Frontend.HostNotices.SettingsNotSaved(_engine, file));
-        Furlong.Game.Frontend.SettingsHost.Attach(_engine, settings);
+        _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
+            file => HostEntry.SettingsNotSaved(_engine, file));
+        HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
-        ApplyWindow(settings.Values with { Fullscreen = settings.Values.Fullscreen || _options.Fullscreen }, resize: settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
-        _engine.Machine.Controls = ControlHints.Of(settings.Bindings);
-        var mapper = new InputMapper(_engine, settings.Bindings);
-        var devices = new RaylibDevices();
-        devices.GamepadConnected += name => _engine.Log.Write($"Gamepad: {name}");
-        var device = new DeviceState();
-        var navigator = new MenuNavigator();
-
-        string? screenshotPath = null;
-        bool lastFrame = false;
-        _engine.DrawHook = () =>
-        {
-            Raylib.BeginDrawing();
-            counters.BeginFrame();
-            scene.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
-            overlay.Draw(_engine);
-            hints.Draw(mapper, navigator.LastUsed, _engine.Screen.UiScale);
-            _standIn?.Draw(hostDrawing);
-            if (_showAds) ads.Draw(_engine.Ads, _engine.Screen);
-            if (settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);
-            if (screenshotPath is not null)
-            {
-                var problem = Screenshot.Save(screenshotPath);
-                _engine.Log.Write(problem is null ? $"Screenshot: {screenshotPath}" : $"Screenshot {screenshotPath} not saved: {problem}");
-                if (lastFrame && _options.Screenshot is not null && problem is not null) _lastScreenshotProblem = $"the screenshot {screenshotPath} could not be written: {problem}";
-                // The picture is taken before the notice is drawn, so the notice is not in it.
-                if (!lastFrame) Furlong.Game.Frontend.HostNotices.Screenshot(_engine, Path.GetFileName(screenshotPath), problem);
-                screenshotPath = null;
-            }
-            toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
-            Raylib.EndDrawing();
-        };
+        ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
+        _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
+        _mapper = new InputMapper(_engine, _settings.Bindings);
+        _devices = new RaylibDevices();
+        _devices.GamepadConnected += name => _engine.Log.Write($"Gamepad: {name}");
+        _engine.DrawHook = DrawFrame;
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_options.Scene is { } direct && DirectStart.Prepare(store, direct) is { } prepared) _engine.Log.Write(prepared);
+        if (_options.Scene is { } direct && HostEntry.PrepareDirectStart(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
-        audio.Prepare(_engine.Sound);
-        _bench?.Attach(_engine, _options.Frames, counters);
+        _audio.Prepare(_engine.Sound);
+        _bench?.Attach(_engine, _options.Frames, _counters);
+        _wasFocused = Raylib.IsWindowFocused();
+    }
 
-        bool wasFocused = Raylib.IsWindowFocused();
-        bool mouseWasDown = false;
-        long frame = 0;
-        while (!lastFrame && !_quitRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose())
+    /// <summary>One frame: the devices and settings, the host's overlays, the game's input, the pace, the engine's step (which draws), the sound.</summary>
+    private void RunFrame()
+    {
+        _frame++;
+        float seconds = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        ReadDevicesAndSettings();
+        PauseOnFocusLoss();
+        FeedOverlays(seconds);
+        StageInput(seconds);
+        PaceFrame(_device);
+        StepEngine(seconds);
+        if (_options.CrashTest) throw new InvalidOperationException("--crash-test: the game fails on purpose after its first frame");
+        _audio.Update(_engine);
+        _text.EndFrame();
+    }
+
+    /// <summary>The keyboard, mouse and pad, and what the settings changed since the last frame.</summary>
+    private void ReadDevicesAndSettings()
+    {
+        _devices.Read(_device);
+        if (_settings.Capture(_device)) _device.Clear(); // a key pressed for a rebinding presses nothing else
+        if (!ReferenceEquals(_mapper.Bindings, _settings.Bindings))
         {
-            frame++;
-            float seconds = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            devices.Read(device);
-            if (settings.Capture(device)) device.Clear(); // a key pressed for a rebinding presses nothing else
-            if (!ReferenceEquals(mapper.Bindings, settings.Bindings))
-            {
-                // A rebinding or a reset of the keys: the race and the help page follow at once.
-                mapper = new InputMapper(_engine, settings.Bindings);
-                _engine.Machine.Controls = ControlHints.Of(settings.Bindings);
-            }
-            if (devices.FullscreenPressed) settings.Apply(settings.Values with { Fullscreen = !IsFullscreen() });
-            if (settings.WindowChanged) { settings.WindowChanged = false; ApplyWindow(settings.Values, resize: true); }
-            audio.PlayerMaster = settings.Values.MasterVolume;
-            audio.PlayerMusic = settings.Values.MusicVolume;
-            audio.PlayerEffects = settings.Values.EffectsVolume;
-            if (devices.ScreenshotPressed) screenshotPath = Path.Combine(_dataDir, $"furlong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-            bool focused = Raylib.IsWindowFocused();
-            if (wasFocused && !focused && _options.PauseOnFocusLoss && _engine.Time.TimeScale > 0 && mapper.IsShown("pause"))
-            {
-                mapper.Tap("pause");
-                _engine.Log.Write("Window lost focus: the race is paused");
-            }
-            wasFocused = focused;
-
-            if (_showAds) AdsOverlay.HandleClick(_engine.Ads, _engine.Screen, device.Mouse, mouseWasDown && !device.MouseDown);
-            mouseWasDown = device.MouseDown;
-            navigator.DialogKeys(device, out bool confirmKey, out bool backKey);
-            if (_standIn is { CapturesInput: true } standIn && (confirmKey || backKey))
-            {
-                standIn.PressByKey(confirmKey);
-                navigator.SwallowDialogKeys(device);
-            }
-            _standIn?.Update(seconds, device.Mouse, device.MouseDown);
-            mapper.Blocked = (_showAds && AdsOverlay.Covers(_engine.Ads)) || (_standIn?.CapturesInput ?? false);
-            if (!mapper.Blocked) navigator.Update(_engine.Focus, device, mapper.RaceControlsShown(), seconds);
-            mapper.Stage(device, seconds);
-
-            PaceFrame(device);
-
-            lastFrame = _options.Frames > 0 && frame >= _options.Frames;
-            if (lastFrame && _options.Screenshot is { } path) screenshotPath = Path.GetFullPath(path);
-            _bench?.BeforeFrame();
-            if (_bench is { Frozen: true }) _engine.DrawHook?.Invoke(); else _engine.Step(seconds);
-            _bench?.AfterFrame();
-            if (_options.CrashTest) throw new InvalidOperationException("--crash-test: the game fails on purpose after its first frame");
-            audio.Update(_engine);
-            text.EndFrame();
+            // A rebinding or a reset of the keys: the race and the help page follow at once.
+            _mapper = new InputMapper(_engine, _settings.Bindings);
+            _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
         }
+        if (_devices.FullscreenPressed) _settings.Apply(_settings.Values with { Fullscreen = !IsFullscreen() });
+        if (_settings.WindowChanged) { _settings.WindowChanged = false; ApplyWindow(_settings.Values, resize: true); }
+        _audio.PlayerMaster = _settings.Values.MasterVolume;
+        _audio.PlayerMusic = _settings.Values.MusicVolume;
+        _audio.PlayerEffects = _settings.Values.EffectsVolume;
+        if (_devices.ScreenshotPressed) _screenshotPath = Path.Combine(_dataDir, $"furlong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A window that loses the focus pauses a running race, as a phone's game does when it goes to the background.</summary>
+    private void PauseOnFocusLoss()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && _options.PauseOnFocusLoss && _engine.Time.TimeScale > 0 && _mapper.IsShown("pause"))
+        {
+            _mapper.Tap("pause");
+            _engine.Log.Write("Window lost focus: the race is paused");
+        }
+        _wasFocused = focused;
+    }
+
+    /// <summary>The adverts and the host stand-in hear the mouse and the dialog keys before the game does.</summary>
+    private void FeedOverlays(float seconds)
+    {
+        if (_showAds) AdsOverlay.HandleClick(_engine.Ads, _engine.Screen, _device.Mouse, _mouseWasDown && !_device.MouseDown);
+        _mouseWasDown = _device.MouseDown;
+        _navigator.DialogKeys(_device, out bool confirmKey, out bool backKey);
+        if (_standIn is { CapturesInput: true } standIn && (confirmKey || backKey))
+        {
+            standIn.PressByKey(confirmKey);
+            _navigator.SwallowDialogKeys(_device);
+        }
+        _standIn?.Update(seconds, _device.Mouse, _device.MouseDown);
+    }
+
+    /// <summary>The game's input for this frame, unless an advert or the stand-in covers the game.</summary>
+    private void StageInput(float seconds)
+    {
+        _mapper.Blocked = (_showAds && AdsOverlay.Covers(_engine.Ads)) || (_standIn?.CapturesInput ?? false);
+        if (!_mapper.Blocked) _navigator.Update(_engine.Focus, _device, _mapper.RaceControlsShown(), seconds);
+        _mapper.Stage(_device, seconds);
+    }
+
+    /// <summary>The engine's frame between the benchmark's hooks; a frozen benchmark only draws.</summary>
+    private void StepEngine(float seconds)
+    {
+        _lastFrame = _options.Frames > 0 && _frame >= _options.Frames;
+        if (_lastFrame && _options.Screenshot is { } path) _screenshotPath = Path.GetFullPath(path);
+        _bench?.BeforeFrame();
+        if (_bench is { Frozen: true }) _engine.DrawHook?.Invoke(); else _engine.Step(seconds);
+        _bench?.AfterFrame();
+    }
+
+    /// <summary>The engine's draw: the scene, the game's overlays, the host's, the adverts, a screenshot when asked, the notices.</summary>
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        _counters.BeginFrame();
+        _sceneRenderer.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
+        _overlay.Draw(_engine);
+        _hints.Draw(_mapper, _navigator.LastUsed, _engine.Screen.UiScale);
+        _standIn?.Draw(_hostDrawing);
+        if (_showAds) _ads.Draw(_engine.Ads, _engine.Screen);
+        if (_settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);
+        if (_screenshotPath is not null) TakeScreenshot(_screenshotPath);
+        _toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the picture drawn so far; a scripted run's last picture that fails makes the run fail.</summary>
+    private void TakeScreenshot(string path)
+    {
+        var problem = Screenshot.Save(path);
+        _engine.Log.Write(problem is null ? $"Screenshot: {path}" : $"Screenshot {path} not saved: {problem}");
+        if (_lastFrame && _options.Screenshot is not null && problem is not null) _lastScreenshotProblem = $"the screenshot {path} could not be written: {problem}";
+        // The picture is taken before the notice is drawn, so the notice is not in it.
+        if (!_lastFrame) HostEntry.ScreenshotTaken(_engine, Path.GetFileName(path), problem);
+        _screenshotPath = null;
+    }
+
+    /// <summary>The benchmark's figures, the settings saved, the font let go.</summary>
+    private void ShutDown(FileStore store)
+    {
         if (_bench is not null) _engine.Log.Write(_bench.Finish());
         _engine.DrawHook = null;
         TrySave(store);
-        text.Dispose();
+        _text.Dispose();
     }
 
     private Vector2 _lastMouse;

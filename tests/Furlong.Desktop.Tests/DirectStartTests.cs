@@ -1,7 +1,6 @@
-using Furlong.Desktop.Cli;
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Tests;
 
@@ -22,9 +21,9 @@ public class DirectStartTests
     {
         // Ten seconds: the countdown is over and the race has begun.
         var store = new MemoryStore();
-        Assert.NotNull(DirectStart.Prepare(store, SceneNames.Normal));
+        Assert.NotNull(HostEntry.PrepareDirectStart(store, SceneNames.Normal));
         Assert.False(ResultShownAfter(store, SceneNames.Normal, 600));
-        Assert.Equal(DirectStart.DefaultLaps, StoreKeys.Laps.Read(store));
+        Assert.Equal(RaceLaps.Default, StoreKeys.Laps.Read(store));
         Assert.True(StoreKeys.TopSpeed.Read(store) > 0);
     }
 
@@ -35,13 +34,13 @@ public class DirectStartTests
         StoreKeys.Type.Write(store, RaceTypes.TimeTrial);
         StoreKeys.Laps.Write(store, 5);
         StoreKeys.TopSpeed.Write(store, StoreKeys.HardSpeed);
-        DirectStart.Prepare(store, SceneNames.Hurdles);
+        HostEntry.PrepareDirectStart(store, SceneNames.Hurdles);
 
         Assert.Equal(RaceTypes.Hurdles, StoreKeys.Type.Read(store));
         Assert.Equal(5, StoreKeys.Laps.Read(store));
         Assert.Equal(StoreKeys.HardSpeed, StoreKeys.TopSpeed.Read(store));
 
-        Assert.Null(DirectStart.Prepare(store, SceneNames.Menu));
+        Assert.Null(HostEntry.PrepareDirectStart(store, SceneNames.Menu));
         Assert.Equal(RaceTypes.Hurdles, StoreKeys.Type.Read(store));
     }
 }

@@ -2,6 +2,7 @@ using Furlong.Desktop.Input;
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Tests;
 

@@ -4,8 +4,8 @@ using Furlong.Desktop.Storage;
 using Furlong.Desktop.Tests.Window;
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Tests;
 

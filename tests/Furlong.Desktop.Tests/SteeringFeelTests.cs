@@ -1,8 +1,6 @@
 using Furlong.Desktop.Input;
 using Furlong.Engine;
 using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Tests;
 

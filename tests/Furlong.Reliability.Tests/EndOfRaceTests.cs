@@ -3,6 +3,7 @@ using Furlong.Engine.Headless;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 using GameEngine = Furlong.Engine.Engine;
 
 namespace Furlong.Reliability.Tests;

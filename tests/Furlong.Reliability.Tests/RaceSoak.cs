@@ -6,6 +6,7 @@ using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 using GameEngine = Furlong.Engine.Engine;
 
 namespace Furlong.Reliability.Tests;

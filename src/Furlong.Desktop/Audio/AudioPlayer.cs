@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Furlong.Engine;
+using Furlong.Game.Scenes;
 using Raylib_cs;
 
 namespace Furlong.Desktop.Audio;
@@ -144,7 +145,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         else if (s.IsPaused && v.Active && !v.Paused) { Pause(v); v.Paused = true; }
         else if (!s.IsPlaying && !s.IsPaused && v.Active) { Stop(v); v.Active = false; v.Paused = false; }
 
-        float volume = Math.Clamp(s.Volume, 0, 1) * master * Math.Clamp(s.Clip.StartsWith("music", StringComparison.Ordinal) ? PlayerMusic : PlayerEffects, 0, 1);
+        float volume = Math.Clamp(s.Volume, 0, 1) * master * Math.Clamp(HostEntry.IsMusic(s.Clip) ? PlayerMusic : PlayerEffects, 0, 1);
         if (volume != v.Volume)
         {
             v.Volume = volume;

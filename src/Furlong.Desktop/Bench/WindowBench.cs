@@ -4,8 +4,8 @@ using System.Text;
 using Furlong.Engine;
 using Furlong.Game.Automation;
 using Furlong.Desktop.Rendering;
-using Furlong.Game.Race;
 using Raylib_cs;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Bench;
 
@@ -96,20 +96,10 @@ public sealed class WindowBench : IStepObserver
             if (viewGiven || frozen) error = "--bench-view and --bench-frozen go with --bench FILE";
             return null;
         }
-        if (scene is not (SceneNames.Normal or SceneNames.Hurdles)) error = $"--bench needs --scene {SceneNames.Normal} or --scene {SceneNames.Hurdles}";
+        if (scene is null || !HostEntry.BenchmarkScenes.Contains(scene)) error = $"--bench needs --scene {string.Join(" or --scene ", HostEntry.BenchmarkScenes)}";
         else if (frames <= 0) error = "--bench needs --frames N (the whole run, warm-up included)";
         else if (!fixedStep) error = "--bench needs --fixed-step, so every run steps the same race";
         return error is null ? new WindowBench(file, view, frozen) : null;
-    }
-
-    /// <summary>Before the scene is built: the race the benchmark runs (three laps, medium speed).</summary>
-    public static void SetUpRace(IStore store, string scene)
-    {
-        StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
-        StoreKeys.Laps.Write(store, 3);
-        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
-        // A window closed mid-race saves the race as running; the go must come from this race's countdown.
-        StoreKeys.Start.Write(store, 0);
     }
 
     /// <summary>After the scene has started: uncaps the frame rate, takes over the draw hook and the step observer.</summary>

@@ -1,4 +1,4 @@
-using Furlong.Game.Channel;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Fonts;
 
@@ -12,12 +12,7 @@ public static class LanguageFallback
 
     public static void ForMissingChineseFont(Furlong.Engine.Engine engine)
     {
-        var strings = LocalizationManager.For(engine);
-        if (strings.IsChinese)
-        {
-            strings.setLang(LocalizationManager.english);
-            engine.Log.Write("Language: English, as no font on this machine draws Chinese");
-        }
-        engine.Toasts.Show(strings.GetText(NoticeKey), seconds: 8f);
+        if (HostEntry.SwitchToEnglish(engine)) engine.Log.Write("Language: English, as no font on this machine draws Chinese");
+        engine.Toasts.Show(HostEntry.Text(engine, NoticeKey), seconds: 8f);
     }
 }

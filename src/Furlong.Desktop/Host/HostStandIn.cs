@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Host;
 
@@ -128,9 +127,7 @@ public sealed class HostStandIn : IHostActivity
     /// </summary>
     private string T(string key)
     {
-        var strings = LocalizationManager.For(_engine);
-        var table = GameIsChinese() ? strings.dic1 : strings.dic2;
-        return StringTable.ForDisplay(table.TryGetValue(key, out var text) ? text : Fallbacks[key]);
+        return HostEntry.TryText(_engine, key, GameIsChinese(), out var text) ? text : HostEntry.AsShown(Fallbacks[key]);
     }
 
     private string T(string key, int number) =>
@@ -194,7 +191,7 @@ public sealed class HostStandIn : IHostActivity
         {
             Overlay = null;
             ShowToast(T("standin.paid"));
-            _engine.Host.PostMessage(ChannelObjects.RewardNodeName, "buySuccess", "");
+            _engine.Host.PostMessage(HostEntry.RewardMessageTarget, HostEntry.PurchaseMade, "");
         });
         var cancel = new StandInButton(T("standin.cancel"), () =>
         {
@@ -215,8 +212,7 @@ public sealed class HostStandIn : IHostActivity
     }
 
     /// <summary>The game's language as it stores it: Chinese unless another language was chosen.</summary>
-    private bool GameIsChinese() =>
-        !StoreKeys.Language.IsPresent(_engine.Store) || StoreKeys.Language.Read(_engine.Store) == LocalizationManager.chinese;
+    private bool GameIsChinese() => HostEntry.StoredLanguageIsChinese(_engine.Store);
 
     private void ShowToast(string text) => Toast = new StandInToast(text, ToastSeconds);
 
@@ -239,7 +235,7 @@ public sealed class HostStandIn : IHostActivity
             {
                 Overlay = null;
                 ShowToast(T("standin.reward"));
-                _engine.Host.PostMessage(ChannelObjects.RewardNodeName, "RewardSuccess", "");
+                _engine.Host.PostMessage(HostEntry.RewardMessageTarget, HostEntry.RewardWatched, "");
             }
             else RefreshCountdown();
         }

@@ -1,4 +1,5 @@
 using Furlong.Engine;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Input;
 
@@ -83,10 +84,10 @@ public sealed class ControlBindings
     public static ControlBindings Defaults { get; } = new(
         new[]
         {
-            new ControlBinding("run", ControlAction.Hold, new[] { KeyCode.W, KeyCode.UpArrow }, new[] { PadButton.RightTrigger, PadButton.X }, new[] { "RunButton", "run" }),
-            new ControlBinding("jump", ControlAction.Hold, new[] { KeyCode.Space }, new[] { PadButton.A }, new[] { "JumpButton", "jump" }),
-            new ControlBinding("camera", ControlAction.Tap, new[] { KeyCode.C }, new[] { PadButton.Y }, new[] { "CameraButton", "camera" }),
-            new ControlBinding("pause", ControlAction.Tap, new[] { KeyCode.Escape, KeyCode.P }, new[] { PadButton.Start }, new[] { "pause", "paus" }),
+            new ControlBinding("run", ControlAction.Hold, new[] { KeyCode.W, KeyCode.UpArrow }, new[] { PadButton.RightTrigger, PadButton.X }, new[] { HostEntry.RunControl, "run" }),
+            new ControlBinding("jump", ControlAction.Hold, new[] { KeyCode.Space }, new[] { PadButton.A }, new[] { HostEntry.JumpControl, "jump" }),
+            new ControlBinding("camera", ControlAction.Tap, new[] { KeyCode.C }, new[] { PadButton.Y }, new[] { HostEntry.CameraControl, "camera" }),
+            new ControlBinding("pause", ControlAction.Tap, new[] { KeyCode.Escape, KeyCode.P }, new[] { PadButton.Start }, new[] { HostEntry.PauseControl, "paus" }),
         },
         new TiltBinding(new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }, FullTilt: 0.2f, RampSeconds: 0.35f, StickDeadZone: 0.15f));
 

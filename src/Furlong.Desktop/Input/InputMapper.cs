@@ -91,24 +91,47 @@ public sealed class InputMapper
     /// <summary>Stages this frame's input into the engine. <paramref name="frameSeconds"/> paces the tilt ramp.</summary>
     public void Stage(DeviceState device, float frameSeconds)
     {
-        var input = _engine.Input;
         if (Blocked)
         {
-            input.StagePointer(device.Mouse, false);
-            for (int k = 0; k < DeviceState.KeySlots; k++) input.StageKey((KeyCode)k, false);
-            input.Acceleration = Vector3.Zero;
-            _tilt = _keyTilt = _dragTilt = 0;
-            Array.Clear(_controlWasHeld);
-            _tapControl = -1;
-            _pinned = false;
-            _mouseWasDown = device.MouseDown; // a press held through the advert is no new press
+            StageNothing(device);
             return;
         }
+        Rect? run = StageControls(device);
+        var mouse = FollowMouse(device, run);
+        TakeFocusPress();
+        StagePointer(mouse);
+        StageKeys(device);
+        StageTilt(device, mouse, frameSeconds);
+    }
 
+    /// <summary>This frame's mouse: where the pointer is, whether it is down, and the tilt of a drag from the run button.</summary>
+    private readonly record struct MouseFrame(Vector2 At, bool Down, bool Dragging, float DragTilt);
+
+    /// <summary>While something covers the game: no pointer, no keys, no tilt, and every control let go.</summary>
+    private void StageNothing(DeviceState device)
+    {
+        var input = _engine.Input;
+        input.StagePointer(device.Mouse, false);
+        for (int k = 0; k < DeviceState.KeySlots; k++) input.StageKey((KeyCode)k, false);
+        input.Acceleration = Vector3.Zero;
+        _tilt = _keyTilt = _dragTilt = 0;
+        Array.Clear(_controlWasHeld);
+        _tapControl = -1;
+        _pinned = false;
+        _mouseWasDown = device.MouseDown; // a press held through the advert is no new press
+    }
+
+    /// <summary>
+    /// The bound controls: a held control's finger on its picture (or where it rested while the picture is
+    /// away), a tapped control's press queued, and the keys that pressed a control kept from the engine.
+    /// Returns the run button's place when it is shown.
+    /// </summary>
+    private Rect? StageControls(DeviceState device)
+    {
+        var input = _engine.Input;
         var controls = Bindings.Controls;
         Array.Clear(_keyTaken);
-        bool runShown = false;
-        Rect runRect = default;
+        Rect? run = null;
         for (int i = 0; i < controls.Count; i++)
         {
             var binding = controls[i];
@@ -126,7 +149,7 @@ public sealed class InputMapper
                 }
                 continue;
             }
-            if (i == _dragControl) { runShown = true; runRect = rect; }
+            if (i == _dragControl) run = rect;
             var centre = rect.Centre;
             for (int k = 0; k < binding.Keys.Count; k++) _keyTaken[(int)binding.Keys[k]] = true;
             if (binding.Action == ControlAction.Hold)
@@ -144,38 +167,52 @@ public sealed class InputMapper
             }
             _tapRequested[i] = false;
         }
+        return run;
+    }
 
+    /// <summary>
+    /// The mouse button and where it presses. A left press that begins on the run button pins finger 0
+    /// (and the pointer) there until it is let go, so the release ends on the button; dragging sideways
+    /// meanwhile tilts.
+    /// </summary>
+    private MouseFrame FollowMouse(DeviceState device, Rect? run)
+    {
         // A click quicker than a frame (down and up between two polls) is down for this frame and
         // up in the next, so it is not lost.
         bool mouseDown = device.MouseDown || (device.MouseClicked && !_mouseWasDown);
-
-        // A left press that begins on the run button pins finger 0 (and the pointer) there until it is
-        // let go, so the release ends on the button; the pointer goes up there too.
         bool dragging = false;
         float dragTilt = 0;
-        if (mouseDown && !_mouseWasDown && runShown && runRect.Contains(device.Mouse))
+        if (mouseDown && !_mouseWasDown && run is { } runRect && runRect.Contains(device.Mouse))
         {
             _pinned = true;
             _pinnedAt = device.Mouse;
         }
         _mouseWasDown = mouseDown;
-        var mouse = _pinned ? _pinnedAt : device.Mouse; // the releasing frame lets go on the pinned point too
+        var at = _pinned ? _pinnedAt : device.Mouse; // the releasing frame lets go on the pinned point too
         if (!mouseDown) _pinned = false;
-        else if (_pinned && runShown)
+        else if (_pinned && run is not null)
         {
             dragging = true;
             dragTilt = DragTilt(device.Mouse.X - _pinnedAt.X);
         }
+        return new MouseFrame(at, mouseDown, dragging, dragTilt);
+    }
 
-        // A press of the menu focus taps the focused button the way a control's key taps its control.
+    /// <summary>A press of the menu focus taps the focused button the way a control's key taps its control.</summary>
+    private void TakeFocusPress()
+    {
         if (_tapControl < 0 && _engine.Focus.TakePress(out var focusAt))
         {
-            _tapControl = controls.Count;
+            _tapControl = Bindings.Controls.Count;
             _tapAt = focusAt;
             _tapFramesLeft = 2;
         }
+    }
 
-        // The mouse, unless a tap is pressing the pointer on its control this frame and the next.
+    /// <summary>The pointer and finger 0: the mouse, unless a tap is pressing the pointer on its control this frame and the next.</summary>
+    private void StagePointer(MouseFrame mouse)
+    {
+        var input = _engine.Input;
         if (_tapControl >= 0)
         {
             bool down = _tapFramesLeft == 2;
@@ -187,23 +224,32 @@ public sealed class InputMapper
         }
         else
         {
-            input.StagePointer(mouse, mouseDown);
-            if (mouseDown) input.StageTouch(0, mouse);
+            input.StagePointer(mouse.At, mouse.Down);
+            if (mouse.Down) input.StageTouch(0, mouse.At);
         }
+    }
 
+    /// <summary>The keys no shown control took; Delete only with Ctrl and Shift.</summary>
+    private void StageKeys(DeviceState device)
+    {
         for (int k = 0; k < DeviceState.KeySlots; k++)
         {
             bool held = device.Keys[k] && !_keyTaken[k];
             if (k == (int)KeyCode.Delete) held = held && device.Ctrl && device.Shift;
-            input.StageKey((KeyCode)k, held);
+            _engine.Input.StageKey((KeyCode)k, held);
         }
+    }
 
-        // The drag follows the mouse at once and, let go, ramps back like a key; with the keys or the
-        // stick the larger tilt wins.
+    /// <summary>
+    /// The sideways tilt: the drag follows the mouse at once and, let go, ramps back like a key; with
+    /// the keys or the stick the larger tilt wins.
+    /// </summary>
+    private void StageTilt(DeviceState device, MouseFrame mouse, float frameSeconds)
+    {
         _keyTilt = NextTilt(_keyTilt, device, frameSeconds);
-        _dragTilt = dragging ? dragTilt : Ramp(_dragTilt, 0, frameSeconds);
+        _dragTilt = mouse.Dragging ? mouse.DragTilt : Ramp(_dragTilt, 0, frameSeconds);
         _tilt = MathF.Abs(_dragTilt) > MathF.Abs(_keyTilt) ? _dragTilt : _keyTilt;
-        input.Acceleration = new Vector3(_tilt, 0, 0);
+        _engine.Input.Acceleration = new Vector3(_tilt, 0, 0);
     }
 
     private float NextTilt(float current, DeviceState device, float frameSeconds)

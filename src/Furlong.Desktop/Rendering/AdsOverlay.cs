@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furlong.Desktop.Fonts;
 using Furlong.Engine;
-using Furlong.Game.Channel;
+using Furlong.Game.Scenes;
 using Raylib_cs;
 
 namespace Furlong.Desktop.Rendering;
@@ -53,14 +53,14 @@ public sealed class AdsOverlay(TextRenderer text, Furlong.Engine.Engine engine)
             var r = BannerRect(screen, banner.Corner);
             Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), Stripe);
             Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), MathF.Max(1, 2 * k), Ink);
-            text.DrawAligned(Strings.GetText("ads.banner"), r, TextAnchor.MiddleCentre, 22 * k, Ink, bold: false, outline: false);
+            text.DrawAligned(HostEntry.Text(engine, "ads.banner"), r, TextAnchor.MiddleCentre, 22 * k, Ink, bold: false, outline: false);
         }
         if (!placeholder.InterstitialOpen) return;
 
         Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, new Color(20, 22, 30, 240));
         var panel = new Rect(screen.Width * 0.15f, screen.Height * 0.2f, screen.Width * 0.7f, screen.Height * 0.6f);
         Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.08f, 12, Stripe);
-        text.DrawAligned(Strings.GetText("ads.interstitial"), panel with { Height = panel.Height * 0.55f }, TextAnchor.MiddleCentre, 64 * k, Ink, bold: true, outline: false);
+        text.DrawAligned(HostEntry.Text(engine, "ads.interstitial"), panel with { Height = panel.Height * 0.55f }, TextAnchor.MiddleCentre, 64 * k, Ink, bold: true, outline: false);
         int seconds = (int)MathF.Ceiling(placeholder.InterstitialSecondsLeft);
         text.DrawAligned(ClosesIn(seconds), panel with { Y = panel.Y + panel.Height * 0.5f, Height = panel.Height * 0.3f }, TextAnchor.MiddleCentre, 30 * k, Ink, bold: false, outline: false);
 
@@ -70,18 +70,15 @@ public sealed class AdsOverlay(TextRenderer text, Furlong.Engine.Engine engine)
     }
 
     // The string table is asked for only once an advert shows: by then the game has settled its language.
-    private LocalizationManager Strings => LocalizationManager.For(engine);
-
     private const int LongestCountdown = 30;
     // "closes in N s" for every N, made once per language, so a frame builds no text.
     private string[]? _closesInChinese, _closesInEnglish;
 
     private string ClosesIn(int seconds)
     {
-        var strings = Strings;
-        ref var texts = ref strings.IsChinese ? ref _closesInChinese : ref _closesInEnglish;
+        ref var texts = ref HostEntry.ChineseInForce(engine) ? ref _closesInChinese : ref _closesInEnglish;
         texts ??= Enumerable.Range(0, LongestCountdown + 1)
-            .Select(s => string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("ads.closes"), s)).ToArray();
+            .Select(s => string.Format(System.Globalization.CultureInfo.InvariantCulture, HostEntry.Text(engine, "ads.closes"), s)).ToArray();
         return texts[Math.Clamp(seconds, 0, LongestCountdown)];
     }
 }

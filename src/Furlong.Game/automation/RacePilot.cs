@@ -2,7 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
-using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Automation;
 
@@ -100,8 +100,8 @@ public sealed class RacePilot
         foreach (var e in _engine.ScreenElements)
         {
             if (e is not ScreenPicture p) continue;
-            if (p.Object.Name == RaceHud.RunButtonName) _run = p;
-            else if (p.Object.Name == RaceHud.JumpButtonName) _jump = p;
+            if (p.Object.Name == ControlNames.Run) _run = p;
+            else if (p.Object.Name == ControlNames.Jump) _jump = p;
         }
         var found = new List<float>();
         foreach (var o in _engine.Objects)

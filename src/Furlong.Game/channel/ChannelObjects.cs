@@ -22,7 +22,7 @@ public static class ChannelObjects
         Fill = new Colour(0.10f, 0.14f, 0.22f, 0.95f), Border = new Colour(1f, 0.82f, 0.30f), BorderWidth = 0.015f, CornerRadius = 0.08f,
         Width = 520, Height = 420,
     };
-    // The gift sits small between the title and the text; drawn across the whole panel it hid the text.
+    // The gift sits small between the title and the text, clear of both, so the offer stays readable.
     private static readonly Picture GiftPicture = new("reward.gift")
     {
         Fill = Colour.Clear, BorderWidth = 0, Icon = PictureIcon.Gift, IconColour = new Colour(1f, 0.82f, 0.30f), Width = 110, Height = 110,

@@ -1,5 +1,6 @@
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
@@ -35,11 +36,11 @@ public sealed class EscapeBack : Behaviour
         // While a reward popup is up, the keyboard and pad reach only its buttons, as a finger does.
         var popup = RewardCover.IsUp() ? RewardController.Instance?.currentCanvas?.Object : null;
         if (!ReferenceEquals(Engine.Focus.Scope, popup)) Engine.Focus.Scope = popup;
-        if (asking && Scenes.ActiveName != Race.SceneNames.Load) Close();
+        if (asking && Scenes.ActiveName != SceneNames.Load) Close();
         if (!Input.GetKeyDown(KeyCode.Escape) || popup is not null || SettingsPanel.IsOpen(Engine)) return; // a popup is answered on its own buttons
         if (asking) { Close(); return; }
         if (FindBackButton() is { } back) { Engine.Focus.PressAt(back); return; }
-        if (Scenes.ActiveName == Race.SceneNames.Load) Ask();
+        if (Scenes.ActiveName == SceneNames.Load) Ask();
     }
 
     protected override void OnGui()
@@ -72,7 +73,7 @@ public sealed class EscapeBack : Behaviour
     // The title's own buttons step aside while the question shows, so no click goes through to them.
     private void SetTitleButtons(bool shown)
     {
-        if (Scenes.ActiveName != Race.SceneNames.Load) return;
+        if (Scenes.ActiveName != SceneNames.Load) return;
         Engine.FindObjectIncludingInactive("MainPanel")?.SetActive(shown);
     }
 
@@ -84,7 +85,7 @@ public sealed class EscapeBack : Behaviour
         var canvas = Engine.UiElements;
         for (int i = 0; i < canvas.Count; i++)
             if (canvas[i] is UiButton { Interactable: true } b && b.IsShown && IsBack(b.Object.Name) && OnScreen(b.ScreenRect)) return b.ScreenRect;
-        if (Gui.Find(Rules.PauseButtons.BackStyle) is { } gui) return gui.Rect;
+        if (Gui.Find(ControlNames.Back) is { } gui) return gui.Rect;
         return null;
     }
 

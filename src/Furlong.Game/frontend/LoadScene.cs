@@ -1,7 +1,7 @@
 using System.Collections;
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
@@ -21,7 +21,7 @@ public sealed class LoadScene : Behaviour
     private IEnumerator Title()
     {
         // Back from the settings: the player has seen the opening already.
-        if (Furlong.Game.Scenes.SettingsScene.TakeReturn(Engine))
+        if (SettingsVisit.TakeReturn(Engine))
         {
             Main?.SetActive(true);
             Constant.instance?.changeState(1);

@@ -34,7 +34,7 @@ public sealed class MenuLinks : Behaviour
             menu?.banner?.Hide();
             Scenes.Load(levelsScene);
         }
-        else if (Hit(settingsButton, p)) Furlong.Game.Scenes.SettingsScene.Open(Engine);
+        else if (Hit(settingsButton, p)) SettingsVisit.Open(Engine);
         else if (Hit(giftButton, p))
         {
             if (RewardController.Instance is { } rewards) rewards.ChangeThePanelState(giftState, giftPanel);

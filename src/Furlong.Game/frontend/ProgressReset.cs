@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
@@ -11,8 +13,16 @@ namespace Furlong.Game.Frontend;
 /// </summary>
 public static class ProgressReset
 {
-    /// <summary>Whether a race scene is up (its pause control exists), where no reset is offered.</summary>
-    public static bool RaceRunning(Furlong.Engine.Engine engine) => engine.FindAll<Rules.pause>(includeInactive: true).Count > 0;
+    // The reset key is heard by the channel layer's message receiver, which sits below the front end;
+    // the front end gives it the request once, as the game's code loads, so every engine has it
+    // whichever scenes it builds.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+    internal static void HearTheResetKey() => RewardNode.ResetKeyPressed = Request;
+#pragma warning restore CA2255
+
+    /// <summary>Whether a race scene is up (its pause control exists, shown or not), where no reset is offered.</summary>
+    public static bool RaceRunning(Furlong.Engine.Engine engine) => engine.FindObjectIncludingInactive(ControlNames.Pause) is not null;
 
     /// <summary>The reset key: opens the confirmation where it may, says why not in a race.</summary>
     public static void Request(Furlong.Engine.Engine engine)
@@ -23,7 +33,7 @@ public static class ProgressReset
             engine.Log.Write("Reset refused: a race is running");
             return;
         }
-        if (engine.Scenes.Contains(Scenes.SettingsScene.Name)) Scenes.SettingsScene.Open(engine, confirmReset: true);
+        if (engine.Scenes.Contains(SceneNames.Settings)) SettingsVisit.Open(engine, confirmReset: true);
         else if (!SettingsPanel.IsOpen(engine))
         {
             var panel = SettingsPanel.OpenOver(engine, null);

@@ -1,6 +1,6 @@
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
@@ -47,7 +47,8 @@ public sealed class cameracontrol : Behaviour
     private const float SlideRate = 3f;
     /// <summary>The slide window closes this long after it last opened.</summary>
     private const float SlideSeconds = 2f;
-    private const float InView = -0.3f;
+    /// <summary>Where a menu panel rests when in view: x = −0.3, its pictures at x + 0.3 on the screen.</summary>
+    public const float InView = -0.3f;
 
     private SoundSource? _music;
 
@@ -112,10 +113,22 @@ public sealed class cameracontrol : Behaviour
         if (time) SlideStep();
     }
 
-    /// <summary>Runs the tap table for one pointer press; false when the rest of the frame's work is to be skipped.</summary>
+    /// <summary>How a tap chain left the press: for the next chain, taken in full, or taken with the rest of the frame's work skipped.</summary>
+    private enum TapOutcome { Continue, Taken, SkipFrame }
+
+    /// <summary>Runs the tap chains for one pointer press, in order; false when the rest of the frame's work is to be skipped.</summary>
     private bool HandleTap(Vector2 p)
     {
-        // The sound switch: only the picture on show answers.
+        TapSoundSwitch(p);
+        TapBackOrOrdinaryRace(p);
+        var raceTypes = TapOtherRaceTypes(p);
+        if (raceTypes != TapOutcome.Continue) return raceTypes == TapOutcome.Taken;
+        return TapDifficultyOrTrack(p) != TapOutcome.SkipFrame;
+    }
+
+    /// <summary>The sound switch: only the picture on show answers.</summary>
+    private void TapSoundSwitch(Vector2 p)
+    {
         if (Hit(mainmenu, 6, p) && mainmenu[6]!.Object.ActiveInHierarchy)
         {
             StoreKeys.Sound.WriteAndSave(Store, 1);
@@ -130,8 +143,11 @@ public sealed class cameracontrol : Behaviour
             SetShown(mainmenu[7], false);
             _music?.Play();
         }
+    }
 
-        // Chain A: the back buttons and the ordinary race.
+    /// <summary>Chain A: the back buttons and the ordinary race, one of them per press.</summary>
+    private void TapBackOrOrdinaryRace(Vector2 p)
+    {
         if (Hit(back, 0, p))
         {
             OpenWindow(back: 1);
@@ -151,7 +167,14 @@ public sealed class cameracontrol : Behaviour
             OpenWindow(type: RaceTypes.Ordinary);
             Constant.instance?.changeState(6);
         }
+    }
 
+    /// <summary>
+    /// The other race types and their unlock videos, each asked in turn. A video button of a mode that is
+    /// already open skips the frame's other work; the training video, once asked for, ends the press.
+    /// </summary>
+    private TapOutcome TapOtherRaceTypes(Vector2 p)
+    {
         if (Hit(type, 1, p))
         {
             OpenWindow(type: RaceTypes.Hurdles);
@@ -169,17 +192,24 @@ public sealed class cameracontrol : Behaviour
         }
         if (Hit(type, 4, p))
         {
-            if (IsOpen(StoreKeys.TimeMode)) return false;
+            if (IsOpen(StoreKeys.TimeMode)) return TapOutcome.SkipFrame;
             Constant.instance?.openVideo(() => Unlock(StoreKeys.TimeMode));
         }
         if (Hit(type, 5, p))
         {
-            if (IsOpen(StoreKeys.TrainMode)) return false;
+            if (IsOpen(StoreKeys.TrainMode)) return TapOutcome.SkipFrame;
             Constant.instance?.openVideo(() => Unlock(StoreKeys.TrainMode));
-            return true;
+            return TapOutcome.Taken;
         }
+        return TapOutcome.Continue;
+    }
 
-        // Chain B: difficulties and time-trial tracks.
+    /// <summary>
+    /// Chain B: the difficulties, their unlock videos and the time-trial tracks, one of them per press. A
+    /// video button of a difficulty that is already open skips the frame's other work.
+    /// </summary>
+    private TapOutcome TapDifficultyOrTrack(Vector2 p)
+    {
         if (Hit(levels, 0, p))
         {
             ChooseDifficulty(0, StoreKeys.EasySpeed);
@@ -199,13 +229,13 @@ public sealed class cameracontrol : Behaviour
         else if (Hit(levels, 3, p))
         {
             Log.Write("111");
-            if (IsOpen(StoreKeys.Medium)) return false;
+            if (IsOpen(StoreKeys.Medium)) return TapOutcome.SkipFrame;
             Constant.instance?.openVideo(() => Unlock(StoreKeys.Medium));
         }
         else if (Hit(levels, 4, p))
         {
             Log.Write("111");
-            if (IsOpen(StoreKeys.Hard)) return false;
+            if (IsOpen(StoreKeys.Hard)) return TapOutcome.SkipFrame;
             Constant.instance?.openVideo(() => Unlock(StoreKeys.Hard));
         }
         else
@@ -221,7 +251,7 @@ public sealed class cameracontrol : Behaviour
                 break;
             }
         }
-        return true;
+        return TapOutcome.Taken;
     }
 
     private void ChooseDifficulty(int difficulty, float topSpeed)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
 

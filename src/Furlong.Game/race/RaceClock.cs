@@ -1,6 +1,6 @@
 using Furlong.Engine;
 using Furlong.Game.Content;
-using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
 

@@ -2,6 +2,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
 

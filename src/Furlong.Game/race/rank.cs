@@ -1,6 +1,7 @@
 #pragma warning disable CS8981, IDE1006
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
 

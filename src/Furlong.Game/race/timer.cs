@@ -2,6 +2,7 @@
 using System.Collections;
 using Furlong.Engine;
 using Furlong.Game.Channel;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Records;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Rules;
 
@@ -61,5 +62,5 @@ public sealed class ResultsLines : Behaviour
 
     private bool Knocked => panel!.health > MedalLimits.MostHitsForBronze;
 
-    private string Ordinal(int place) => english ? Furlong.Game.Scenes.RecordLines.Ordinal(place) : place.ToString(CultureInfo.InvariantCulture);
+    private string Ordinal(int place) => english ? PlaceWords.Ordinal(place) : place.ToString(CultureInfo.InvariantCulture);
 }

@@ -2,6 +2,7 @@ using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Records;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Rules;
 

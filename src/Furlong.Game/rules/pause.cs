@@ -1,6 +1,6 @@
 #pragma warning disable CS8981, IDE1006
 using Furlong.Engine;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Rules;
 
@@ -112,12 +112,12 @@ public sealed class pause : Behaviour
 /// <summary>Where the in-race buttons sit and the names of their looks (the desktop host finds the pause button by its style name).</summary>
 public static class PauseButtons
 {
-    public const string PauseStyle = "pause";
-    public const string ResumeStyle = "resume";
-    public const string RestartStyle = "restart";
-    public const string HomeStyle = "home";
-    public const string BackStyle = "back";
-    public const string SettingsStyle = "settings";
+    public const string PauseStyle = ControlNames.Pause;
+    public const string ResumeStyle = ControlNames.Resume;
+    public const string RestartStyle = ControlNames.Restart;
+    public const string HomeStyle = ControlNames.Home;
+    public const string BackStyle = ControlNames.Back;
+    public const string SettingsStyle = ControlNames.Settings;
 
     /// <summary>Side of every in-race button as a fraction of the screen width.</summary>
     public const float Side = 0.08f;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Rules;
 

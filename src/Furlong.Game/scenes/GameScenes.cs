@@ -1,6 +1,6 @@
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -17,19 +17,19 @@ public static class GameScenes
         // Each subsystem adds its scenes here, one line per scene, in build order.
         // The front end comes first: the build opens on its first scene and the start-up hook takes over.
         engine.Scenes.StartupHook = Frontend.Health.Initialize;
-        engine.Scenes.Register(FrontendScenes.Boot, BootScene.Build);
+        engine.Scenes.Register(SceneNames.Boot, BootScene.Build);
         engine.Scenes.Register(SceneNames.Health, HealthScene.Build);
         engine.Scenes.Register(SceneNames.Load, TitleScene.Build);
         engine.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         engine.Scenes.Register(SceneNames.HorseSelection, ShopScene.Build);
-        engine.Scenes.Register(FrontendScenes.LevelSelect, LevelSelectScene.Build);
-        engine.Scenes.Register(HelpScene.Name, HelpScene.Build);
+        engine.Scenes.Register(SceneNames.LevelSelect, LevelSelectScene.Build);
+        engine.Scenes.Register(SceneNames.Help, HelpScene.Build);
         engine.Scenes.Register(SceneNames.Normal, RaceScenes.BuildNormal);
         engine.Scenes.Register(SceneNames.Hurdles, RaceScenes.BuildHurdles);
         engine.Scenes.Register(SceneNames.Training, TrainingScene.Build);
         engine.Scenes.Register(SceneNames.TimeTrial, TimeTrialScene.Build);
-        engine.Scenes.Register(LapChooserScene.SceneName, LapChooserScene.Build);
-        engine.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
+        engine.Scenes.Register(SceneNames.LapChooser, LapChooserScene.Build);
+        engine.Scenes.Register(SceneNames.Settings, SettingsScene.Build);
         LevelScenes.Register(engine);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Content;
 using Furlong.Game.Rules;
 
@@ -12,7 +11,6 @@ namespace Furlong.Game.Scenes;
 /// </summary>
 public static class HelpScene
 {
-    public const string Name = "help";
 
     private static readonly Colour Page = new(0.12f, 0.28f, 0.18f);
     private static readonly Colour Ink = new(1f, 0.97f, 0.88f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -12,7 +12,6 @@ namespace Furlong.Game.Scenes;
 /// </summary>
 public static class LapChooserScene
 {
-    public const string SceneName = "lapchooser";
     public const string FewerName = "LapsFewer", MoreName = "LapsMore", RaceName = "LapsRace";
 
     /// <summary>Adds the chooser's seven pictures, centred at a viewport point; the stored 2 laps show first.</summary>

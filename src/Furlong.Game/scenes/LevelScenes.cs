@@ -1,6 +1,5 @@
-using System.Globalization;
 using Furlong.Engine;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -45,7 +44,7 @@ public static class LevelScenes
         for (int i = 0; i < Plans.Length; i++)
         {
             var plan = Plans[i];
-            engine.Scenes.Register(SceneName(i + 1), e =>
+            engine.Scenes.Register(SceneNames.Level(i + 1), e =>
             {
                 var race = SceneNames.ForRaceType(plan.RaceType) is { } name ? e.Scenes.BuilderOf(name) : null;
                 var raced = plan;
@@ -60,8 +59,8 @@ public static class LevelScenes
         }
     }
 
-    /// <summary>The scene name of level n: its number in decimal.</summary>
-    public static string SceneName(int level) => level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>How many numbered levels there are; level n is the scene named n.</summary>
+    public static int Count => Plans.Length;
 
     /// <summary>Writes a level's race into the store, where the race scene reads it as it is created.</summary>
     public static void Apply(IStore store, LevelPlan plan)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Records;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -16,7 +16,7 @@ public static class LevelSelectScene
         // Tells the host a race is being chosen, as the menu's race-type buttons do.
         var state = e.CreateObject("LevelSelectState");
         state.AddComponent<Channel.ChangeState>().Num = 6;
-        state.AddComponent<OpenLevels>().levelCount = FrontendScenes.LevelCount;
+        state.AddComponent<OpenLevels>().levelCount = LevelScenes.Count;
 
         FrontendKit.Picture(e, "LevelsBand", null, 0.5f, 0.13f, FrontendLook.Backing("levels-band", 4000, 130, FrontendLook.Turf));
         FrontendKit.Text(e, "LevelsTitle", null, 0.5f, 0.13f, "level.title", 60, FrontendLook.Gold, bold: true);
@@ -26,7 +26,7 @@ public static class LevelSelectScene
         const int perRow = 3;
         var texts = SceneTexts.For(e);
         var book = RecordShelf.For(e);
-        for (int level = 1; level <= FrontendScenes.LevelCount; level++)
+        for (int level = 1; level <= LevelScenes.Count; level++)
         {
             int row = (level - 1) / perRow, column = (level - 1) % perRow;
             var anchor = new Vector2(0.5f + (column - 1) * 0.22f, 0.38f + row * 0.28f);
@@ -47,9 +47,9 @@ public static class LevelSelectScene
             best.FontSize = 18;
             best.Colour = FrontendLook.Cream;
             var plan = LevelScenes.Plans[level - 1];
-            best.Text = plan.RaceType == Race.RaceTypes.TimeTrial
+            best.Text = plan.RaceType == RaceTypes.TimeTrial
                 ? RecordLines.Trial(texts, book, plan.Track)
-                : RecordLines.Race(texts, book, LevelScenes.SceneName(level), plan.Laps);
+                : RecordLines.Race(texts, book, SceneNames.Level(level), plan.Laps);
             var lockImage = FrontendKit.Image(e, "Lock", button.Object, anchor, Vector2.Zero, new Picture("level-lock")
             {
                 Fill = new Colour(0f, 0f, 0f, 0.5f), Border = FrontendLook.Slate, BorderWidth = 0.03f, CornerRadius = 0.25f, Width = 220, Height = 150,

@@ -4,6 +4,7 @@ using Furlong.Game.Records;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -13,8 +14,7 @@ namespace Furlong.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>Panels rest at x = −0.3 when in view; their pictures sit at x + 0.3 on the screen.</summary>
-    private const float InView = -0.3f;
+    private const float InView = cameracontrol.InView;
     private const float Offstage = 1f;
     public const string GiftPanel = Channel.ChannelObjects.VideoPanelName;
 
@@ -176,9 +176,9 @@ public static class MenuScene
         var links = m.Object.AddComponent<MenuLinks>();
         links.menu = m;
         links.helpButton = m.mainmenu[0];
-        links.helpScene = HelpScene.Name;
+        links.helpScene = SceneNames.Help;
         links.levelsButton = m.mainmenu[1];
-        links.levelsScene = FrontendScenes.LevelSelect;
+        links.levelsScene = SceneNames.LevelSelect;
         links.giftButton = m.mainmenu[2];
         links.settingsButton = settings;
         links.giftPanel = GiftPanel;

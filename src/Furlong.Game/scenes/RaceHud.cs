@@ -1,4 +1,5 @@
 using Furlong.Engine;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -10,7 +11,7 @@ namespace Furlong.Game.Scenes;
 public sealed class RaceHud
 {
     /// <summary>Object names the desktop host and the tests press by.</summary>
-    public const string JumpButtonName = "JumpButton", RunButtonName = "RunButton", CameraButtonName = "CameraButton";
+    public const string JumpButtonName = ControlNames.Jump, RunButtonName = ControlNames.Run, CameraButtonName = ControlNames.Camera;
     public const string ResultName = "result";
     public const string HealthNamePrefix = "Health";
 

@@ -3,6 +3,7 @@ using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 

@@ -3,6 +3,7 @@ using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Records;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -10,7 +11,7 @@ namespace Furlong.Game.Scenes;
 public sealed partial class RaceSceneBuilder
 {
     /// <summary>Object names the desktop host and the tests press by.</summary>
-    public const string PauseObjectName = "pause", ResultHomeName = "ResultHome", ResultReplayName = "ResultReplay";
+    public const string PauseObjectName = ControlNames.Pause, ResultHomeName = "ResultHome", ResultReplayName = "ResultReplay";
 
     public pause? PauseMenu { get; private set; }
     public result? ResultsPanel { get; private set; }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Content;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -37,6 +37,23 @@ public static class RaceScenes
         b.AddStandings();
         b.AddHud();
         b.AddProgressMarkers(TrackLayout.MarkerSpacing);
+        return b;
+    }
+
+    /// <summary>
+    /// A builder for a scene where the player's horse rides alone (the time trial, the practice field):
+    /// the HUD, then the player's horses, all standing at <paramref name="start"/> facing <paramref name="yaw"/>.
+    /// </summary>
+    public static RaceSceneBuilder BeginAlone(Furlong.Engine.Engine engine, ITrackPath path, Vector3 start, float yaw, float startDistance = 0f)
+    {
+        var b = new RaceSceneBuilder(engine, path) { StartDistance = startDistance };
+        b.AddHud();
+        AddPlayerHorses(b);
+        foreach (var m in b.PlayerHorses)
+        {
+            m.Transform.Position = start;
+            m.Transform.Rotation = MathUtil.Yaw(yaw);
+        }
         return b;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Records;
 using Furlong.Game.Rules;
+using Furlong.Game.Race;
 
 namespace Furlong.Game.Scenes;
 
@@ -22,15 +23,9 @@ internal static class RecordLines
     public static string Race(SceneTexts texts, RecordBook book, string scene, int laps)
     {
         if (book.Race(scene, laps) is not { } r) return "";
-        string place = texts.Pick(string.Format(CultureInfo.InvariantCulture, "第{0}名", r.Place), Ordinal(r.Place));
+        string place = texts.Pick(string.Format(CultureInfo.InvariantCulture, "第{0}名", r.Place), PlaceWords.Ordinal(r.Place));
         var line = texts.Text("timetrial.best") + " " + place;
         return r.Time is { } t ? line + " · " + TrialClock.FormatTenths(t) : line;
-    }
-
-    public static string Ordinal(int place)
-    {
-        string suffix = (place % 100) is >= 11 and <= 13 ? "th" : (place % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
-        return place.ToString(CultureInfo.InvariantCulture) + suffix;
     }
 
     /// <summary>A plain screen text at a viewport point of its parent.</summary>

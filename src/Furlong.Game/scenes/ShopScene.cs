@@ -2,8 +2,8 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 

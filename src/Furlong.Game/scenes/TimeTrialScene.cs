@@ -3,6 +3,7 @@ using Furlong.Game.Channel;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -45,14 +46,7 @@ public static class TimeTrialScene
             obj.SetActive(!knownTrack && c.Index == course.Index);
         }
 
-        var b = new RaceSceneBuilder(engine, course) { StartDistance = course.StartDistance };
-        b.AddHud();
-        RaceScenes.AddPlayerHorses(b);
-        foreach (var m in b.PlayerHorses)
-        {
-            m.Transform.Position = TimeTrialCourse.GatePosition;
-            m.Transform.Rotation = MathUtil.Yaw(TimeTrialCourse.GateYaw);
-        }
+        var b = RaceScenes.BeginAlone(engine, course, TimeTrialCourse.GatePosition, TimeTrialCourse.GateYaw, course.StartDistance);
         foreach (var line in lines) b.AddFinishLine(line);
         b.AddStartGun(RaceScenes.Sounds);
         RaceScenes.AddCameras(b);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Frontend;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -65,11 +66,11 @@ public static class TitleScene
         FrontendKit.Button(e, "PlayButton", main, new Vector2(0.5f, 0.66f), Vector2.Zero,
             FrontendLook.Button("play", FrontendLook.Red, PictureIcon.None, "", 380, 120), "load.play", null, fontSize: 52);
         FrontendKit.Button(e, "LevelsButton", main, new Vector2(0.5f, 0.815f), Vector2.Zero,
-            FrontendLook.Button("levels", FrontendLook.Blue, PictureIcon.None, "", 300, 76), "frontend.levels", () => e.Scenes.Load(FrontendScenes.LevelSelect), fontSize: 32);
+            FrontendLook.Button("levels", FrontendLook.Blue, PictureIcon.None, "", 300, 76), "frontend.levels", () => e.Scenes.Load(SceneNames.LevelSelect), fontSize: 32);
 
         // Settings sits left of the language switch in the top right corner.
         FrontendKit.Button(e, "SettingsButton", main, new Vector2(1f, 0f), new Vector2(-320, 50),
-            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 200, 64), "settings.short", () => SettingsScene.Open(e), fontSize: 28);
+            FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 200, 64), "settings.short", () => SettingsVisit.Open(e), fontSize: 28);
 
         // The music switch, top left.
         ChannelObjects.AddMusicSwitch(e, new Vector2(0, 0), new Vector2(56, 56), main);

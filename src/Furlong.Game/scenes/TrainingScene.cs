@@ -2,7 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Content;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -26,14 +26,7 @@ public static class TrainingScene
         ChannelObjects.AddServices(engine);
         var field = TrainingField.Standard;
         var root = TrainingFieldBuilder.Build(engine, field);
-        var b = new RaceSceneBuilder(engine, TrainingFieldBuilder.FenceLine(field));
-        b.AddHud();
-        RaceScenes.AddPlayerHorses(b);
-        foreach (var m in b.PlayerHorses)
-        {
-            m.Transform.Position = field.PlayerStart;
-            m.Transform.Rotation = MathUtil.Yaw(field.PlayerYaw);
-        }
+        var b = RaceScenes.BeginAlone(engine, TrainingFieldBuilder.FenceLine(field), field.PlayerStart, field.PlayerYaw);
 
         for (int loop = 0; loop < field.Loops.Count; loop++)
         {

@@ -1,5 +1,5 @@
 using Furlong.Engine;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Desktop.Tests.Window;
 

@@ -1,3 +1,4 @@
+
 namespace Furlong.Desktop.Tests.Window;
 
 /// <summary>What a player's report rests on: the version the game says, and the crash report it leaves.</summary>

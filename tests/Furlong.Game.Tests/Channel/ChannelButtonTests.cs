@@ -2,7 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Channel;
 

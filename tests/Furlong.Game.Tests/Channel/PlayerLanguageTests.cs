@@ -4,6 +4,7 @@ using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Channel;
 
@@ -150,8 +151,8 @@ public class PlayerLanguageTests
     {
         var data = new TheoryData<string, string>();
         foreach (var language in new[] { "zh", "en" })
-            foreach (var scene in new[] { SceneNames.Health, SceneNames.Load, SceneNames.Menu, SceneNames.HorseSelection, HelpScene.Name,
-                         FrontendScenes.LevelSelect, LapChooserScene.SceneName, SceneNames.Normal, SceneNames.Hurdles, SceneNames.TimeTrial, SceneNames.Training, "1", "6" })
+            foreach (var scene in new[] { SceneNames.Health, SceneNames.Load, SceneNames.Menu, SceneNames.HorseSelection, SceneNames.Help,
+                         SceneNames.LevelSelect, SceneNames.LapChooser, SceneNames.Normal, SceneNames.Hurdles, SceneNames.TimeTrial, SceneNames.Training, "1", "6" })
                 data.Add(language, scene);
         return data;
     }

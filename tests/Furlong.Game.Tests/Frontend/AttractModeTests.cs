@@ -5,6 +5,7 @@ using Furlong.Game.Automation;
 using Furlong.Game.Race;
 using Furlong.Game.Records;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 

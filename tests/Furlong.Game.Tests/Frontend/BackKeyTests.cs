@@ -5,6 +5,7 @@ using Furlong.Game.Frontend;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -126,7 +127,7 @@ public class BackKeyTests
         var (engine, host) = Start(SceneNames.Load);
         engine.FindObject("SettingsButton")!.GetComponent<UiButton>()!.Click();
         host.Step(3);
-        Assert.Equal(SettingsScene.Name, engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Settings, engine.Scenes.ActiveName);
         host.PressKey(KeyCode.Escape);
         host.Step(3);
         Assert.Equal(SceneNames.Load, engine.Scenes.ActiveName);

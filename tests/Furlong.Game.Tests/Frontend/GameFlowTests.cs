@@ -3,6 +3,7 @@ using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -67,7 +68,7 @@ public class GameFlowTests
     {
         var game = new Game();
         game.Engine.Start();
-        Assert.Equal(FrontendScenes.Boot, game.Scene);
+        Assert.Equal(SceneNames.Boot, game.Scene);
         game.WaitFor(SceneNames.Health, 0.1f);
         game.WaitFor(SceneNames.Load, 0.1f);
         Assert.Equal("zh", StoreKeys.Language.Read(game.Store));
@@ -113,7 +114,7 @@ public class GameFlowTests
         var free = new Game(store).On(SceneNames.Menu);
         free.Host.StepSeconds(1f);
         Assert.True(free.Engine.FindObjectIncludingInactive("TimeTrialOpen")!.ActiveSelf, "without a host the time trial is open");
-        free.Engine.Scenes.Load(FrontendScenes.LevelSelect);
+        free.Engine.Scenes.Load(SceneNames.LevelSelect);
         free.Host.Step(3);
         Assert.False(free.Engine.FindObjectIncludingInactive("Level6")!.FindChild("Lock")!.ActiveSelf, "and so is level 6");
 
@@ -121,9 +122,9 @@ public class GameFlowTests
         var hosted = new Game(store, device).On(SceneNames.Menu);
         hosted.Host.StepSeconds(1f);
         Assert.True(hosted.Engine.FindObjectIncludingInactive("TimeTrialLocked")!.ActiveSelf, "inside a host the time trial is locked again");
-        hosted.Engine.Scenes.Load(FrontendScenes.LevelSelect);
+        hosted.Engine.Scenes.Load(SceneNames.LevelSelect);
         hosted.Host.Step(3);
-        for (int level = 2; level <= FrontendScenes.LevelCount; level++)
+        for (int level = 2; level <= LevelScenes.Count; level++)
             Assert.True(hosted.Engine.FindObjectIncludingInactive("Level" + level)!.FindChild("Lock")!.ActiveSelf, $"level {level} is locked");
     }
 
@@ -146,8 +147,8 @@ public class GameFlowTests
     }
 
     [Theory]
-    [InlineData("HelpButton", HelpScene.Name, false, "changeState4")]
-    [InlineData("LevelsLink", FrontendScenes.LevelSelect, true, "changeState6")]
+    [InlineData("HelpButton", SceneNames.Help, false, "changeState4")]
+    [InlineData("LevelsLink", SceneNames.LevelSelect, true, "changeState6")]
     public void The_menu_leads_to_help_and_to_the_levels(string button, string scene, bool bannerHidden, string screenState)
     {
         var game = new Game().On(SceneNames.Menu);
@@ -236,20 +237,20 @@ public class GameFlowTests
     public void Every_level_is_a_race_of_its_own_plan()
     {
         var store = new MemoryStore();
-        StoreKeys.UnlockLevel.Write(store, FrontendScenes.LevelCount);
-        var game = new Game(store).On(FrontendScenes.LevelSelect);
-        for (int level = 1; level <= FrontendScenes.LevelCount; level++)
+        StoreKeys.UnlockLevel.Write(store, LevelScenes.Count);
+        var game = new Game(store).On(SceneNames.LevelSelect);
+        for (int level = 1; level <= LevelScenes.Count; level++)
         {
             var plan = LevelScenes.Plans[level - 1];
             game.Click("Level" + level);
-            game.WaitFor(LevelScenes.SceneName(level), 0.2f);
+            game.WaitFor(SceneNames.Level(level), 0.2f);
             game.Host.Step();
             bool ownScene = game.Engine.Scenes.Contains(SceneNames.ForRaceType(plan.RaceType)!);
             Assert.Equal((ownScene ? plan.RaceType : RaceTypes.Ordinary, plan.Laps, plan.TopSpeed, level),
                 (StoreKeys.Type.Read(store), StoreKeys.Laps.Read(store), StoreKeys.TopSpeed.Read(store), StoreKeys.CurrentLevel.Read(store)));
             Assert.True(game.Engine.FindAll<move>().Count(m => m.Object.ActiveInHierarchy) == 1, $"level {level} has the player's horse");
             Assert.True(game.Engine.FindObject(RaceHud.RunButtonName) is not null, $"level {level} has the race controls");
-            game.Engine.Scenes.Load(FrontendScenes.LevelSelect);
+            game.Engine.Scenes.Load(SceneNames.LevelSelect);
             game.Host.Step();
         }
     }
@@ -305,8 +306,8 @@ public class GameFlowTests
     [InlineData(SceneNames.Load, 5.5f)]
     [InlineData(SceneNames.Menu, 2.5f)]
     [InlineData(SceneNames.HorseSelection, 0.5f)]
-    [InlineData(FrontendScenes.LevelSelect, 0.5f)]
-    [InlineData(HelpScene.Name, 0.5f)]
+    [InlineData(SceneNames.LevelSelect, 0.5f)]
+    [InlineData(SceneNames.Help, 0.5f)]
     public void The_language_switch_changes_every_text_of_the_screen(string scene, float settle)
     {
         // A store's channel, so the health notice shows and the title carries its channel buttons.
@@ -334,14 +335,14 @@ public class GameFlowTests
     public void The_level_screen_opens_every_level_only_where_no_videos_are_offered(bool rewards, bool lastLocked)
     {
         var device = new RecordingHostActivity().Answer("getReward", rewards).Answer("getChannel", "xiaomi");
-        var game = new Game(device: device).On(FrontendScenes.LevelSelect);
+        var game = new Game(device: device).On(SceneNames.LevelSelect);
         game.Host.Step(2);
-        var last = game.Engine.FindObject("Level" + FrontendScenes.LevelCount)!;
+        var last = game.Engine.FindObject("Level" + LevelScenes.Count)!;
         Assert.Equal(lastLocked, last.FindChild("Lock")!.ActiveSelf);
 
-        game.Host.ClickOn("Level" + FrontendScenes.LevelCount);
+        game.Host.ClickOn("Level" + LevelScenes.Count);
         game.Host.Step();
-        Assert.Equal(lastLocked ? FrontendScenes.LevelSelect : LevelScenes.SceneName(FrontendScenes.LevelCount), game.Scene);
+        Assert.Equal(lastLocked ? SceneNames.LevelSelect : SceneNames.Level(LevelScenes.Count), game.Scene);
     }
 
     [Fact]

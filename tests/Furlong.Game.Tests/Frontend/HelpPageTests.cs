@@ -1,8 +1,8 @@
 using Furlong.Engine;
 using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -13,7 +13,7 @@ public class HelpPageTests
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, language);
-        var game = new GameFixture(new GameFixtureOptions { Store = store, PrepareEngine = e => e.Machine.Controls = controls, GameScenes = true }).Start(HelpScene.Name);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, PrepareEngine = e => e.Machine.Controls = controls, GameScenes = true }).Start(SceneNames.Help);
         var engine = game.Engine;
         game.Host.Step(2);
         return engine;

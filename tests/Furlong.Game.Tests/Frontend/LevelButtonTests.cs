@@ -2,7 +2,6 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
 
 namespace Furlong.Game.Tests.Frontend;
 

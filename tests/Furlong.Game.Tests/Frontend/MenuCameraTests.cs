@@ -4,6 +4,7 @@ using Furlong.Engine.Headless;
 using Furlong.Game.Frontend;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 

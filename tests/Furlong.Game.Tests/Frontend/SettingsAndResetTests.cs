@@ -5,6 +5,7 @@ using Furlong.Game.Frontend;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -102,7 +103,7 @@ public class SettingsAndResetTests
         var banner = game.Engine.FindAll<cameracontrol>()[0].banner;
         game.Host.PressKey(KeyCode.Delete);
         game.Host.Step(3);
-        Assert.Equal(SettingsScene.Name, game.Engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Settings, game.Engine.Scenes.ActiveName);
         Assert.False(banner?.IsOnScreen ?? false); // no advert over the question
         Assert.True(game.Shows("settings.reset.question"));
         Assert.Equal(4, StoreKeys.Horse.Read(game.Store));
@@ -174,7 +175,7 @@ public class SettingsAndResetTests
     public void Dragging_along_a_volume_bar_follows_the_mouse_and_stays_between_silent_and_full()
     {
         var game = new Game(SceneNames.Menu);
-        SettingsScene.Open(game.Engine);
+        SettingsVisit.Open(game.Engine);
         game.Host.Step(3);
         var bar = game.Engine.Gui.Find("settings.track")!.Value.Rect; // the first bar is the master volume's
         game.Host.PointerDown(new System.Numerics.Vector2(bar.X + bar.Width * 0.25f, bar.Centre.Y));

@@ -1,6 +1,6 @@
 using Furlong.Engine;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 

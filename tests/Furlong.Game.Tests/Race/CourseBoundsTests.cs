@@ -4,6 +4,7 @@ using Furlong.Engine.Headless;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Race;
 

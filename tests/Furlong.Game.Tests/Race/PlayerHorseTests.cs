@@ -3,6 +3,7 @@ using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Race;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Race;
 

@@ -3,6 +3,7 @@ using Furlong.Engine.Headless;
 using Furlong.Game.Race;
 using Furlong.Game.Records;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 
@@ -39,7 +40,7 @@ public sealed class AutopilotTests
     public static TheoryData<string> RaceScenes()
     {
         var scenes = new TheoryData<string> { SceneNames.Normal, SceneNames.Hurdles };
-        for (int level = 1; level <= 6; level++) scenes.Add(LevelScenes.SceneName(level));
+        for (int level = 1; level <= 6; level++) scenes.Add(SceneNames.Level(level));
         return scenes;
     }
 

@@ -6,6 +6,7 @@ using Furlong.Game.Race;
 using Furlong.Game.Records;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 

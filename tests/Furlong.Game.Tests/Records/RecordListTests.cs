@@ -1,7 +1,7 @@
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 
@@ -35,10 +35,10 @@ public sealed class RecordListTests
     [Fact]
     public void The_level_screen_shows_the_best_result_of_each_level()
     {
-        var e = Open(FrontendScenes.LevelSelect, "en", b =>
+        var e = Open(SceneNames.LevelSelect, "en", b =>
         {
-            b.OfferRace(LevelScenes.SceneName(1), LevelScenes.Plans[0].Laps, 2, 62.35f);
-            b.OfferRace(LevelScenes.SceneName(2), LevelScenes.Plans[1].Laps, 4, null);
+            b.OfferRace(SceneNames.Level(1), LevelScenes.Plans[0].Laps, 2, 62.35f);
+            b.OfferRace(SceneNames.Level(2), LevelScenes.Plans[1].Laps, 4, null);
             b.OfferTrial(LevelScenes.Plans[2].Track, 15.2f, 3, []);
         });
         Assert.Equal("Best 2nd · 01:02.3", TextOf(e, "LevelBest1"));

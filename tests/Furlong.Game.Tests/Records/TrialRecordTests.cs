@@ -6,6 +6,7 @@ using Furlong.Game.Records;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
 using Furlong.Game.Tests.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 

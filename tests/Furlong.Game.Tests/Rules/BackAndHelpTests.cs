@@ -1,8 +1,8 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Rules;
 
@@ -46,7 +46,7 @@ public class BackAndHelpTests
     [Fact]
     public void The_help_page_back_button_has_a_sound_to_play()
     {
-        var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 0.02f, GameScenes = true }).Start(Furlong.Game.Scenes.HelpScene.Name);
+        var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 0.02f, GameScenes = true }).Start(SceneNames.Help);
         var (engine, host) = (game.Engine, game.Host);
         host.Step(2);
         var sound = engine.FindObject("Back")!.GetComponent<SoundSource>()!;

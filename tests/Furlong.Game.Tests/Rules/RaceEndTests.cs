@@ -1,5 +1,4 @@
 using Furlong.Engine;
-using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
 using Furlong.Game.Tests.Race;

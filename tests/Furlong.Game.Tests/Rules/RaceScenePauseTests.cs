@@ -1,8 +1,8 @@
 using Furlong.Engine;
 using Furlong.Engine.Headless;
-using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Rules;
 

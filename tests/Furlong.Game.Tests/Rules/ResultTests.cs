@@ -2,6 +2,7 @@ using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Rules;
 

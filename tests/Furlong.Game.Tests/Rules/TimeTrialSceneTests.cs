@@ -4,6 +4,7 @@ using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
 using Furlong.Game.Scenes;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Rules;
 

@@ -1,6 +1,7 @@
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Rules;
 

@@ -1,12 +1,12 @@
 using Furlong.Desktop.Fonts;
 using Furlong.Desktop.Rendering;
 
-namespace Furlong.Desktop;
+namespace Furlong.Desktop.Host;
 
 /// <summary>
-/// The desktop stand-in for the host activity (simulated videos, payments, pages, toasts) plugs in
-/// here. Its code lives in the Host folder and implements <see cref="DesktopGame.CreateHostStandIn"/>;
-/// without it the game runs as a build without a host activity.
+/// The desktop stand-in for the host activity (simulated videos, payments, pages, toasts) as the
+/// window sees it. <see cref="HostStandInFactory"/> makes one when the command line asks for it;
+/// without one the game runs as a build without a host activity.
 /// </summary>
 public interface IHostStandIn
 {

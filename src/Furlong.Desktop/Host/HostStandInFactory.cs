@@ -1,12 +1,15 @@
 using System.Numerics;
-using Furlong.Desktop.Host;
 
-namespace Furlong.Desktop;
+namespace Furlong.Desktop.Host;
 
-public sealed partial class DesktopGame
+/// <summary>Makes the host-activity stand-in for the window, from the command line's stand-in settings.</summary>
+public static class HostStandInFactory
 {
-    /// <summary>Switches the host-activity stand-in on when its settings are on the command line.</summary>
-    static partial void CreateHostStandIn(HostStandInRequest request)
+    /// <summary>
+    /// Adds the stand-in's help lines and texts to <paramref name="request"/>, takes its settings off the
+    /// unclaimed arguments, and sets the stand-in when they switch it on (or the error of a bad setting).
+    /// </summary>
+    public static void Create(HostStandInRequest request)
     {
         request.HelpLines.AddRange(HostStandInOptions.Help.TrimEnd('\n').Split('\n'));
         request.Texts.AddRange(HostStandIn.Texts);

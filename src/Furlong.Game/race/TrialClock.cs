@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Furlong.Game.Rules;
+namespace Furlong.Game.Race;
 
 /// <summary>The time trial's clock text, minutes and seconds, rebuilt only when the shown second changes.</summary>
 public sealed class TrialClock

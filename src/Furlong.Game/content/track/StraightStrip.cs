@@ -1,8 +1,6 @@
 using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Content;
 
-namespace Furlong.Game.Scenes;
+namespace Furlong.Game.Content;
 
 /// <summary>
 /// A straight strip from the origin along +Z, for practice and test scenes: distance is z, the

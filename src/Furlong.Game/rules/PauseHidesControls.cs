@@ -1,7 +1,6 @@
 using Furlong.Engine;
-using Furlong.Game.Rules;
 
-namespace Furlong.Game.Scenes;
+namespace Furlong.Game.Rules;
 
 /// <summary>
 /// Puts the run and jump buttons away while the pause menu is open: the menu's column of buttons runs

@@ -1,6 +1,6 @@
 using Furlong.Engine;
 
-namespace Furlong.Game.Race;
+namespace Furlong.Game.State;
 
 /// <summary>
 /// The player's top speed for a race. The main menu stores the medium speed whenever it opens and a

@@ -1,6 +1,6 @@
 using Furlong.Engine;
 
-namespace Furlong.Game.Race;
+namespace Furlong.Game.State;
 
 /// <summary>
 /// The number of laps a race runs. The lap chooser stores one of <see cref="Choices"/> under "x"; a

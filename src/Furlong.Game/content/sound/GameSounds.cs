@@ -2,26 +2,6 @@ using Furlong.Engine;
 
 namespace Furlong.Game.Content;
 
-/// <summary>The clip ids of every sound the game plays; sound sources name these.</summary>
-public static class SoundIds
-{
-    /// <summary>Countdown beeps, rising in pitch: low for the early counts, high for the go step.</summary>
-    public const string BeepLow = "beep_low", BeepMid = "beep_mid", BeepHigh = "beep_high";
-    public const string StartShot = "start_shot";
-    /// <summary>Hooves at the gallop, a loop.</summary>
-    public const string Gallop = "gallop";
-    /// <summary>Ambience loops of a race scene.</summary>
-    public const string Crowd = "crowd", Wind = "wind";
-    /// <summary>Music loops.</summary>
-    public const string MenuMusic = "music_menu", ShopMusic = "music_shop";
-    public const string Medal = "medal";
-    public const string Hit = "hit";
-    public const string Click = "click";
-
-    public static IReadOnlyList<string> All { get; } =
-        new[] { BeepLow, BeepMid, BeepHigh, StartShot, Gallop, Crowd, Wind, MenuMusic, ShopMusic, Medal, Hit, Click };
-}
-
 /// <summary>
 /// The recipes of the game's sounds: every sound is synthesised from these descriptors when the
 /// game starts, so no recorded audio ships with it. Loops are built so their end joins their start.

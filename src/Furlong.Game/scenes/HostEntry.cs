@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Reflection;
+using Furlong.Engine;
+using Furlong.Game.Channel;
+using Furlong.Game.Content;
+using Furlong.Game.Frontend;
+using Furlong.Game.Records;
+using Furlong.Game.State;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>
+/// What a host program needs of the game, in one place: registering it, the race a direct start or a
+/// benchmark runs, the language in force, where the host's answers go, the names of the race's on-screen
+/// controls, and the game's notices about host work (settings, screenshots, records). The host writes no
+/// store key of its own: what a race reads from the store is the game's to prepare.
+/// </summary>
+public static class HostEntry
+{
+    /// <summary>Registers every scene of the game, its texts and its sounds on <paramref name="engine"/>.</summary>
+    public static void Register(Furlong.Engine.Engine engine) => GameScenes.Register(engine);
+
+    /// <summary>The game's code, whose literals are the texts it may show.</summary>
+    public static Assembly Code => typeof(GameScenes).Assembly;
+
+    // ---- starts --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A start straight in <paramref name="scene"/> skips the menus that normally write the race's settings.
+    /// The race itself already runs a missing or unusable lap count or top speed by the game's defaults;
+    /// this writes those same values, and the scene's own race type, into the store so that the saved
+    /// game shows what the race runs. Values a player has already chosen are kept. Returns a line saying
+    /// what was set, or null for a scene that is no race.
+    /// </summary>
+    public static string? PrepareDirectStart(IStore store, string scene)
+    {
+        int raceType = SceneNames.RaceTypeOf(scene);
+        if (raceType == 0) return null;
+
+        StoreKeys.Type.Write(store, raceType);
+        StoreKeys.Laps.Write(store, RaceLaps.Read(store));
+        StoreKeys.TopSpeed.Write(store, RaceSpeed.Read(store));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Starting in {scene}: race type {raceType}, {StoreKeys.Laps.Read(store)} laps, top speed {StoreKeys.TopSpeed.Read(store)}");
+    }
+
+    /// <summary>The race scenes a benchmark can run, as a command line names them.</summary>
+    public static IReadOnlyList<string> BenchmarkScenes { get; } = new[] { SceneNames.Normal, SceneNames.Hurdles };
+
+    /// <summary>Laps of a benchmark race.</summary>
+    public const int BenchmarkLaps = 3;
+
+    /// <summary>Before the scene is built: the race a benchmark runs in <paramref name="scene"/> (three laps, medium speed).</summary>
+    public static void PrepareBenchmarkRace(IStore store, string scene)
+    {
+        StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
+        StoreKeys.Laps.Write(store, BenchmarkLaps);
+        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        // A window closed mid-race saves the race as running; the go must come from this race's countdown.
+        StoreKeys.Start.Write(store, 0);
+    }
+
+    // ---- language ------------------------------------------------------------------------------------
+
+    /// <summary>The text under <paramref name="key"/> in the language in force; builds nothing.</summary>
+    public static string Text(Furlong.Engine.Engine engine, string key) => LocalizationManager.For(engine).GetText(key);
+
+    /// <summary>Whether the language in force is Chinese.</summary>
+    public static bool ChineseInForce(Furlong.Engine.Engine engine) => LocalizationManager.For(engine).IsChinese;
+
+    /// <summary>The game's language as it stores it: Chinese unless another language was chosen.</summary>
+    public static bool StoredLanguageIsChinese(IStore store) =>
+        !StoreKeys.Language.IsPresent(store) || StoreKeys.Language.Read(store) == LocalizationManager.chinese;
+
+    /// <summary>
+    /// The text under <paramref name="key"/> in Chinese or English as the string table holds it, ready to
+    /// show; false when the table lacks it.
+    /// </summary>
+    public static bool TryText(Furlong.Engine.Engine engine, string key, bool chinese, out string text)
+    {
+        var strings = LocalizationManager.For(engine);
+        bool found = (chinese ? strings.dic1 : strings.dic2).TryGetValue(key, out var raw);
+        text = found ? StringTable.ForDisplay(raw!) : "";
+        return found;
+    }
+
+    /// <summary>A text written the way the string table writes it (line breaks as "@@"), ready to show.</summary>
+    public static string AsShown(string tableText) => StringTable.ForDisplay(tableText);
+
+    /// <summary>Shows what the game has to say as a notice whenever a save of <paramref name="store"/> fails or recovers.</summary>
+    public static SaveNotices WatchSaves(FileStore store, Furlong.Engine.Engine engine) =>
+        new(store, engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
+
+    /// <summary>Switches the game to English, for a machine that cannot draw Chinese; true if it was Chinese.</summary>
+    public static bool SwitchToEnglish(Furlong.Engine.Engine engine)
+    {
+        var strings = LocalizationManager.For(engine);
+        if (!strings.IsChinese) return false;
+        strings.setLang(LocalizationManager.english);
+        return true;
+    }
+
+    // ---- the host's answers and the race's controls --------------------------------------------------
+
+    /// <summary>The object the host addresses its answers to.</summary>
+    public const string RewardMessageTarget = ChannelObjects.RewardNodeName;
+    /// <summary>The answers: a rewarded video watched to the end, a payment made.</summary>
+    public const string RewardWatched = nameof(RewardNode.RewardSuccess), PurchaseMade = nameof(RewardNode.buySuccess);
+
+    /// <summary>Object names of the race's jump, run and camera buttons.</summary>
+    public const string JumpControl = ControlNames.Jump, RunControl = ControlNames.Run, CameraControl = ControlNames.Camera;
+    /// <summary>The look the pause button is drawn in.</summary>
+    public const string PauseControl = ControlNames.Pause;
+
+    /// <summary>Whether a sound of the game is music (the player's music volume) rather than an effect.</summary>
+    public static bool IsMusic(string soundId) => SoundIds.IsMusic(soundId);
+
+    // ---- host work the game hears of -----------------------------------------------------------------
+
+    /// <summary>Hands the game the host's settings (sound, window, controls).</summary>
+    public static void AttachSettings(Furlong.Engine.Engine engine, ISettingsHost settings) => SettingsHost.Attach(engine, settings);
+
+    /// <summary>Says on screen that the settings file could not be written.</summary>
+    public static void SettingsNotSaved(Furlong.Engine.Engine engine, string file) => HostNotices.SettingsNotSaved(engine, file);
+
+    /// <summary>Says on screen where a screenshot went, or why it was not taken.</summary>
+    public static void ScreenshotTaken(Furlong.Engine.Engine engine, string fileName, string? problem) => HostNotices.Screenshot(engine, fileName, problem);
+
+    /// <summary>Where the records and ghosts are kept; the autopilot's and the ghost's switches from the command line.</summary>
+    public static void UseRecords(Furlong.Engine.Engine engine, IRecordFolder folder, bool autopilot, bool noGhost)
+    {
+        RecordShelf.Use(engine, folder);
+        if (autopilot) RecordShelf.SetAutopilot(engine, true);
+        if (noGhost) RecordShelf.HoldBackGhost(engine);
+    }
+}
