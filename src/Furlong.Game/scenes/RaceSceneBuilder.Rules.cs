@@ -62,19 +62,26 @@ public sealed partial class RaceSceneBuilder
         return r;
     }
 
+    /// <summary>A clock's text at the top middle of the screen.</summary>
+    private ScreenText ClockText(string name, SceneObject? parent, float width, float height, int fontSize, string text)
+    {
+        var obj = Engine.CreateObject(name, parent);
+        obj.Transform.Position = new Vector3(0.5f, 0.07f, 0);
+        var display = obj.AddComponent<ScreenText>();
+        display.Inset = new Rect(-width / 2, -height / 2, width, height);
+        display.FontSize = fontSize;
+        display.Bold = true;
+        display.Text = text;
+        return display;
+    }
+
     /// <summary>The race clock on the HUD, and the panel's headings, times, gaps and distances, the player's line and the record.</summary>
     private void AddResultsLines(result r)
     {
         var texts = SceneTexts.For(Engine);
-        var clockObject = Engine.CreateObject("RaceClock", Hud!.Root);
-        clockObject.Transform.Position = new Vector3(0.5f, 0.07f, 0);
-        var display = clockObject.AddComponent<ScreenText>();
-        display.Inset = new Rect(-110, -30, 220, 60);
-        display.FontSize = 46;
-        display.Bold = true;
         // Blank through the countdown, whose ring stands just below it; the clock starts at the go.
-        display.Text = "";
-        var clock = clockObject.AddComponent<RaceClock>();
+        var display = ClockText("RaceClock", Hud!.Root, 220, 60, 46, "");
+        var clock = display.Object.AddComponent<RaceClock>();
         clock.r = Standings;
         clock.countdown = Countdown;
         clock.players.AddRange(PlayerHorses);
@@ -109,13 +116,8 @@ public sealed partial class RaceSceneBuilder
     /// </summary>
     public timetrial AddTimeTrial(string medalSound)
     {
-        var clock = Engine.CreateObject("TrialClock");
-        clock.Transform.Position = new Vector3(0.5f, 0.07f, 0);
-        var display = clock.AddComponent<ScreenText>();
-        display.Inset = new Rect(-120, -34, 240, 68);
-        display.FontSize = 56;
-        display.Bold = true;
-        display.Text = "00:00";
+        var display = ClockText("TrialClock", null, 240, 68, 56, "00:00");
+        var clock = display.Object;
 
         var r = AddPanel("mode.timetrial");
         r.obj.Add(clock);
