@@ -226,7 +226,7 @@ public sealed class Engine
         for (int i = 0; i < frame.Length; i++)
         {
             var b = frame[i];
-            if (!b.IsActiveAndEnabled || !b.StartCalled) continue;
+            if (b.FrameCallsSkipped || !b.IsActiveAndEnabled || !b.StartCalled) continue;
             if (_catchErrors) { try { b.OnFrame(); } catch (Exception e) { Report(b, "its frame update", e); } }
             else b.OnFrame();
         }
