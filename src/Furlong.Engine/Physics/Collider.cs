@@ -74,6 +74,11 @@ public abstract class Collider : Component
 
     internal int Id;
     internal int QueryStamp;
+    internal int StaticOrder; // a static's place in the physics world's list when the index was built
+    internal bool IndexedLarge; // a static tested on its own rather than filed in the index's cells
+    internal List<IndexedStatic>? NearStatics; // a moving collider's statics near NearBox
+    internal Aabb NearBox;
+    internal int NearVersion = -1;
     internal Aabb WorldBounds;
     internal int BoundsVersion = -1;
     internal Vector3 WorldCentre;

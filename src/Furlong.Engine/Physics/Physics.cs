@@ -5,11 +5,16 @@ namespace Furlong.Engine;
 /// <summary>
 /// The colliders of the loaded scenes: overlap events after every physics step, the sliding of
 /// movers along blocking solids, and ray casts. Static colliders sit in a uniform grid so a step
-/// costs little more than the moving colliders' own tests.
+/// costs little more than the moving colliders' own tests. Each index entry keeps its static's
+/// bounds beside it, so a query reads one list and touches a collider only when its box overlaps.
+/// A moving collider keeps the statics near it between steps and looks them up again only once it
+/// has moved more than <see cref="NearMargin"/> from where it last did.
 /// </summary>
 public sealed class Physics
 {
     private const float CellSize = 16f;
+    /// <summary>How far a moving collider's box may stray from where its nearby statics were gathered.</summary>
+    internal const float NearMargin = 3f;
 
     private readonly Engine _engine;
     private readonly List<Collider> _all = new();
@@ -21,11 +26,16 @@ public sealed class Physics
     private const int MaxIndexCells = 1 << 16;
 
     // The static index: a dense block of cells over the statics' ground area, row by row in z.
-    private List<Collider>[] _cells = Array.Empty<List<Collider>>();
+    private List<IndexedStatic>[] _cells = Array.Empty<List<IndexedStatic>>();
     private int _cellX0, _cellZ0, _cellsX, _cellsZ;
-    private readonly List<Collider> _largeStatic = new();
+    private readonly List<IndexedStatic> _largeStatic = new();
+    // Bumped whenever the index is rebuilt, so moving colliders know their nearby statics are stale.
+    private int _indexVersion;
     // Sized for a race's worth of contacts up front, so the first crowded steps do not grow them.
-    private readonly List<Collider> _candidates = new(64);
+    private readonly List<IndexedStatic> _candidates = new(64);
+    private readonly List<Collider> _hits = new(16);
+    private readonly List<long> _hitOrder = new(16);
+    private Aabb[] _activeBounds = new Aabb[64];
     private bool _gridDirty = true;
     private bool _staticsMoved;
     private int _stamp;
@@ -92,10 +102,10 @@ public sealed class Physics
         var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
         // A ray may be cast before the first physics step, or right after a static solid was added.
         if (_gridDirty || _staticsMoved) RefreshStatics();
-        GatherStatic(box);
+        GatherStatic(box, _candidates);
         float best = float.MaxValue;
         Collider? bestCollider = null;
-        foreach (var c in _candidates) Consider(c);
+        foreach (var entry in _candidates) Consider(entry.Collider);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             // Rays pass through triggers, so the moving ones (a horse's progress boxes) need no fresh shape.
@@ -154,8 +164,10 @@ public sealed class Physics
 
     private void RebuildGrid()
     {
+        _indexVersion++;
         foreach (var list in _cells) list.Clear();
         _largeStatic.Clear();
+        for (int i = 0; i < _static.Count; i++) { _static[i].StaticOrder = i; _static[i].IndexedLarge = false; }
         // A solid spanning many cells (the ground) is tested on its own rather than filed everywhere.
         int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
         foreach (var c in _static)
@@ -163,7 +175,12 @@ public sealed class Physics
             c.RefreshWorldShape();
             var box = c.WorldBounds;
             int bx0 = Cell(box.Min.X), bx1 = Cell(box.Max.X), bz0 = Cell(box.Min.Z), bz1 = Cell(box.Max.Z);
-            if ((long)(bx1 - bx0 + 1) * (bz1 - bz0 + 1) > MaxCellsPerCollider) { _largeStatic.Add(c); continue; }
+            if ((long)(bx1 - bx0 + 1) * (bz1 - bz0 + 1) > MaxCellsPerCollider)
+            {
+                _largeStatic.Add(new IndexedStatic(box, c));
+                c.IndexedLarge = true;
+                continue;
+            }
             x0 = Math.Min(x0, bx0); x1 = Math.Max(x1, bx1); z0 = Math.Min(z0, bz0); z1 = Math.Max(z1, bz1);
         }
         if (x0 > x1) { _cellsX = _cellsZ = 0; _gridDirty = false; return; }
@@ -171,7 +188,7 @@ public sealed class Physics
         {
             // Statics scattered over a vast area: tested one by one rather than indexed.
             _largeStatic.Clear();
-            _largeStatic.AddRange(_static);
+            foreach (var c in _static) { _largeStatic.Add(new IndexedStatic(c.WorldBounds, c)); c.IndexedLarge = true; }
             _cellsX = _cellsZ = 0;
             _gridDirty = false;
             return;
@@ -182,16 +199,16 @@ public sealed class Physics
         {
             int had = _cells.Length;
             Array.Resize(ref _cells, count);
-            for (int i = had; i < count; i++) _cells[i] = new List<Collider>();
+            for (int i = had; i < count; i++) _cells[i] = new List<IndexedStatic>();
         }
         foreach (var c in _static)
         {
-            if (_largeStatic.Contains(c)) continue;
+            if (c.IndexedLarge) continue;
             var box = c.WorldBounds;
             int bx0 = Cell(box.Min.X) - x0, bx1 = Cell(box.Max.X) - x0, bz0 = Cell(box.Min.Z) - z0, bz1 = Cell(box.Max.Z) - z0;
             for (int x = bx0; x <= bx1; x++)
                 for (int z = bz0; z <= bz1; z++)
-                    _cells[x * _cellsZ + z].Add(c);
+                    _cells[x * _cellsZ + z].Add(new IndexedStatic(box, c));
         }
         _gridDirty = false;
     }
@@ -204,10 +221,11 @@ public sealed class Physics
             for (int pass = 0; pass < 3; pass++)
             {
                 mover.RefreshWorldShape();
-                GatherStatic(mover.WorldBounds);
+                GatherStatic(mover.WorldBounds, _candidates);
                 var total = Vector3.Zero;
-                foreach (var solid in _candidates)
+                foreach (var entry in _candidates)
                 {
+                    var solid = entry.Collider;
                     if (!solid.BlocksMovers || solid.IsTrigger || !solid.Participates) continue;
                     if (!Shapes.Separation(mover, solid, out var push)) continue;
                     push.Y = 0; // slide sideways; never lift a mover onto a rail
@@ -233,14 +251,18 @@ public sealed class Physics
             c.RefreshWorldShape();
             _active.Add(c);
         }
+        if (_activeBounds.Length < _active.Count) _activeBounds = new Aabb[_active.Count * 2];
+        for (int i = 0; i < _active.Count; i++) _activeBounds[i] = _active[i].WorldBounds;
         for (int i = 0; i < _active.Count; i++)
         {
             var a = _active[i];
+            var box = _activeBounds[i];
             var rootA = Root(a.Object);
-            GatherStatic(a.WorldBounds);
-            foreach (var s in _candidates)
+            GatherTouchedStatics(a, box);
+            foreach (var s in _hits)
                 if (s.Participates) Test(a, rootA, s);
-            for (int j = i + 1; j < _active.Count; j++) Test(a, rootA, _active[j]);
+            for (int j = i + 1; j < _active.Count; j++)
+                if (box.Overlaps(_activeBounds[j])) Test(a, rootA, _active[j]);
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
     }
@@ -282,21 +304,63 @@ public sealed class Physics
         return o;
     }
 
-    private void GatherStatic(Aabb box)
+    /// <summary>
+    /// Fills <see cref="_hits"/> with the statics whose bounds overlap <paramref name="box"/>, the
+    /// moving collider's box this step, in the order a fresh index query of that box lists them (so
+    /// contact events come in the same order however far the collider is from where it gathered).
+    /// </summary>
+    private void GatherTouchedStatics(Collider a, in Aabb box)
     {
-        _candidates.Clear();
+        if (a.NearVersion != _indexVersion || !Contains(a.NearBox, box))
+        {
+            var margin = new Vector3(NearMargin);
+            a.NearBox = new Aabb(box.Min - margin, box.Max + margin);
+            a.NearStatics ??= new List<IndexedStatic>(32);
+            GatherStatic(a.NearBox, a.NearStatics);
+            a.NearVersion = _indexVersion;
+        }
+        _hits.Clear();
+        _hitOrder.Clear();
+        var near = a.NearStatics!;
+        for (int k = 0; k < near.Count; k++)
+        {
+            var entry = near[k];
+            if (!entry.Bounds.Overlaps(box)) continue;
+            // Insertion by query order; a collider touches only a few statics at a time.
+            long order = QueryOrder(entry, box);
+            int at = _hitOrder.Count;
+            while (at > 0 && _hitOrder[at - 1] > order) at--;
+            _hitOrder.Insert(at, order);
+            _hits.Insert(at, entry.Collider);
+        }
+    }
+
+    /// <summary>Where a query of <paramref name="box"/> lists the static: the large ones first, then by the first of its cells the query visits.</summary>
+    private long QueryOrder(in IndexedStatic entry, in Aabb box)
+    {
+        var c = entry.Collider;
+        int x0 = Cell(box.Min.X), z0 = Cell(box.Min.Z);
+        if (c.IndexedLarge || (long)(Cell(box.Max.X) - x0 + 1) * (Cell(box.Max.Z) - z0 + 1) > 4096) return c.StaticOrder;
+        long x = Math.Max(Cell(entry.Bounds.Min.X), x0) - _cellX0, z = Math.Max(Cell(entry.Bounds.Min.Z), z0) - _cellZ0;
+        return (1L << 62) | (x << 40) | (z << 20) | (long)c.StaticOrder;
+    }
+
+    private static bool Contains(in Aabb outer, in Aabb inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z &&
+        outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
+
+    private void GatherStatic(Aabb box, List<IndexedStatic> into)
+    {
+        into.Clear();
         _stamp++;
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096)
         {
-            foreach (var c in _static) if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
+            foreach (var c in _static) if (c.WorldBounds.Overlaps(box)) into.Add(new IndexedStatic(c.WorldBounds, c));
             return;
         }
-        foreach (var c in _largeStatic)
-        {
-            c.QueryStamp = _stamp;
-            if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
-        }
+        foreach (var entry in _largeStatic)
+            if (entry.Bounds.Overlaps(box)) into.Add(entry);
         // Only the cells of the index that the box covers.
         x0 = Math.Max(x0 - _cellX0, 0); x1 = Math.Min(x1 - _cellX0, _cellsX - 1);
         z0 = Math.Max(z0 - _cellZ0, 0); z1 = Math.Min(z1 - _cellZ0, _cellsZ - 1);
@@ -306,13 +370,18 @@ public sealed class Physics
                 var list = _cells[x * _cellsZ + z];
                 for (int k = 0; k < list.Count; k++)
                 {
-                    var c = list[k];
+                    var entry = list[k];
+                    if (!entry.Bounds.Overlaps(box)) continue;
+                    var c = entry.Collider;
                     if (c.QueryStamp == _stamp) continue;
                     c.QueryStamp = _stamp;
-                    if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
+                    into.Add(entry);
                 }
             }
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 }
+
+/// <summary>A static collider in the index, with its world bounds at hand.</summary>
+internal readonly record struct IndexedStatic(Aabb Bounds, Collider Collider);
