@@ -105,7 +105,11 @@ public sealed class Physics
         GatherStatic(box, _candidates);
         float best = float.MaxValue;
         Collider? bestCollider = null;
-        foreach (var entry in _candidates) Consider(entry.Collider);
+        // The segment's own box lets many statics through; their bounds are tested against the ray
+        // itself before their shapes are, a miss of the bounds being a miss of the shape.
+        var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        foreach (var entry in _candidates)
+            if (SegmentMeetsBox(origin, inverse, maxDistance, entry.Bounds)) Consider(entry.Collider);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             // Rays pass through triggers, so the moving ones (a horse's progress boxes) need no fresh shape.
@@ -124,6 +128,27 @@ public sealed class Physics
             if (Shapes.Contains(c, origin)) return;
             float t = Shapes.Ray(c, origin, direction, maxDistance);
             if (t >= 0 && t < best) { best = t; bestCollider = c; }
+        }
+    }
+
+    // The slab test of a segment against a box, with the direction's reciprocal (infinite on an axis
+    // the ray runs along); touching the box counts as meeting it, so no shape's surface hit is lost.
+    private static bool SegmentMeetsBox(Vector3 origin, Vector3 inverse, float length, in Aabb box)
+    {
+        float tMin = 0, tMax = length;
+        if (!Slab(origin.X, inverse.X, box.Min.X, box.Max.X, ref tMin, ref tMax)) return false;
+        if (!Slab(origin.Y, inverse.Y, box.Min.Y, box.Max.Y, ref tMin, ref tMax)) return false;
+        return Slab(origin.Z, inverse.Z, box.Min.Z, box.Max.Z, ref tMin, ref tMax);
+
+        static bool Slab(float o, float inv, float min, float max, ref float tMin, ref float tMax)
+        {
+            if (float.IsInfinity(inv)) return o >= min && o <= max;
+            float t1 = (min - o) * inv, t2 = (max - o) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            // A hair of slack so rounding at a face never turns a graze into a miss.
+            tMin = MathF.Max(tMin, t1 - 1e-4f);
+            tMax = MathF.Min(tMax, t2 + 1e-4f);
+            return tMin <= tMax;
         }
     }
 
@@ -221,11 +246,10 @@ public sealed class Physics
             for (int pass = 0; pass < 3; pass++)
             {
                 mover.RefreshWorldShape();
-                GatherStatic(mover.WorldBounds, _candidates);
+                GatherTouchedStatics(mover, mover.WorldBounds);
                 var total = Vector3.Zero;
-                foreach (var entry in _candidates)
+                foreach (var solid in _hits)
                 {
-                    var solid = entry.Collider;
                     if (!solid.BlocksMovers || solid.IsTrigger || !solid.Participates) continue;
                     if (!Shapes.Separation(mover, solid, out var push)) continue;
                     push.Y = 0; // slide sideways; never lift a mover onto a rail
