@@ -40,8 +40,9 @@ public sealed class Physics
     private bool _staticsMoved;
     private int _stamp;
     private int _nextId = 1;
-    private HashSet<long> _touching = new(256);
-    private HashSet<long> _touchingNext = new(256);
+    // Counts contact passes; a pair found touching records the pass, so "touching in the last pass"
+    // is a comparison rather than a set of pairs rebuilt every step.
+    private int _contactPass = 1;
     private readonly List<(Collider A, Collider B)> _entered = new(32);
 
     internal Physics(Engine engine) => _engine = engine;
@@ -88,7 +89,7 @@ public sealed class Physics
     {
         _all.Clear(); _dynamic.Clear(); _static.Clear(); _sliders.Clear(); _largeStatic.Clear();
         foreach (var list in _cells) list.Clear();
-        _touching.Clear(); _touchingNext.Clear();
+        _contactPass += 2; // nothing touched in "the last pass" after a clear
         _gridDirty = true;
     }
 
@@ -264,7 +265,7 @@ public sealed class Physics
 
     private void DetectContacts()
     {
-        _touchingNext.Clear();
+        _contactPass++;
         _entered.Clear();
         // The moving colliders that take part this step, their shapes brought up to date once.
         _active.Clear();
@@ -288,7 +289,6 @@ public sealed class Physics
             for (int j = i + 1; j < _active.Count; j++)
                 if (box.Overlaps(_activeBounds[j])) Test(a, rootA, _active[j]);
         }
-        (_touching, _touchingNext) = (_touchingNext, _touching);
     }
 
     // Parts of one object tree (a rider's body and its legs) never touch one another.
@@ -296,9 +296,9 @@ public sealed class Physics
     {
         if (!a.WorldBounds.Overlaps(b.WorldBounds) || a.Object == b.Object || Root(b.Object) == rootA) return;
         if (!Shapes.Overlap(a, b)) return;
-        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        _touchingNext.Add(key);
-        if (!_touching.Contains(key)) _entered.Add((a, b));
+        // The pair is kept by the collider with the smaller id, which both sides agree on.
+        var (keeper, partner) = a.Id < b.Id ? (a, b) : (b, a);
+        if (!keeper.MarkTouching(partner, _contactPass)) _entered.Add((a, b));
     }
 
     private void DeliverEntered()
@@ -339,13 +339,12 @@ public sealed class Physics
         {
             var margin = new Vector3(NearMargin);
             a.NearBox = new Aabb(box.Min - margin, box.Max + margin);
-            a.NearStatics ??= new List<IndexedStatic>(32);
             GatherStatic(a.NearBox, a.NearStatics);
             a.NearVersion = _indexVersion;
         }
         _hits.Clear();
         _hitOrder.Clear();
-        var near = a.NearStatics!;
+        var near = a.NearStatics;
         for (int k = 0; k < near.Count; k++)
         {
             var entry = near[k];
