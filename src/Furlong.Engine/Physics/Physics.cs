@@ -36,6 +36,7 @@ public sealed class Physics
     private readonly List<Collider> _hits = new(16);
     private readonly List<long> _hitOrder = new(16);
     private Aabb[] _activeBounds = new Aabb[64];
+    private SceneObject[] _activeRoots = new SceneObject[64];
     private bool _gridDirty = true;
     private bool _staticsMoved;
     private int _stamp;
@@ -276,19 +277,29 @@ public sealed class Physics
             c.RefreshWorldShape();
             _active.Add(c);
         }
-        if (_activeBounds.Length < _active.Count) _activeBounds = new Aabb[_active.Count * 2];
-        for (int i = 0; i < _active.Count; i++) _activeBounds[i] = _active[i].WorldBounds;
+        if (_activeBounds.Length < _active.Count)
+        {
+            _activeBounds = new Aabb[_active.Count * 2];
+            _activeRoots = new SceneObject[_active.Count * 2];
+        }
+        // A horse's own colliders overlap one another all race long; their shared root rules them out at once.
+        for (int i = 0; i < _active.Count; i++)
+        {
+            _activeBounds[i] = _active[i].WorldBounds;
+            _activeRoots[i] = Root(_active[i].Object);
+        }
         for (int i = 0; i < _active.Count; i++)
         {
             var a = _active[i];
             var box = _activeBounds[i];
-            var rootA = Root(a.Object);
+            var rootA = _activeRoots[i];
             GatherTouchedStatics(a, box);
             foreach (var s in _hits)
                 if (s.Participates) Test(a, rootA, s);
             for (int j = i + 1; j < _active.Count; j++)
-                if (box.Overlaps(_activeBounds[j])) Test(a, rootA, _active[j]);
+                if (_activeRoots[j] != rootA && box.Overlaps(_activeBounds[j])) Test(a, rootA, _active[j]);
         }
+        Array.Clear(_activeRoots, 0, _active.Count); // holds no object of a scene past its unloading
     }
 
     // Parts of one object tree (a rider's body and its legs) never touch one another.
