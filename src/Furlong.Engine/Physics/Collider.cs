@@ -74,33 +74,6 @@ public abstract class Collider : Component
 
     internal int Id;
     internal int QueryStamp;
-    internal int StaticOrder; // a static's place in the physics world's list when the index was built
-    internal bool IndexedLarge; // a static tested on its own rather than filed in the index's cells
-    internal readonly List<IndexedStatic> NearStatics = new(32); // a moving collider's statics near NearBox
-    internal Aabb NearBox;
-    internal int NearVersion = -1;
-    // Colliders with a larger id that this one touched, with the contact pass that last found them.
-    // Made when the collider joins a physics world, at scene building, so a race's first contacts allocate nothing.
-    private readonly List<(Collider Partner, int Pass)> _touching = new(16);
-
-    /// <summary>Records that this collider touches <paramref name="partner"/> in contact pass <paramref name="pass"/>; true when they touched in the pass before too.</summary>
-    internal bool MarkTouching(Collider partner, int pass)
-    {
-        var list = _touching;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var (other, last) = list[i];
-            if (other == partner)
-            {
-                list[i] = (partner, pass);
-                return last == pass - 1;
-            }
-            // A pair that missed a pass is over; a later touch is a new entry.
-            if (last < pass - 1) list.RemoveAt(i);
-        }
-        list.Add((partner, pass));
-        return false;
-    }
     internal Aabb WorldBounds;
     internal int BoundsVersion = -1;
     internal Vector3 WorldCentre;

@@ -5,16 +5,11 @@ namespace Furlong.Engine;
 /// <summary>
 /// The colliders of the loaded scenes: overlap events after every physics step, the sliding of
 /// movers along blocking solids, and ray casts. Static colliders sit in a uniform grid so a step
-/// costs little more than the moving colliders' own tests. Each index entry keeps its static's
-/// bounds beside it, so a query reads one list and touches a collider only when its box overlaps.
-/// A moving collider keeps the statics near it between steps and looks them up again only once it
-/// has moved more than <see cref="NearMargin"/> from where it last did.
+/// costs little more than the moving colliders' own tests.
 /// </summary>
 public sealed class Physics
 {
     private const float CellSize = 16f;
-    /// <summary>How far a moving collider's box may stray from where its nearby statics were gathered.</summary>
-    internal const float NearMargin = 3f;
 
     private readonly Engine _engine;
     private readonly List<Collider> _all = new();
@@ -26,24 +21,17 @@ public sealed class Physics
     private const int MaxIndexCells = 1 << 16;
 
     // The static index: a dense block of cells over the statics' ground area, row by row in z.
-    private List<IndexedStatic>[] _cells = Array.Empty<List<IndexedStatic>>();
+    private List<Collider>[] _cells = Array.Empty<List<Collider>>();
     private int _cellX0, _cellZ0, _cellsX, _cellsZ;
-    private readonly List<IndexedStatic> _largeStatic = new();
-    // Bumped whenever the index is rebuilt, so moving colliders know their nearby statics are stale.
-    private int _indexVersion;
+    private readonly List<Collider> _largeStatic = new();
     // Sized for a race's worth of contacts up front, so the first crowded steps do not grow them.
-    private readonly List<IndexedStatic> _candidates = new(64);
-    private readonly List<Collider> _hits = new(16);
-    private readonly List<long> _hitOrder = new(16);
-    private Aabb[] _activeBounds = new Aabb[64];
-    private SceneObject[] _activeRoots = new SceneObject[64];
+    private readonly List<Collider> _candidates = new(64);
     private bool _gridDirty = true;
     private bool _staticsMoved;
     private int _stamp;
     private int _nextId = 1;
-    // Counts contact passes; a pair found touching records the pass, so "touching in the last pass"
-    // is a comparison rather than a set of pairs rebuilt every step.
-    private int _contactPass = 1;
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _touchingNext = new(256);
     private readonly List<(Collider A, Collider B)> _entered = new(32);
 
     internal Physics(Engine engine) => _engine = engine;
@@ -90,7 +78,7 @@ public sealed class Physics
     {
         _all.Clear(); _dynamic.Clear(); _static.Clear(); _sliders.Clear(); _largeStatic.Clear();
         foreach (var list in _cells) list.Clear();
-        _contactPass += 2; // nothing touched in "the last pass" after a clear
+        _touching.Clear(); _touchingNext.Clear();
         _gridDirty = true;
     }
 
@@ -104,14 +92,10 @@ public sealed class Physics
         var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
         // A ray may be cast before the first physics step, or right after a static solid was added.
         if (_gridDirty || _staticsMoved) RefreshStatics();
-        GatherStatic(box, _candidates);
+        GatherStatic(box);
         float best = float.MaxValue;
         Collider? bestCollider = null;
-        // The segment's own box lets many statics through; their bounds are tested against the ray
-        // itself before their shapes are, a miss of the bounds being a miss of the shape.
-        var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        foreach (var entry in _candidates)
-            if (SegmentMeetsBox(origin, inverse, maxDistance, entry.Bounds)) Consider(entry.Collider);
+        foreach (var c in _candidates) Consider(c);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             // Rays pass through triggers, so the moving ones (a horse's progress boxes) need no fresh shape.
@@ -130,27 +114,6 @@ public sealed class Physics
             if (Shapes.Contains(c, origin)) return;
             float t = Shapes.Ray(c, origin, direction, maxDistance);
             if (t >= 0 && t < best) { best = t; bestCollider = c; }
-        }
-    }
-
-    // The slab test of a segment against a box, with the direction's reciprocal (infinite on an axis
-    // the ray runs along); touching the box counts as meeting it, so no shape's surface hit is lost.
-    private static bool SegmentMeetsBox(Vector3 origin, Vector3 inverse, float length, in Aabb box)
-    {
-        float tMin = 0, tMax = length;
-        if (!Slab(origin.X, inverse.X, box.Min.X, box.Max.X, ref tMin, ref tMax)) return false;
-        if (!Slab(origin.Y, inverse.Y, box.Min.Y, box.Max.Y, ref tMin, ref tMax)) return false;
-        return Slab(origin.Z, inverse.Z, box.Min.Z, box.Max.Z, ref tMin, ref tMax);
-
-        static bool Slab(float o, float inv, float min, float max, ref float tMin, ref float tMax)
-        {
-            if (float.IsInfinity(inv)) return o >= min && o <= max;
-            float t1 = (min - o) * inv, t2 = (max - o) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            // A hair of slack so rounding at a face never turns a graze into a miss.
-            tMin = MathF.Max(tMin, t1 - 1e-4f);
-            tMax = MathF.Min(tMax, t2 + 1e-4f);
-            return tMin <= tMax;
         }
     }
 
@@ -191,10 +154,8 @@ public sealed class Physics
 
     private void RebuildGrid()
     {
-        _indexVersion++;
         foreach (var list in _cells) list.Clear();
         _largeStatic.Clear();
-        for (int i = 0; i < _static.Count; i++) { _static[i].StaticOrder = i; _static[i].IndexedLarge = false; }
         // A solid spanning many cells (the ground) is tested on its own rather than filed everywhere.
         int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
         foreach (var c in _static)
@@ -202,12 +163,7 @@ public sealed class Physics
             c.RefreshWorldShape();
             var box = c.WorldBounds;
             int bx0 = Cell(box.Min.X), bx1 = Cell(box.Max.X), bz0 = Cell(box.Min.Z), bz1 = Cell(box.Max.Z);
-            if ((long)(bx1 - bx0 + 1) * (bz1 - bz0 + 1) > MaxCellsPerCollider)
-            {
-                _largeStatic.Add(new IndexedStatic(box, c));
-                c.IndexedLarge = true;
-                continue;
-            }
+            if ((long)(bx1 - bx0 + 1) * (bz1 - bz0 + 1) > MaxCellsPerCollider) { _largeStatic.Add(c); continue; }
             x0 = Math.Min(x0, bx0); x1 = Math.Max(x1, bx1); z0 = Math.Min(z0, bz0); z1 = Math.Max(z1, bz1);
         }
         if (x0 > x1) { _cellsX = _cellsZ = 0; _gridDirty = false; return; }
@@ -215,7 +171,7 @@ public sealed class Physics
         {
             // Statics scattered over a vast area: tested one by one rather than indexed.
             _largeStatic.Clear();
-            foreach (var c in _static) { _largeStatic.Add(new IndexedStatic(c.WorldBounds, c)); c.IndexedLarge = true; }
+            _largeStatic.AddRange(_static);
             _cellsX = _cellsZ = 0;
             _gridDirty = false;
             return;
@@ -226,16 +182,16 @@ public sealed class Physics
         {
             int had = _cells.Length;
             Array.Resize(ref _cells, count);
-            for (int i = had; i < count; i++) _cells[i] = new List<IndexedStatic>();
+            for (int i = had; i < count; i++) _cells[i] = new List<Collider>();
         }
         foreach (var c in _static)
         {
-            if (c.IndexedLarge) continue;
+            if (_largeStatic.Contains(c)) continue;
             var box = c.WorldBounds;
             int bx0 = Cell(box.Min.X) - x0, bx1 = Cell(box.Max.X) - x0, bz0 = Cell(box.Min.Z) - z0, bz1 = Cell(box.Max.Z) - z0;
             for (int x = bx0; x <= bx1; x++)
                 for (int z = bz0; z <= bz1; z++)
-                    _cells[x * _cellsZ + z].Add(new IndexedStatic(box, c));
+                    _cells[x * _cellsZ + z].Add(c);
         }
         _gridDirty = false;
     }
@@ -248,9 +204,9 @@ public sealed class Physics
             for (int pass = 0; pass < 3; pass++)
             {
                 mover.RefreshWorldShape();
-                GatherTouchedStatics(mover, mover.WorldBounds);
+                GatherStatic(mover.WorldBounds);
                 var total = Vector3.Zero;
-                foreach (var solid in _hits)
+                foreach (var solid in _candidates)
                 {
                     if (!solid.BlocksMovers || solid.IsTrigger || !solid.Participates) continue;
                     if (!Shapes.Separation(mover, solid, out var push)) continue;
@@ -266,7 +222,7 @@ public sealed class Physics
 
     private void DetectContacts()
     {
-        _contactPass++;
+        _touchingNext.Clear();
         _entered.Clear();
         // The moving colliders that take part this step, their shapes brought up to date once.
         _active.Clear();
@@ -277,29 +233,16 @@ public sealed class Physics
             c.RefreshWorldShape();
             _active.Add(c);
         }
-        if (_activeBounds.Length < _active.Count)
-        {
-            _activeBounds = new Aabb[_active.Count * 2];
-            _activeRoots = new SceneObject[_active.Count * 2];
-        }
-        // A horse's own colliders overlap one another all race long; their shared root rules them out at once.
-        for (int i = 0; i < _active.Count; i++)
-        {
-            _activeBounds[i] = _active[i].WorldBounds;
-            _activeRoots[i] = Root(_active[i].Object);
-        }
         for (int i = 0; i < _active.Count; i++)
         {
             var a = _active[i];
-            var box = _activeBounds[i];
-            var rootA = _activeRoots[i];
-            GatherTouchedStatics(a, box);
-            foreach (var s in _hits)
+            var rootA = Root(a.Object);
+            GatherStatic(a.WorldBounds);
+            foreach (var s in _candidates)
                 if (s.Participates) Test(a, rootA, s);
-            for (int j = i + 1; j < _active.Count; j++)
-                if (_activeRoots[j] != rootA && box.Overlaps(_activeBounds[j])) Test(a, rootA, _active[j]);
+            for (int j = i + 1; j < _active.Count; j++) Test(a, rootA, _active[j]);
         }
-        Array.Clear(_activeRoots, 0, _active.Count); // holds no object of a scene past its unloading
+        (_touching, _touchingNext) = (_touchingNext, _touching);
     }
 
     // Parts of one object tree (a rider's body and its legs) never touch one another.
@@ -307,9 +250,9 @@ public sealed class Physics
     {
         if (!a.WorldBounds.Overlaps(b.WorldBounds) || a.Object == b.Object || Root(b.Object) == rootA) return;
         if (!Shapes.Overlap(a, b)) return;
-        // The pair is kept by the collider with the smaller id, which both sides agree on.
-        var (keeper, partner) = a.Id < b.Id ? (a, b) : (b, a);
-        if (!keeper.MarkTouching(partner, _contactPass)) _entered.Add((a, b));
+        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        _touchingNext.Add(key);
+        if (!_touching.Contains(key)) _entered.Add((a, b));
     }
 
     private void DeliverEntered()
@@ -339,62 +282,21 @@ public sealed class Physics
         return o;
     }
 
-    /// <summary>
-    /// Fills <see cref="_hits"/> with the statics whose bounds overlap <paramref name="box"/>, the
-    /// moving collider's box this step, in the order a fresh index query of that box lists them (so
-    /// contact events come in the same order however far the collider is from where it gathered).
-    /// </summary>
-    private void GatherTouchedStatics(Collider a, in Aabb box)
+    private void GatherStatic(Aabb box)
     {
-        if (a.NearVersion != _indexVersion || !Contains(a.NearBox, box))
-        {
-            var margin = new Vector3(NearMargin);
-            a.NearBox = new Aabb(box.Min - margin, box.Max + margin);
-            GatherStatic(a.NearBox, a.NearStatics);
-            a.NearVersion = _indexVersion;
-        }
-        _hits.Clear();
-        _hitOrder.Clear();
-        var near = a.NearStatics;
-        for (int k = 0; k < near.Count; k++)
-        {
-            var entry = near[k];
-            if (!entry.Bounds.Overlaps(box)) continue;
-            // Insertion by query order; a collider touches only a few statics at a time.
-            long order = QueryOrder(entry, box);
-            int at = _hitOrder.Count;
-            while (at > 0 && _hitOrder[at - 1] > order) at--;
-            _hitOrder.Insert(at, order);
-            _hits.Insert(at, entry.Collider);
-        }
-    }
-
-    /// <summary>Where a query of <paramref name="box"/> lists the static: the large ones first, then by the first of its cells the query visits.</summary>
-    private long QueryOrder(in IndexedStatic entry, in Aabb box)
-    {
-        var c = entry.Collider;
-        int x0 = Cell(box.Min.X), z0 = Cell(box.Min.Z);
-        if (c.IndexedLarge || (long)(Cell(box.Max.X) - x0 + 1) * (Cell(box.Max.Z) - z0 + 1) > 4096) return c.StaticOrder;
-        long x = Math.Max(Cell(entry.Bounds.Min.X), x0) - _cellX0, z = Math.Max(Cell(entry.Bounds.Min.Z), z0) - _cellZ0;
-        return (1L << 62) | (x << 40) | (z << 20) | (long)c.StaticOrder;
-    }
-
-    private static bool Contains(in Aabb outer, in Aabb inner) =>
-        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z &&
-        outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
-
-    private void GatherStatic(Aabb box, List<IndexedStatic> into)
-    {
-        into.Clear();
+        _candidates.Clear();
         _stamp++;
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096)
         {
-            foreach (var c in _static) if (c.WorldBounds.Overlaps(box)) into.Add(new IndexedStatic(c.WorldBounds, c));
+            foreach (var c in _static) if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
             return;
         }
-        foreach (var entry in _largeStatic)
-            if (entry.Bounds.Overlaps(box)) into.Add(entry);
+        foreach (var c in _largeStatic)
+        {
+            c.QueryStamp = _stamp;
+            if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
+        }
         // Only the cells of the index that the box covers.
         x0 = Math.Max(x0 - _cellX0, 0); x1 = Math.Min(x1 - _cellX0, _cellsX - 1);
         z0 = Math.Max(z0 - _cellZ0, 0); z1 = Math.Min(z1 - _cellZ0, _cellsZ - 1);
@@ -404,18 +306,13 @@ public sealed class Physics
                 var list = _cells[x * _cellsZ + z];
                 for (int k = 0; k < list.Count; k++)
                 {
-                    var entry = list[k];
-                    if (!entry.Bounds.Overlaps(box)) continue;
-                    var c = entry.Collider;
+                    var c = list[k];
                     if (c.QueryStamp == _stamp) continue;
                     c.QueryStamp = _stamp;
-                    into.Add(entry);
+                    if (c.WorldBounds.Overlaps(box)) _candidates.Add(c);
                 }
             }
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 }
-
-/// <summary>A static collider in the index, with its world bounds at hand.</summary>
-internal readonly record struct IndexedStatic(Aabb Bounds, Collider Collider);

@@ -117,9 +117,6 @@ internal static class Shapes
     private static bool BoxesOverlap(Collider a, Collider b)
     {
         var d = a.WorldCentre - b.WorldCentre;
-        // A horse inside a gate, the commonest touching pair: a centre well inside the other box is
-        // an overlap the full test would find too (the millimetre keeps rounding out of it).
-        if (DeepInside(d, b) || DeepInside(-d, a)) return true;
         float reach = a.WorldRadius + b.WorldRadius;
         if (d.LengthSquared() > reach * reach) return false;
         if (!SphereReaches(a.WorldCentre, a.WorldRadius, b) || !SphereReaches(b.WorldCentre, b.WorldRadius, a)) return false;
@@ -157,16 +154,6 @@ internal static class Shapes
         static bool Apart(float dist, float ra, float rb) => MathF.Abs(dist) >= ra + rb;
         // The cross product of two unit axes has the squared length 1 - cos².
         static bool Edge(float cos) => 1 - cos * cos >= 1e-8f;
-    }
-
-    private const float InsideMargin = 1e-3f;
-
-    private static bool DeepInside(Vector3 fromCentre, Collider box)
-    {
-        var h = box.WorldHalfExtents;
-        return MathF.Abs(Vector3.Dot(fromCentre, box.AxisX)) < h.X - InsideMargin
-            && MathF.Abs(Vector3.Dot(fromCentre, box.AxisY)) < h.Y - InsideMargin
-            && MathF.Abs(Vector3.Dot(fromCentre, box.AxisZ)) < h.Z - InsideMargin;
     }
 
     private static bool SphereReaches(Vector3 centre, float radius, Collider box)
