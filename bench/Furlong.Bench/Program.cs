@@ -8,7 +8,21 @@ using Furlong.Engine.Headless;
 //   dotnet run -c Release --project bench/Furlong.Bench -- [--scene NAME]... [--runs N] [--laps N]
 //                                                          [--seconds S] [--warmup S] [--runners N] [--crowd N]
 //   dotnet run -c Release --project bench/Furlong.Bench -- --window-summary DIR   (medians of the windowed runs)
+//   dotnet run -c Release --project bench/Furlong.Bench -- --compare [--scene NAME] BUILD_DIR BUILD_DIR...
+//                                                          (two builds' races in turn in one process)
 if (args.Length == 2 && args[0] == "--window-summary") return WindowSummary.Print(args[1]);
+if (args.Length > 0 && args[0] == "--compare")
+{
+    var rest = args.Skip(1).ToList();
+    string compareScene = GameRace.SceneNames[0];
+    if (rest.Count >= 2 && rest[0] == "--scene") { compareScene = rest[1]; rest.RemoveRange(0, 2); }
+    if (rest.Count < 2 || !GameRace.SceneNames.Contains(compareScene))
+    {
+        Console.Error.WriteLine("--compare [--scene " + string.Join("|", GameRace.SceneNames) + "] needs two or more build folders");
+        return 2;
+    }
+    return BuildComparison.Run(compareScene, rest);
+}
 var options = BenchOptions.Parse(args);
 if (options is null) return 2;
 

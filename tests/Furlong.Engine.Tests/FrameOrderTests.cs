@@ -102,6 +102,40 @@ public class FrameOrderTests
         Assert.Equal(new[] { "b step", "b", "b gui" }, trace);
     }
 
+    /// <summary>Sits out its frame calls until a trigger entry gives it one frame's work.</summary>
+    private sealed class WakesOnEntry : Behaviour
+    {
+        public List<string> Trace = null!;
+        protected override void OnFrame() { Trace.Add("frame"); SkipFrameCalls = true; }
+        protected override void OnPhysicsStep() => Trace.Add("step");
+        protected override void OnGui() => Trace.Add("gui");
+        protected override void OnTriggerEnter(Collider other) { Trace.Add("entered"); SkipFrameCalls = false; }
+    }
+
+    [Fact]
+    public void A_behaviour_that_skips_frame_calls_still_gets_its_other_moments_and_a_frame_once_woken()
+    {
+        var trace = new List<string>();
+        var world = TestWorld.Started(e =>
+        {
+            var gate = e.CreateObject("gate");
+            gate.AddComponent<BoxCollider>().IsTrigger = true;
+            gate.AddComponent<WakesOnEntry>().Trace = trace;
+            var runner = e.CreateObject("runner");
+            runner.Transform.Position = new Vector3(0, 0, 10);
+            runner.AddComponent<BoxCollider>();
+        });
+        world.Host.Step();
+        world.Host.Step();
+        Assert.Equal(new[] { "step", "frame", "gui", "step", "gui" }, trace);
+
+        trace.Clear();
+        world.Object("runner").Transform.Position = Vector3.Zero;
+        world.Host.Step();
+        world.Host.Step();
+        Assert.Equal(new[] { "step", "entered", "frame", "gui", "step", "gui" }, trace);
+    }
+
     private sealed class Lifecycle : Behaviour
     {
         public int Created, Enabled, Disabled, FirstFrames;

@@ -57,6 +57,84 @@ public class PhysicsTests
         Assert.Empty(gate.Collisions);
     }
 
+    // A moving collider remembers the statics near it between steps; each way of a static turning up
+    // where the runner already stands, or the runner turning up somewhere new, must still be seen.
+    [Theory]
+    [InlineData("created on the runner")]
+    [InlineData("moved onto the runner")]
+    [InlineData("runner jumps to a far gate")]
+    [InlineData("runner jumps a few metres")]
+    public void A_runner_that_has_stood_still_for_a_while_still_enters_a_gate_that_turns_up_on_it(string how)
+    {
+        var world = TestWorld.Started(e =>
+        {
+            var runner = e.CreateObject("runner");
+            runner.AddComponent<SphereCollider>().Radius = 0.5f;
+            runner.AddComponent<Contacts>();
+            Box(e, "far gate", new Vector3(200, 0, 120), new Vector3(1, 4, 4), trigger: true, isStatic: true);
+            Box(e, "near gate", new Vector3(4.5f, 0, 0), new Vector3(1, 4, 4), trigger: true, isStatic: true);
+            Box(e, "away", new Vector3(0, 0, 60), new Vector3(1, 4, 4), trigger: true, isStatic: true);
+        });
+        world.Host.Step(10);
+        var runner = world.Object("runner");
+        Assert.Empty(runner.GetComponent<Contacts>()!.Triggers);
+
+        string expected;
+        switch (how)
+        {
+            case "created on the runner":
+                Box(world.Engine, "late gate", Vector3.Zero, new Vector3(1, 4, 4), trigger: true, isStatic: true);
+                expected = "late gate";
+                break;
+            case "moved onto the runner":
+                world.Object("away").Transform.Position = new Vector3(0.2f, 0, 0);
+                expected = "away";
+                break;
+            case "runner jumps to a far gate":
+                runner.Transform.Position = new Vector3(200, 0, 120);
+                expected = "far gate";
+                break;
+            default:
+                runner.Transform.Position = new Vector3(4.5f, 0, 0);
+                expected = "near gate";
+                break;
+        }
+        world.Host.Step();
+        Assert.Equal(new[] { expected }, runner.GetComponent<Contacts>()!.Triggers);
+    }
+
+    [Fact]
+    public void A_runner_landing_on_several_gates_at_once_hears_of_them_the_ground_first_then_in_the_order_they_were_made()
+    {
+        var world = TestWorld.Started(e =>
+        {
+            var runner = e.CreateObject("runner");
+            runner.Transform.Position = new Vector3(-10, 0, 0);
+            runner.AddComponent<SphereCollider>().Radius = 0.5f;
+            runner.AddComponent<Contacts>();
+            // The small gate lies in one square of the index, the wide one across several to its left.
+            Box(e, "small", new Vector3(1, 0, 0), new Vector3(1, 4, 4), trigger: true, isStatic: true);
+            Box(e, "wide", new Vector3(-18.5f, 0, 0), new Vector3(40, 4, 4), trigger: true, isStatic: true);
+            Box(e, "ground", new Vector3(0, -0.4f, 0), new Vector3(1000, 0.2f, 1000), trigger: true, isStatic: true);
+        });
+        world.Host.Step(3);
+        var contacts = world.Object("runner").GetComponent<Contacts>()!;
+        Assert.Equal(new[] { "ground", "wide" }, contacts.Triggers);
+
+        contacts.Triggers.Clear();
+        world.Object("runner").Transform.Position = new Vector3(1, 0, 0);
+        world.Host.Step();
+        Assert.Equal(new[] { "small" }, contacts.Triggers);
+
+        // Leave everything, then land on all three in one step.
+        contacts.Triggers.Clear();
+        world.Object("runner").Transform.Position = new Vector3(1, 50, 0);
+        world.Host.Step();
+        world.Object("runner").Transform.Position = new Vector3(1, 0, 0);
+        world.Host.Step();
+        Assert.Equal(new[] { "ground", "small", "wide" }, contacts.Triggers);
+    }
+
     [Fact]
     public void Inactive_objects_take_no_part_and_enter_again_when_reactivated()
     {

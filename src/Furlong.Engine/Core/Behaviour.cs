@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     internal bool CreatedCalled;
     internal bool StartCalled;
     internal bool EnabledCalled;
+    internal bool FrameCallsSkipped;
 
     /// <summary>Whether the engine calls this behaviour's frame, physics-step and GUI moments.</summary>
 #pragma warning disable IDE1006
@@ -29,6 +30,17 @@ public abstract class Behaviour : Component
             _enabled = value;
             Engine.OnBehaviourEnabledChanged(this);
         }
+    }
+
+    /// <summary>
+    /// Set by a behaviour whose frame update has nothing to do until some other moment (a trigger, a
+    /// physics step) gives it work: the engine then passes it by in the frame's calls, which costs far
+    /// less than a call that returns at once. Every other moment is still called.
+    /// </summary>
+    protected bool SkipFrameCalls
+    {
+        get => FrameCallsSkipped;
+        set => FrameCallsSkipped = value;
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>

@@ -167,7 +167,7 @@ public sealed partial class Engine
         for (int i = 0; i < frame.Length; i++)
         {
             var b = frame[i];
-            if (!b.IsActiveAndEnabled || !b.StartCalled) continue;
+            if (b.FrameCallsSkipped || !b.IsActiveAndEnabled || !b.StartCalled) continue;
             _guard.Run(b, static x => x.OnFrame(), b, "its frame update");
         }
         AdvanceAnimationAndSound(scaled, frameSeconds);
