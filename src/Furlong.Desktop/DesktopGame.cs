@@ -272,6 +272,7 @@ public sealed class DesktopGame
     private TextRenderer _text = null!;
     private DrawCounters _counters = null!;
     private SceneRenderer _sceneRenderer = null!;
+    private FlatShapes? _flat;
     private OverlayRenderer _overlay = null!;
     private AdsOverlay _ads = null!;
     private ToastOverlay _toasts = null!;
@@ -302,6 +303,7 @@ public sealed class DesktopGame
         {
             _audio?.Dispose();
             _sceneRenderer?.Dispose();
+            _flat?.Dispose();
         }
     }
 
@@ -319,13 +321,14 @@ public sealed class DesktopGame
         if (_text.CoveredCount < _text.WantedCount)
             _engine.Log.Write($"Font: {_text.WantedCount - _text.CoveredCount} of the game's {_text.WantedCount} characters are in none of the fonts");
 
-        var pictures = new PictureDrawer(_text);
-        _sceneRenderer = new SceneRenderer(_counters);
+        _flat = new FlatShapes();
+        var pictures = new PictureDrawer(_text, _flat);
+        _sceneRenderer = new SceneRenderer(_counters, _flat);
         if (!_sceneRenderer.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
         _overlay = new OverlayRenderer(_text, pictures);
         _ads = new AdsOverlay(_text, _engine);
         _toasts = new ToastOverlay(_text);
-        _hints = new KeyHints(_text);
+        _hints = new KeyHints(_text, _flat);
         _hostDrawing = new HostDrawing(_text, pictures, _engine.Screen);
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
