@@ -272,7 +272,6 @@ public sealed class DesktopGame
     private TextRenderer _text = null!;
     private DrawCounters _counters = null!;
     private SceneRenderer _sceneRenderer = null!;
-    private FlatShapes? _flat;
     private OverlayRenderer _overlay = null!;
     private AdsOverlay _ads = null!;
     private ToastOverlay _toasts = null!;
@@ -303,7 +302,6 @@ public sealed class DesktopGame
         {
             _audio?.Dispose();
             _sceneRenderer?.Dispose();
-            _flat?.Dispose();
         }
     }
 
@@ -321,14 +319,13 @@ public sealed class DesktopGame
         if (_text.CoveredCount < _text.WantedCount)
             _engine.Log.Write($"Font: {_text.WantedCount - _text.CoveredCount} of the game's {_text.WantedCount} characters are in none of the fonts");
 
-        _flat = new FlatShapes();
-        var pictures = new PictureDrawer(_text, _flat);
-        _sceneRenderer = new SceneRenderer(_counters, _flat);
+        var pictures = new PictureDrawer(_text);
+        _sceneRenderer = new SceneRenderer(_counters);
         if (!_sceneRenderer.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
         _overlay = new OverlayRenderer(_text, pictures);
         _ads = new AdsOverlay(_text, _engine);
         _toasts = new ToastOverlay(_text);
-        _hints = new KeyHints(_text, _flat);
+        _hints = new KeyHints(_text);
         _hostDrawing = new HostDrawing(_text, pictures, _engine.Screen);
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 

@@ -16,13 +16,7 @@ public sealed class KeyHints
     private ControlBindings? _for;
     private string[] _keys = Array.Empty<string>(), _pads = Array.Empty<string>();
 
-    private readonly FlatShapes _flat;
-
-    public KeyHints(TextRenderer text, FlatShapes flat)
-    {
-        _text = text;
-        _flat = flat;
-    }
+    public KeyHints(TextRenderer text) => _text = text;
 
     public void Draw(InputMapper mapper, InputDevice lastUsed, float uiScale)
     {
@@ -38,9 +32,7 @@ public sealed class KeyHints
             float w = MathF.Max(size * 1.6f, size * 0.62f * label.Length + size), h = size * 1.45f;
             // Half over the corner, so it names the key without hiding the button's own label.
             var badge = new Rect(r.X + r.Width - w * 0.5f, r.Y + r.Height - h * 0.6f, w, h);
-            _flat.Begin();
             Raylib.DrawRectangleRounded(new Rectangle(badge.X, badge.Y, badge.Width, badge.Height), 0.45f, 6, new Color(16, 20, 24, 220));
-            _flat.End();
             _text.DrawAligned(label, badge, TextAnchor.MiddleCentre, size, new Color(255, 255, 255, 255), bold: true, outline: false);
         }
     }

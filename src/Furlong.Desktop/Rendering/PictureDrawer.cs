@@ -9,7 +9,7 @@ namespace Furlong.Desktop.Rendering;
 /// Draws a generated <see cref="Picture"/> into a rectangle: a rounded panel with its border, then its
 /// icon and label, all from shapes and the font, so it is sharp at whatever size the element has.
 /// </summary>
-public sealed class PictureDrawer(TextRenderer text, FlatShapes flat)
+public sealed class PictureDrawer(TextRenderer text)
 {
     public void Draw(Picture picture, Rect rect, Colour tint)
     {
@@ -21,7 +21,6 @@ public sealed class PictureDrawer(TextRenderer text, FlatShapes flat)
         int segments = Math.Clamp((int)(picture.CornerRadius * shorter / 2), 6, 32);
 
         var fill = Multiply(picture.Fill, tint);
-        flat.Begin();
         if (fill.A > 0)
         {
             if (roundness > 0) Raylib.DrawRectangleRounded(r, roundness, segments, SceneRenderer.ToColor(fill));
@@ -39,7 +38,7 @@ public sealed class PictureDrawer(TextRenderer text, FlatShapes flat)
         bool hasIcon = picture.Icon != PictureIcon.None;
         float pad = MathF.Max(border, shorter * 0.08f);
         var content = new Rect(rect.X + pad, rect.Y + pad, rect.Width - 2 * pad, rect.Height - 2 * pad);
-        if (content.Width <= 1 || content.Height <= 1) { flat.End(); return; }
+        if (content.Width <= 1 || content.Height <= 1) return;
 
         if (hasIcon)
         {
@@ -50,7 +49,6 @@ public sealed class PictureDrawer(TextRenderer text, FlatShapes flat)
             IconPainter.Draw(picture.Icon, centre, iconBox, SceneRenderer.ToColor(Multiply(picture.IconColour, tint)));
             if (hasLabel) content = content with { Y = content.Y + iconBox, Height = content.Height - iconBox };
         }
-        flat.End();
         if (hasLabel)
         {
             // Round panels are narrower away from their middle: keep the label inside the curve.

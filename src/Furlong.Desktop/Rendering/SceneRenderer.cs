@@ -21,7 +21,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private int _seenLoadCount = -1;
     private readonly DrawCounters _counters;
-    private readonly FlatShapes _flat;
 
     /// <summary>One piece to draw this frame, with the state its renderer gives it.</summary>
     private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit);
@@ -31,10 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float[] _seeThroughKeys = new float[16];
     private int _opaqueCount, _seeThroughCount;
 
-    public SceneRenderer(DrawCounters counters, FlatShapes flat)
+    public SceneRenderer(DrawCounters counters)
     {
         _counters = counters;
-        _flat = flat;
         _material = Raylib.LoadMaterialDefault();
         if (_shader.Valid) _material.Shader = _shader.Shader;
     }
@@ -60,9 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // half of the screen it covers. Blending comes back on for the see-through meshes below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        _flat.Begin();
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToColor(zenith), ToColor(horizon));
-        _flat.End();
 
         var t = camera.Transform;
         var eye = Handedness.Point(t.Position);
