@@ -9,10 +9,11 @@ namespace Furlong.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    // Lighting and fog are worked out per vertex: the meshes are flat-shaded (every face has its
-    // own vertices), so the picture is the same as per pixel, and a software rasteriser, which
-    // spends most of a frame shading pixels, does far less work. Both sides of a face are lit here;
-    // the pixel picks the side it shows.
+    // Lighting and fog are worked out per vertex and handed to the pixel stage as one colour: the
+    // meshes are flat-shaded (every face has its own vertices, one normal and one colour), so the
+    // picture is the same as per pixel, and a software rasteriser, which spends most of a frame on
+    // pixels, interpolates four values instead of eight and runs an empty pixel stage. Back faces
+    // are culled, so only the lit front side ever reaches a pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -24,12 +25,10 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 viewPosition;
+        uniform vec3 fogColour;
         uniform vec2 fogRange;
         uniform float unlit;
-        out vec3 frontColour;
-        out vec3 backColour;
-        out float fragAlpha;
-        out float fragFog;
+        out vec4 fragColour;
         vec3 Light(vec3 n)
         {
             float sun = max(dot(n, -sunDirection), 0.0);
@@ -40,28 +39,22 @@ public sealed class LitShader : IDisposable
         {
             vec4 base = vertexColor * colDiffuse;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            frontColour = mix(base.rgb * Light(n), base.rgb, unlit);
-            backColour = mix(base.rgb * Light(-n), base.rgb, unlit);
-            fragAlpha = base.a;
+            vec3 lit = mix(base.rgb * Light(n), base.rgb, unlit);
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             float distance = length(world - viewPosition);
-            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit) * 0.65;
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit) * 0.65;
+            fragColour = vec4(mix(lit, fogColour, fog), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 frontColour;
-        in vec3 backColour;
-        in float fragAlpha;
-        in float fragFog;
-        uniform vec3 fogColour;
+        in vec4 fragColour;
         out vec4 finalColor;
         void main()
         {
-            vec3 lit = gl_FrontFacing ? frontColour : backColour;
-            finalColor = vec4(mix(lit, fogColour, fragFog), fragAlpha);
+            finalColor = fragColour;
         }
         """;
 
