@@ -29,8 +29,10 @@ public sealed partial class RaceSceneBuilder
         p.resume.Background = ButtonPicture("resume button", PictureIcon.Play);
         p.restart.Background = ButtonPicture("restart button", PictureIcon.Restart);
         p.home.Background = ButtonPicture("home button", PictureIcon.Home);
-        // One-shot sounds (beeps, the gun, hooves) are left out: a resume starts every listed sound
-        // afresh, and a second start shot in the middle of a race would only confuse.
+        // The settings button wears the column's dark square, its word on it.
+        p.settings.Background = ButtonPicture("settings button", PictureIcon.None);
+        p.settings.BackgroundColour = Colour.Clear;
+        // The pause holds the race's loops; one-shot sounds (beeps, the gun, hooves) end by themselves.
         foreach (var s in RaceSounds) if (s.Loop) p.a.Add(s);
         if (Hud is not null)
         {
