@@ -161,6 +161,24 @@ public class MenuFocusTests
     }
 
     [Fact]
+    public void When_a_screen_gives_way_to_one_that_slides_in_the_focus_lands_on_the_new_screens_middle_button()
+    {
+        var grid = new Grid();
+        grid.Focus.Move(FocusMove.Up);
+        grid.Focus.Move(FocusMove.Left); // top left, the button the player presses
+        var incoming = grid.World.Engine.CreateObject("Incoming").AddComponent<UiButton>();
+        incoming.Anchor = new Vector2(0.5f, 0.5f);
+        incoming.Size = new Vector2(200, 80);
+        incoming.Offset = new Vector2(-1200, 0); // still off the screen's left edge
+        incoming.AddListener(() => grid.Pressed.Add("Incoming"));
+        foreach (var name in new[] { "TopLeft", "TopRight", "BottomLeft", "BottomRight" })
+            grid.World.Engine.FindObject(name)!.SetActive(false);
+        // The new panel slides in over half a second while the Back button and the side picture stay.
+        for (int i = 0; i < 30; i++) { incoming.Offset += new Vector2(40, 0); grid.World.Host.Step(); }
+        Assert.Equal("Incoming", grid.FocusedName());
+    }
+
+    [Fact]
     public void With_a_scope_only_the_buttons_under_it_take_the_focus()
     {
         var grid = new Grid();

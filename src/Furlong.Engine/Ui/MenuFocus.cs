@@ -22,6 +22,10 @@ public sealed class MenuFocus
     private Rect _focused;
     private bool _hasFocus;
     private Vector2? _pendingPress;
+    // After the focused button went away, the focus keeps going to the middle button for a moment:
+    // the screen that replaced it may still be sliding in, and its main button is not there yet.
+    private float _settleUntil = -1;
+    private const float SettleSeconds = 0.8f;
 
     internal MenuFocus(Engine engine) => _engine = engine;
 
@@ -45,6 +49,7 @@ public sealed class MenuFocus
     {
         Visible = true;
         if (_candidates.Count == 0) return false;
+        _settleUntil = -1;
         if (!_hasFocus) { TakeFirst(); return true; }
         var from = _focused.Centre;
         int best = -1;
@@ -103,6 +108,8 @@ public sealed class MenuFocus
 
         if (!_hasFocus) return;
         if (_candidates.Count == 0) { _hasFocus = false; return; }
+        float now = _engine.Time.RealTime;
+        if (now < _settleUntil) { TakeFirst(); return; }
         var at = _focused.Centre;
         int nearest = 0;
         float nearestDistance = float.MaxValue;
@@ -115,13 +122,18 @@ public sealed class MenuFocus
         // the middle of what shows now, as a new screen would.
         float far = 0.12f * MathF.Max(_engine.Screen.Width, _engine.Screen.Height);
         if (nearestDistance <= far * far) _focused = _candidates[nearest];
-        else TakeFirst();
+        else
+        {
+            TakeFirst();
+            _settleUntil = now + SettleSeconds;
+        }
     }
 
     /// <summary>Forgets the focus (a new scene starts with none).</summary>
     internal void Clear()
     {
         _hasFocus = false;
+        _settleUntil = -1;
         _pendingPress = null;
         Locked = null;
         Scope = null;
