@@ -13,7 +13,8 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // A name of its own per write, and CreateNew: two writers (or a left-over temporary file of
-        // a killed run) never share or truncate each other's temporary file.
+        // a killed run) never share or truncate each other's temporary file, and a file, folder or link
+        // planted under that name is never opened or followed.
         var temp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {

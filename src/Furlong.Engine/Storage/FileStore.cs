@@ -48,31 +48,17 @@ public sealed class FileStore : MemoryStore
     {
         base.Save();
         if (SavingHeldBack) return;
-        string? temp = null;
         var target = WriteTarget();
         try
         {
-            var dir = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             foreach (var (key, v) in Values)
                 if (v.Kind == StoreValueKind.Float && !float.IsFinite(v.Float))
                     _report($"Setting \"{key}\" holds {v.Float}, which the settings file cannot hold; it is kept for this run only.");
-            // A fresh name, created exclusively: a file, folder or link already there is never
-            // opened or followed, so nothing planted beside the settings can be written through.
-            temp = $"{target}.{Guid.NewGuid():N}.tmp";
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Serialise(Values);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-            temp = null;
+            AtomicFile.Write(target, Serialise(Values));
             Saved?.Invoke();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (temp is not null) RemoveQuietly(temp);
             var kind = Classify(e, target);
             _report($"Could not save settings to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saving is tried again at the next save.");
             SaveFailed?.Invoke(new SaveFailure(kind, e.Message));
@@ -196,7 +182,7 @@ public sealed class FileStore : MemoryStore
         RemoveStaleTemporaryFiles();
         if (Directory.Exists(FilePath))
         {
-            SetAside($"a folder stands where the settings file belongs");
+            SetAside("a folder stands where the settings file belongs");
             return;
         }
         if (!File.Exists(FilePath)) return;
@@ -231,7 +217,7 @@ public sealed class FileStore : MemoryStore
         {
             // The readable values stay; the file as it was is kept aside before a save replaces it.
             var shown = string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $" and {problems.Count - 3} more" : "");
-            SetAside($"{shown}", keeping: Values.Count);
+            SetAside(shown, keeping: Values.Count);
         }
     }
 
