@@ -10,7 +10,6 @@ public sealed class SaveNotices
     private readonly Toasts _toasts;
     private readonly Func<SaveFailureKind, string> _failedText;
     private readonly Func<string> _recoveredText;
-    private SaveFailureKind? _shown;
 
     public SaveNotices(FileStore store, Toasts toasts, Func<SaveFailureKind, string> failedText, Func<string> recoveredText)
     {
@@ -22,19 +21,19 @@ public sealed class SaveNotices
     }
 
     /// <summary>The kind of failure last told, or null while saving works.</summary>
-    public SaveFailureKind? Shown => _shown;
+    public SaveFailureKind? Shown { get; private set; }
 
     private void OnFailed(SaveFailure failure)
     {
-        if (_shown == failure.Kind) return;
-        _shown = failure.Kind;
+        if (Shown == failure.Kind) return;
+        Shown = failure.Kind;
         _toasts.Show(_failedText(failure.Kind), seconds: 6f, kind: ToastKind.Warning);
     }
 
     private void OnSaved()
     {
-        if (_shown is null) return;
-        _shown = null;
+        if (Shown is null) return;
+        Shown = null;
         _toasts.Show(_recoveredText());
     }
 }

@@ -151,9 +151,9 @@ public sealed class MenuFocus
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var c = rect.Centre;
         if (c.X < 0 || c.Y < 0 || c.X >= _engine.Screen.Width || c.Y >= _engine.Screen.Height) return; // slid off screen
-        if (Locked is { } lockRect && !lockRect.Contains(rect.Centre)) return;
+        if (Locked is { } lockRect && !lockRect.Contains(c)) return;
         for (int i = 0; i < _candidates.Count; i++)
-            if (Vector2.DistanceSquared(_candidates[i].Centre, rect.Centre) < 4f) return; // one button drawn twice is one candidate
+            if (Vector2.DistanceSquared(_candidates[i].Centre, c) < 4f) return; // one button drawn twice is one candidate
         _candidates.Add(rect);
     }
 
