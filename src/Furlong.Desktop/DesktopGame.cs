@@ -480,7 +480,7 @@ public sealed class DesktopGame
         bool paused = _engine.Time.TimeScale == 0f;
         int width = _engine.Screen.Width, height = _engine.Screen.Height;
         bool motion = device.Mouse != _lastMouse || device.MouseDown || device.RightMouseDown
-            || Array.IndexOf(device.Keys, true) >= 0 || Array.IndexOf(device.PadButtons, true) >= 0 || MathF.Abs(device.PadStickX) > 0.1f
+            || device.AnyKey || device.AnyPadButton || MathF.Abs(device.PadStickX) > 0.1f
             || width != _lastWidth || height != _lastHeight
             || _engine.Toasts.Shown.Count > 0 || AdsOverlay.Covers(_engine.Ads) || (_standIn?.CapturesInput ?? false);
         _lastMouse = device.Mouse;

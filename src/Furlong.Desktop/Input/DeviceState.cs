@@ -28,6 +28,10 @@ public sealed class DeviceState
 
     public bool Key(KeyCode key) => (uint)key < KeySlots && Keys[(int)key];
     public bool Pad(PadButton button) => PadConnected && PadButtons[(int)button];
+    /// <summary>Some key is down this frame.</summary>
+    public bool AnyKey => Array.IndexOf(Keys, true) >= 0;
+    /// <summary>Some pad button is down this frame.</summary>
+    public bool AnyPadButton => Array.IndexOf(PadButtons, true) >= 0;
 
     public void Clear()
     {

@@ -32,7 +32,7 @@ public sealed class MenuNavigator
         _lastMouse = device.Mouse;
         _mouseWasDown = device.MouseDown;
         if (mouseMoved) { LastUsed = InputDevice.Mouse; focus.Visible = false; }
-        if (AnyKey(device)) LastUsed = InputDevice.Keyboard;
+        if (device.AnyKey) LastUsed = InputDevice.Keyboard;
         if (AnyPad(device)) LastUsed = InputDevice.Pad;
 
         if (raceControlsShown)
@@ -102,18 +102,8 @@ public sealed class MenuNavigator
         return null;
     }
 
-    private static bool AnyKey(DeviceState d)
-    {
-        for (int i = 0; i < d.Keys.Length; i++) if (d.Keys[i]) return true;
-        return false;
-    }
-
-    private static bool AnyPad(DeviceState d)
-    {
-        if (!d.PadConnected) return false;
-        for (int i = 0; i < d.PadButtons.Length; i++) if (d.PadButtons[i]) return true;
-        return MathF.Abs(d.PadStickX) > StickPushed || MathF.Abs(d.PadStickY) > StickPushed;
-    }
+    private static bool AnyPad(DeviceState d) =>
+        d.PadConnected && (d.AnyPadButton || MathF.Abs(d.PadStickX) > StickPushed || MathF.Abs(d.PadStickY) > StickPushed);
 }
 
 /// <summary>The kinds of device a player can press the game's buttons with.</summary>

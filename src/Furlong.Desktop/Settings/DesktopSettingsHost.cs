@@ -152,17 +152,14 @@ public sealed class DesktopSettingsHost : ISettingsHost
 
     private void Write(string text)
     {
-        var temp = Path.Combine(_folder, $".{ControlBindings.FileName}.{Guid.NewGuid():N}.tmp");
         try
         {
-            File.WriteAllText(temp, text);
-            File.Move(temp, ControlsPath, overwrite: true);
+            AtomicFile.Write(ControlsPath, new System.Text.UTF8Encoding(false).GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log($"{ControlsPath} not written: {e.Message}");
             _notSaved(ControlBindings.FileName);
-            try { File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
 }

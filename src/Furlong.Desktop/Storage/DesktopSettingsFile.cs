@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Furlong.Engine;
 using Furlong.Game.Frontend;
 
 namespace Furlong.Desktop.Storage;
@@ -62,33 +63,22 @@ public static class DesktopSettingsFile
         text.Append(FormattableString.Invariant($"  \"{Window}\": {v.WindowSize},\n"));
         text.Append($"  \"{FrameRate}\": {(v.ShowFrameRate ? "true" : "false")}\n");
         text.Append("}\n");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, $".{FileName}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                var bytes = new UTF8Encoding(false).GetBytes(text.ToString());
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(text.ToString()));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             return e.Message;
         }
     }
 
     private static SettingsValues Damaged(string path, string reason, Action<string> report)
     {
-        var target = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            File.Move(path, target);
+            var target = AtomicFile.SetAside(path);
             report($"The window settings file {path} is damaged: {reason}. It was kept as {target}; using the default window settings.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
