@@ -56,7 +56,7 @@ public sealed class Minimap : Behaviour
 
     protected override void OnFrame()
     {
-        var player = Player();
+        var player = move.Active(players);
         for (int i = 0; i < dots.Count; i++)
         {
             var t = i == 0 ? player?.Transform : i - 1 < others.Count ? others[i - 1] : null;
@@ -77,25 +77,12 @@ public sealed class Minimap : Behaviour
         if (path is null || player is null) return;
         float at = path.DistanceOf(player.Transform.Position).Distance;
         float along = 0;
-        if (_seen)
-        {
-            along = at - _lastAlong;
-            float lap = path.LapLength;
-            if (along > lap * 0.5f) along -= lap;
-            else if (along < -lap * 0.5f) along += lap;
-        }
+        if (_seen) along = LoopStep.Between(path, _lastAlong, at);
         _seen = true;
         _lastAlong = at;
         bool racing = !player.gameover && StoreKeys.Start.Read(Store) == 1;
         bool warn = racing && _watch.Observe(along, Time.DeltaTime);
         if (!racing) _watch.Reset();
         if (warning is not null && warning.ActiveSelf != warn) warning.SetActive(warn);
-    }
-
-    private move? Player()
-    {
-        foreach (var m in players)
-            if (m is not null && m.Object.ActiveInHierarchy) return m;
-        return null;
     }
 }

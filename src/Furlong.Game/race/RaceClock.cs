@@ -41,7 +41,7 @@ public sealed class RaceClock : Behaviour
     protected override void OnFrame()
     {
         if (_frozen || countdown is null || StoreKeys.Start.Read(Store) != 1) return;
-        var player = Player();
+        var player = move.Active(players);
         // The frame the player's race ends still counts: the last lap may have been completed in it.
         _frozen = player is { gameover: true };
         Elapsed = Time.Time - countdown.starttime;
@@ -63,20 +63,10 @@ public sealed class RaceClock : Behaviour
         float at = path.DistanceOf(horse.Position).Distance;
         if (_seen[k])
         {
-            float step = at - _lastAt[k];
-            float lap = path.LapLength;
-            if (step > lap * 0.5f) step -= lap;
-            else if (step < -lap * 0.5f) step += lap;
+            float step = LoopStep.Between(path, _lastAt[k], at);
             if (MathF.Abs(step) < 20f) _run[k] = MathF.Max(0, _run[k] + step);
         }
         _seen[k] = true;
         _lastAt[k] = at;
-    }
-
-    private move? Player()
-    {
-        foreach (var m in players)
-            if (m is not null && m.Object.ActiveInHierarchy) return m;
-        return null;
     }
 }

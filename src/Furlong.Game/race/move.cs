@@ -43,11 +43,19 @@ public sealed class move : Behaviour
     /// <summary>The horse's animation (on the horse or its rig below it).</summary>
     public ClipAnimation? Animation => _anim;
 
+    /// <summary>The first of <paramref name="horses"/> that is in the scene (the one the player rides), or null.</summary>
+    public static move? Active(List<move> horses)
+    {
+        foreach (var m in horses)
+            if (m is not null && m.Object.ActiveInHierarchy) return m;
+        return null;
+    }
+
     protected override void OnCreated()
     {
         Time.TimeScale = 1;
         maxspeed = RaceSpeed.Read(Store);
-        _anim = Object.GetComponent<ClipAnimation>() ?? Object.GetComponentInChildren<ClipAnimation>(includeInactive: true);
+        _anim = OpponentSteering.FindAnimation(Object);
         _sounds = Object.GetComponents<SoundSource>().ToArray();
         _lastPosition = Transform.Position;
         if (_anim is not null)

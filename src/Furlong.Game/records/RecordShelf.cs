@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Furlong.Engine;
 
 namespace Furlong.Game.Records;
@@ -18,10 +17,8 @@ public static class RecordShelf
         public bool Demo;
     }
 
-    private static readonly ConditionalWeakTable<Furlong.Engine.Engine, Shelf> Shelves = new();
-
     /// <summary>Makes <paramref name="folder"/> the home of this game's records and ghosts.</summary>
-    public static void Use(Furlong.Engine.Engine engine, IRecordFolder folder) => Shelves.AddOrUpdate(engine, new Shelf(folder));
+    public static void Use(Furlong.Engine.Engine engine, IRecordFolder folder) => engine.Services.Set(new Shelf(folder));
 
     public static IRecordFolder FolderOf(Furlong.Engine.Engine engine) => ShelfOf(engine).Folder;
 
@@ -54,5 +51,5 @@ public static class RecordShelf
     /// <summary>Whether the ghost rides in this run: the player's setting, unless the command line held it back.</summary>
     public static bool GhostRides(Furlong.Engine.Engine engine) => !ShelfOf(engine).NoGhost && For(engine).GhostOn;
 
-    private static Shelf ShelfOf(Furlong.Engine.Engine engine) => Shelves.GetValue(engine, _ => new Shelf(new MemoryRecordFolder()));
+    private static Shelf ShelfOf(Furlong.Engine.Engine engine) => engine.Services.GetOrAdd(static _ => new Shelf(new MemoryRecordFolder()));
 }

@@ -48,7 +48,7 @@ public sealed class TrialGhost : Behaviour
     {
         if (trial is null || course is null) return;
         bool racing = !trial.gameover && StoreKeys.Start.Read(Store) == 1 && trial.trialtime >= 0;
-        if (!racing && _count == 0 && Horse() is { } waiting)
+        if (!racing && _count == 0 && move.Active(trial.m) is { } waiting)
         {
             // Until the go the horse stands at the gate: that is where the run is at time 0.
             _lastTime = 0;
@@ -57,7 +57,7 @@ public sealed class TrialGhost : Behaviour
         }
         if (racing)
         {
-            if (Horse() is { } horse) Record(horse, trial.trialtime);
+            if (move.Active(trial.m) is { } horse) Record(horse, trial.trialtime);
             if (Riding is not null) Pose(trial.trialtime);
         }
         else if (trial.gameover && !_saved && records?.Outcome is { NewBest: true })
@@ -125,12 +125,5 @@ public sealed class TrialGhost : Behaviour
         for (int i = 0; i < HorseClips.Names.Count; i++)
             if (HorseClips.Names[i] == strongest.Name) return (byte)i;
         return 0;
-    }
-
-    private move? Horse()
-    {
-        foreach (var m in trial!.m)
-            if (m is not null && m.Object.ActiveInHierarchy) return m;
-        return null;
     }
 }

@@ -41,7 +41,7 @@ public sealed class TrialRecords : Behaviour
     protected override void OnFrame()
     {
         if (trial is null || course is null || _splits is null || _done) return;
-        var horse = Horse();
+        var horse = move.Active(trial.m);
         if (horse is null) return;
         if (!trial.gameover && StoreKeys.Start.Read(Store) == 1 && trial.trialtime > 0)
         {
@@ -78,12 +78,5 @@ public sealed class TrialRecords : Behaviour
             ? newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time) + ", " + TrialSplits.DeltaText(gain)
             : newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time);
         record.Colour = Faster;
-    }
-
-    private move? Horse()
-    {
-        foreach (var m in trial!.m)
-            if (m is not null && m.Object.ActiveInHierarchy) return m;
-        return null;
     }
 }
