@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Furlong.Game.Frontend;
 
 /// <summary>What the settings screen edits and the window applies. Volumes run from 0 to 1.</summary>
@@ -47,11 +45,9 @@ public interface ISettingsHost
 /// <summary>The settings host of an engine: the desktop attaches its own; without one (headless) the values live in memory.</summary>
 public static class SettingsHost
 {
-    private static readonly ConditionalWeakTable<Furlong.Engine.Engine, ISettingsHost> Hosts = new();
+    public static void Attach(Furlong.Engine.Engine engine, ISettingsHost host) => engine.Services.Set(host);
 
-    public static void Attach(Furlong.Engine.Engine engine, ISettingsHost host) => Hosts.AddOrUpdate(engine, host);
-
-    public static ISettingsHost For(Furlong.Engine.Engine engine) => Hosts.GetValue(engine, _ => new InMemorySettingsHost());
+    public static ISettingsHost For(Furlong.Engine.Engine engine) => engine.Services.GetOrAdd<ISettingsHost>(static _ => new InMemorySettingsHost());
 
     /// <summary>No window behind it: values are kept, nothing is applied, there are no keys to change.</summary>
     private sealed class InMemorySettingsHost : ISettingsHost

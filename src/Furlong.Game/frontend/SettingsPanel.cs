@@ -41,6 +41,8 @@ public sealed class SettingsPanel : Behaviour
     private ISettingsHost _host = null!;
     private int _dragging = -1;
     private string _controlsMessage = "";
+    // The table key of each action's name, made once per action rather than on every drawn frame.
+    private readonly Dictionary<string, string> _actionKeys = new();
 
     public static bool IsOpen(Furlong.Engine.Engine engine)
     {
@@ -95,14 +97,14 @@ public sealed class SettingsPanel : Behaviour
         float music = Slider(1, x, ref y, k, "settings.music", v.MusicVolume);
         float effects = Slider(2, x, ref y, k, "settings.effects", v.EffectsVolume);
         if (master != v.MasterVolume || music != v.MusicVolume || effects != v.EffectsVolume)
-            Apply(v with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
+            _host.Apply(v with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
 
-        if (Choice(x, ref y, k, "settings.fullscreen", OnOff(v.Fullscreen))) Apply(v with { Fullscreen = !v.Fullscreen });
+        if (Choice(x, ref y, k, "settings.fullscreen", OnOff(v.Fullscreen))) _host.Apply(v with { Fullscreen = !v.Fullscreen });
         var sizes = _host.WindowSizes;
         if (sizes.Count > 0 && Choice(x, ref y, k, "settings.window", sizes[Math.Clamp(v.WindowSize, 0, sizes.Count - 1)]))
-            Apply(v with { WindowSize = (v.WindowSize + 1) % sizes.Count, Fullscreen = false });
-        if (Choice(x, ref y, k, "settings.language", T("settings.language.name"))) SwitchLanguage();
-        if (Choice(x, ref y, k, "settings.fps", OnOff(v.ShowFrameRate))) Apply(v with { ShowFrameRate = !v.ShowFrameRate });
+            _host.Apply(v with { WindowSize = (v.WindowSize + 1) % sizes.Count, Fullscreen = false });
+        if (Choice(x, ref y, k, "settings.language", T("settings.language.name"))) LanguageChoice.Toggle(Engine);
+        if (Choice(x, ref y, k, "settings.fps", OnOff(v.ShowFrameRate))) _host.Apply(v with { ShowFrameRate = !v.ShowFrameRate });
         // The time trial's ghost lives with the records, beside the game's store.
         var records = RecordShelf.For(Engine);
         if (Choice(x, ref y, k, "settings.ghost", OnOff(records.GhostOn))) records.GhostOn = !records.GhostOn;
@@ -194,19 +196,15 @@ public sealed class SettingsPanel : Behaviour
     private static Rect Centred(float x, float y, float k, float width, float shift = 0) =>
         new(x + (Width / 2 + shift - width / 2) * k, y, width * k, (RowHeight - 4) * k);
 
-    private void Apply(SettingsValues values) => _host.Apply(values);
-
-    // The one place the settings switch the language.
-    private void SwitchLanguage()
-    {
-        LanguageChoice.Toggle(Engine);
-    }
-
     private string Describe(RebindOutcome outcome) => outcome.ClashesWith is { } other
         ? string.Format(T("settings.clash"), outcome.Key, T(ActionKey(other)))
         : string.Format(T("settings.bound"), T(ActionKey(outcome.Action)), outcome.Key);
 
-    private static string ActionKey(string action) => "controls." + action;
+    private string ActionKey(string action)
+    {
+        if (!_actionKeys.TryGetValue(action, out var key)) _actionKeys[action] = key = "controls." + action;
+        return key;
+    }
     private string OnOff(bool on) => T(on ? "settings.on" : "settings.off");
     private string T(string key) => LocalizationManager.For(Engine).GetText(key);
 }

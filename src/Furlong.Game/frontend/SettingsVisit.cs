@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Furlong.Engine;
 using Furlong.Game.State;
 
@@ -15,10 +14,8 @@ public sealed class SettingsVisit
     public bool ConfirmReset { get; private set; }
     private bool _returning;
 
-    private static readonly ConditionalWeakTable<Furlong.Engine.Engine, SettingsVisit> Visits = new();
-
     /// <summary>The engine's trip, made on first use.</summary>
-    public static SettingsVisit Of(Furlong.Engine.Engine e) => Visits.GetOrCreateValue(e);
+    public static SettingsVisit Of(Furlong.Engine.Engine e) => e.Services.GetOrAdd(static _ => new SettingsVisit());
 
     /// <summary>Opens the settings from the current screen; <paramref name="confirmReset"/> opens straight on the reset's confirmation.</summary>
     public static void Open(Furlong.Engine.Engine e, bool confirmReset = false)
@@ -50,7 +47,7 @@ public sealed class SettingsVisit
     /// <summary>True once when the screen now loading was reached by leaving the settings (the title then skips its opening).</summary>
     public static bool TakeReturn(Furlong.Engine.Engine e)
     {
-        if (!Visits.TryGetValue(e, out var visit) || !visit._returning) return false;
+        if (e.Services.Get<SettingsVisit>() is not { _returning: true } visit) return false;
         visit._returning = false;
         return true;
     }

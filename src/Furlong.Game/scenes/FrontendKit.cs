@@ -24,6 +24,15 @@ internal static class FrontendKit
     public static ScreenText Text(Furlong.Engine.Engine e, string name, SceneObject? parent, float x, float y, string key, float size, Colour colour,
         float width = 900, float height = 80, bool bold = false, float z = 0)
     {
+        var t = PlainText(e, name, parent, x, y, "", size, colour, width, height, bold, z);
+        t.Object.AddComponent<LocalizationText>().key = key;
+        return t;
+    }
+
+    /// <summary>A screen text showing <paramref name="text"/> as given, centred on a viewport point of its parent.</summary>
+    public static ScreenText PlainText(Furlong.Engine.Engine e, string name, SceneObject? parent, float x, float y, string text, float size, Colour colour,
+        float width = 900, float height = 80, bool bold = false, float z = 0)
+    {
         var o = e.CreateObject(name, parent);
         o.Transform.LocalPosition = new Vector3(x, y, z);
         var t = o.AddComponent<ScreenText>();
@@ -31,7 +40,7 @@ internal static class FrontendKit
         t.FontSize = size;
         t.Colour = colour;
         t.Bold = bold;
-        o.AddComponent<LocalizationText>().key = key;
+        t.Text = text;
         return t;
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Rules;
@@ -42,7 +41,7 @@ public static class HelpScene
         foreach (var control in controls)
         {
             // The line is put together once here: the language does not change while the help page shows.
-            PlainText(engine, ControlLinePrefix + control.Action, y, ControlLine(strings, control), 28, Accent);
+            FrontendKit.PlainText(engine, ControlLinePrefix + control.Action, null, 0.5f, y, ControlLine(strings, control), 28, Accent, width: 1200, height: 44);
             y += step;
         }
         FrontendKit.Text(engine, ControlLinePrefix + "mouse", null, 0.5f, y + 0.01f, "help.control.mouse", 24, Ink, width: 1200, height: 44);
@@ -56,17 +55,6 @@ public static class HelpScene
         return pad.Length == 0
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line.nopad"), name, control.Keys)
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line"), name, control.Keys, pad);
-    }
-
-    private static void PlainText(Furlong.Engine.Engine engine, string name, float y, string text, float size, Colour colour)
-    {
-        var o = engine.CreateObject(name);
-        o.Transform.LocalPosition = new Vector3(0.5f, y, 0);
-        var t = o.AddComponent<ScreenText>();
-        t.Inset = new Rect(-600, -22, 1200, 44);
-        t.FontSize = size;
-        t.Colour = colour;
-        t.Text = text;
     }
 
     public static void Build(Furlong.Engine.Engine engine)

@@ -56,12 +56,7 @@ public sealed class PauseScreen : Behaviour
         screen.menu = menu;
         screen.labels = new[] { texts.Text("race.pause"), texts.Text("pause.resume"), texts.Text("pause.restart"), texts.Text("pause.home") };
 
-        var dim = engine.CreateObject("PauseDim", menu.Object);
-        dim.Transform.Position = new Vector3(0.5f, 0.5f, 0);
-        var shade = dim.AddComponent<ScreenPicture>();
-        shade.Picture = new Picture("pause dim") { Fill = new Colour(0.02f, 0.03f, 0.05f, 0.55f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0 };
-        shade.Inset = new Rect(-4000, -4000, 8000, 8000);
-        screen.dim = dim;
+        screen.dim = ScreenCover.Add(engine, "PauseDim", menu.Object, "pause dim", new Colour(0.02f, 0.03f, 0.05f, 0.55f)).Object;
 
         var heading = engine.CreateObject("PauseHeading", menu.Object);
         heading.Transform.Position = new Vector3(0.5f, 0.3f, 0);

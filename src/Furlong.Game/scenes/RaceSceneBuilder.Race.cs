@@ -307,12 +307,7 @@ public sealed partial class RaceSceneBuilder
         var f = obj.AddComponent<HitFeedback>();
         f.horse = chosen;
         f.cameras = _cameraRigs.Select(r => r.GetComponent<RaceCamera>()!).ToArray();
-        var flash = Engine.CreateObject("HitFlash", obj);
-        flash.Transform.Position = new Vector3(0.5f, 0.5f, 0);
-        var flashPicture = flash.AddComponent<ScreenPicture>();
-        flashPicture.Picture = new Picture("hit flash") { Fill = new Colour(0.9f, 0.1f, 0.05f, 0.35f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0 };
-        flashPicture.Inset = new Rect(-4000, -4000, 8000, 8000);
-        f.flash = flashPicture;
+        f.flash = ScreenCover.Add(Engine, "HitFlash", obj, "hit flash", new Colour(0.9f, 0.1f, 0.05f, 0.35f));
         if (Hud is not null && Hud.Health.Length > 0)
         {
             var heart = Engine.CreateObject("BrokenHeart", obj);
