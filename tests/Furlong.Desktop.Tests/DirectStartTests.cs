@@ -1,4 +1,3 @@
-using Furlong.Engine;
 using Furlong.Game.Scenes;
 using Furlong.Game.State;
 

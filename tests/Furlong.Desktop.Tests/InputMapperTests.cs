@@ -1,6 +1,4 @@
 using System.Numerics;
-using Furlong.Desktop.Input;
-using Furlong.Engine;
 
 namespace Furlong.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Furlong.Desktop.Input;
-using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
 using Furlong.Game.State;

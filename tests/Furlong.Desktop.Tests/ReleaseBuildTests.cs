@@ -2,7 +2,6 @@ using Furlong.Desktop.Fonts;
 using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Storage;
 using Furlong.Desktop.Tests.Window;
-using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Scenes;
 using Furlong.Game.State;

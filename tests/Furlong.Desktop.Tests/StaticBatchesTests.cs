@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furlong.Desktop.Rendering;
-using Furlong.Engine;
 
 namespace Furlong.Desktop.Tests;
 

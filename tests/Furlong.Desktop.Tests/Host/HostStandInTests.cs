@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furlong.Desktop.Host;
-using Furlong.Engine;
 using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
 

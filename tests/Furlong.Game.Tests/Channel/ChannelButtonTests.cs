@@ -1,9 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Channel;
 
 public class ChannelButtonTests

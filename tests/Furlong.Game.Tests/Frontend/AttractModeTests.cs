@@ -1,11 +1,5 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
 using Furlong.Game.Automation;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 

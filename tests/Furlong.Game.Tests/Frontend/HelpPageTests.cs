@@ -1,9 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Frontend;
 
 /// <summary>The help page tells the controls that are in force on this machine.</summary>

@@ -1,6 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>A one-scene game for behaviour tests: its own store, one physics step per frame.</summary>

@@ -1,9 +1,4 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 

@@ -1,7 +1,4 @@
-using Furlong.Engine;
 using Furlong.Game.Records;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 

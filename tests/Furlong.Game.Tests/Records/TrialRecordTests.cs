@@ -1,12 +1,5 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
 using Furlong.Game.Tests.Rules;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 

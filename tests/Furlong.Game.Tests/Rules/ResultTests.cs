@@ -1,9 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Channel;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 public class ResultTests

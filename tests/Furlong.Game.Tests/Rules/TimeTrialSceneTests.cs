@@ -1,11 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 /// <summary>The "time_trial" scene as the game builds it, ridden headless by a scripted rider.</summary>
