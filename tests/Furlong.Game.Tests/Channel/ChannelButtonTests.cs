@@ -16,7 +16,7 @@ public class ChannelButtonTests
     }
 
     /// <summary>A bare channel button without a label, so nothing else asks the host while it decides.</summary>
-    private static void PlainButton(Furlong.Engine.Engine e, BTN kind)
+    private static void PlainButton(GameEngine e, BTN kind)
     {
         var obj = e.CreateObject("Btn_" + kind);
         var button = obj.AddComponent<UiButton>();

@@ -48,7 +48,7 @@ public class LocalizationTests
     [Fact]
     public void The_game_table_reads_cleanly_and_has_both_languages_for_every_key()
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         GameResources.Install(engine);
         var text = engine.Resources.LoadText("My/lang");
         Assert.NotNull(text);

@@ -5,7 +5,7 @@ namespace Furlong.Game.Tests.Frontend;
 
 public sealed class AttractModeTests
 {
-    private readonly Furlong.Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly HeadlessHost _host;
     private readonly MemoryRecordFolder _folder = new();
 

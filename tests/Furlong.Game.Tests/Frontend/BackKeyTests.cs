@@ -5,7 +5,7 @@ namespace Furlong.Game.Tests.Frontend;
 /// <summary>Escape (the pad's B on the desktop) and the keyboard focus on the front end's screens.</summary>
 public class BackKeyTests
 {
-    private static (Furlong.Engine.Engine Engine, HeadlessHost Host) Start(string scene)
+    private static (GameEngine Engine, HeadlessHost Host) Start(string scene)
     {
         var game = new GameFixture(new GameFixtureOptions { ScreenSize = (1280, 720), FrameSeconds = 0.02f, GameScenes = true }).Start(scene);
         var (engine, host) = (game.Engine, game.Host);
@@ -14,7 +14,7 @@ public class BackKeyTests
     }
 
     /// <summary>Taps what the focus or the back key asked for, as the desktop does.</summary>
-    private static void Deliver(Furlong.Engine.Engine engine, HeadlessHost host)
+    private static void Deliver(GameEngine engine, HeadlessHost host)
     {
         Assert.True(engine.Focus.TakePress(out var at), "a press was asked for");
         host.Click(at);
@@ -22,7 +22,7 @@ public class BackKeyTests
     }
 
     /// <summary>Moves the focus along <paramref name="route"/>, a frame a move, until it rests on <paramref name="target"/>.</summary>
-    private static void WalkFocus(Furlong.Engine.Engine engine, HeadlessHost host, Rect target, IEnumerable<FocusMove> route)
+    private static void WalkFocus(GameEngine engine, HeadlessHost host, Rect target, IEnumerable<FocusMove> route)
     {
         foreach (var move in route)
         {

@@ -8,7 +8,7 @@ public class SettingsAndResetTests
     private sealed class Game
     {
         public readonly MemoryStore Store;
-        public readonly Furlong.Engine.Engine Engine;
+        public readonly GameEngine Engine;
         public readonly HeadlessHost Host;
         public readonly RecordingSettingsHost Settings = new();
 

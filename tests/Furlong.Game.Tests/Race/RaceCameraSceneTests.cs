@@ -3,7 +3,7 @@ namespace Furlong.Game.Tests.Race;
 /// <summary>The camera views of a real race scene, as the player steps through them.</summary>
 public class RaceCameraSceneTests
 {
-    private static (Furlong.Engine.Engine Engine, HeadlessHost Host) Race(string scene)
+    private static (GameEngine Engine, HeadlessHost Host) Race(string scene)
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);

@@ -5,7 +5,7 @@ public class WholeRaceTests
 {
     private sealed class Session
     {
-        public required Furlong.Engine.Engine Engine;
+        public required GameEngine Engine;
         public required HeadlessHost Host;
         public required MemoryStore Store;
         public TrackLayout Track => TrackLayout.Standard;

@@ -68,7 +68,7 @@ public sealed class GhostTests
 
     private sealed class Trial
     {
-        public readonly Furlong.Engine.Engine Engine;
+        public readonly GameEngine Engine;
         public readonly HeadlessHost Host;
         public readonly MemoryRecordFolder Folder = new();
 

@@ -7,7 +7,7 @@ namespace Furlong.Game.Tests.Records;
 public sealed class TrialRecordTests
 {
     private readonly MemoryRecordFolder _folder = new();
-    private readonly Furlong.Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly HeadlessHost _host;
 
     public TrialRecordTests() : this("en") { }

@@ -50,7 +50,7 @@ internal sealed class CourseRider(HeadlessHost host, ITrackPath path, float look
         return condition();
     }
 
-    private static move? Horse(Furlong.Engine.Engine engine)
+    private static move? Horse(GameEngine engine)
     {
         foreach (var m in engine.FindAll<move>()) return m;
         return null;

@@ -5,7 +5,7 @@ public class RaceSoundTests
 {
     private sealed class Race
     {
-        public required Furlong.Engine.Engine Engine;
+        public required GameEngine Engine;
         public required HeadlessHost Host;
         public move Horse => Engine.FindAll<move>().Single(m => m.Object.ActiveInHierarchy);
         public SoundSource Gallop => Horse.Object.GetComponents<SoundSource>()[1];

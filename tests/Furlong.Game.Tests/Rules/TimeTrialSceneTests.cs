@@ -5,7 +5,7 @@ public class TimeTrialSceneTests
 {
     private sealed class Trial
     {
-        public required Furlong.Engine.Engine Engine;
+        public required GameEngine Engine;
         public required HeadlessHost Host;
         public required MemoryStore Store;
         public timetrial Clock => Engine.FindAll<timetrial>()[0];
