@@ -9,7 +9,7 @@ internal sealed class RaceRide
 {
     private const float Frame = 1f / 60f;
 
-    public readonly Furlong.Engine.Engine Engine;
+    public readonly GameEngine Engine;
     public readonly DeviceState Device = new();
     public readonly InputMapper Mapper;
 
