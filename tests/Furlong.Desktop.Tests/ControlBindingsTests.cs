@@ -1,6 +1,3 @@
-using Furlong.Desktop.Input;
-using Furlong.Engine;
-
 namespace Furlong.Desktop.Tests;
 
 public class ControlBindingsTests

@@ -1,8 +1,6 @@
-using Furlong.Desktop.Input;
 using Furlong.Desktop.Settings;
 using Furlong.Desktop.Storage;
 using Furlong.Desktop.Tests.Window;
-using Furlong.Engine;
 using Furlong.Game.Frontend;
 
 namespace Furlong.Desktop.Tests;

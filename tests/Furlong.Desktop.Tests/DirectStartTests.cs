@@ -1,4 +1,3 @@
-using Furlong.Engine;
 using Furlong.Game.Scenes;
 using Furlong.Game.State;
 
@@ -9,7 +8,7 @@ public class DirectStartTests
 {
     private static bool ResultShownAfter(IStore store, string scene, int frames)
     {
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = 3 });
+        var engine = new GameEngine(new EngineOptions { Store = store, Seed = 3 });
         GameScenes.Register(engine);
         engine.Start(scene, runStartupHook: false);
         for (int i = 0; i < frames; i++) engine.Step(1f / 60f);

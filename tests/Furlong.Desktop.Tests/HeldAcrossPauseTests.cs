@@ -1,6 +1,3 @@
-using Furlong.Desktop.Input;
-using Furlong.Engine;
-
 namespace Furlong.Desktop.Tests;
 
 /// <summary>A key held through a pause and the resume is a finger that never left its button.</summary>

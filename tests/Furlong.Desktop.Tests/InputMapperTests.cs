@@ -1,6 +1,4 @@
 using System.Numerics;
-using Furlong.Desktop.Input;
-using Furlong.Engine;
 
 namespace Furlong.Desktop.Tests;
 
@@ -12,7 +10,7 @@ public class InputMapperTests
     /// <summary>A scene with run and jump pictures, a pause GUI button and a recorder of what the game sees.</summary>
     private sealed class Rig
     {
-        public readonly Furlong.Engine.Engine Engine = new(new EngineOptions { CatchBehaviourErrors = false });
+        public readonly GameEngine Engine = new(new EngineOptions { CatchBehaviourErrors = false });
         public readonly DeviceState Device = new();
         public readonly InputMapper Mapper;
         public Recorder Seen = null!;
@@ -43,7 +41,7 @@ public class InputMapperTests
 
         public void Hold(KeyCode key, bool held) => Device.Keys[(int)key] = held;
 
-        private static void Picture(Furlong.Engine.Engine e, string name, Vector2 at)
+        private static void Picture(GameEngine e, string name, Vector2 at)
         {
             var o = e.CreateObject(name);
             o.Transform.Position = new Vector3(at.X, at.Y, 0);

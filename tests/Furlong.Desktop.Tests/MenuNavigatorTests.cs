@@ -1,15 +1,13 @@
 using System.Numerics;
-using Furlong.Desktop.Input;
-using Furlong.Engine;
 
 namespace Furlong.Desktop.Tests;
 
 /// <summary>The keyboard's and the pad's way through the menus, on a screen of two buttons side by side.</summary>
 public class MenuNavigatorTests
 {
-    private static (Furlong.Engine.Engine Engine, UiButton Left, UiButton Right) TwoButtons()
+    private static (GameEngine Engine, UiButton Left, UiButton Right) TwoButtons()
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         engine.Screen.SetSize(1280, 720);
         engine.Scenes.Register("two", e =>
         {
@@ -26,7 +24,7 @@ public class MenuNavigatorTests
         return (engine, buttons[0], buttons[1]);
     }
 
-    private static void Frame(MenuNavigator nav, Furlong.Engine.Engine engine, DeviceState d, bool race = false)
+    private static void Frame(MenuNavigator nav, GameEngine engine, DeviceState d, bool race = false)
     {
         nav.Update(engine.Focus, d, race, 1f / 60);
         engine.Step(1f / 60);

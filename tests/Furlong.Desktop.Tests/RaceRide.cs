@@ -1,5 +1,3 @@
-using Furlong.Desktop.Input;
-using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Scenes;
 using Furlong.Game.State;
@@ -11,7 +9,7 @@ internal sealed class RaceRide
 {
     private const float Frame = 1f / 60f;
 
-    public readonly Furlong.Engine.Engine Engine;
+    public readonly GameEngine Engine;
     public readonly DeviceState Device = new();
     public readonly InputMapper Mapper;
 
@@ -21,10 +19,7 @@ internal sealed class RaceRide
         StoreKeys.Type.Write(store, RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, 3);
         StoreKeys.TopSpeed.Write(store, StoreKeys.EasySpeed); // the fastest of the difficulties
-        Engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, CatchBehaviourErrors = false, Seed = 1 });
-        Engine.Screen.SetSize(1280, 720);
-        GameScenes.Register(Engine);
-        Engine.Start(SceneNames.Normal, runStartupHook: false);
+        Engine = new GameFixture(new GameFixtureOptions { Store = store, ScreenSize = (1280, 720), GameScenes = true }).Start(SceneNames.Normal).Engine;
         Mapper = new InputMapper(Engine, ControlBindings.Defaults);
     }
 

@@ -2,7 +2,6 @@ using Furlong.Desktop.Fonts;
 using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Storage;
 using Furlong.Desktop.Tests.Window;
-using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Scenes;
 using Furlong.Game.State;
@@ -105,7 +104,7 @@ public class ReleaseBuildTests
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, LocalizationManager.chinese);
-        var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = 1 });
+        var engine = new GameEngine(new EngineOptions { Store = store, Seed = 1 });
         GameScenes.Register(engine);
         engine.Start(SceneNames.Normal, runStartupHook: false);
         Assert.True(LocalizationManager.For(engine).IsChinese);

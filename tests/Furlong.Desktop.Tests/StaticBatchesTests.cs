@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furlong.Desktop.Rendering;
-using Furlong.Engine;
 
 namespace Furlong.Desktop.Tests;
 
@@ -40,15 +39,15 @@ public class StaticBatchesTests
         return new Furlong.Engine.Mesh(name, positions, normals, colours, indices);
     }
 
-    private static Furlong.Engine.Engine Scene(Action<Furlong.Engine.Engine> build)
+    private static GameEngine Scene(Action<GameEngine> build)
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         engine.Scenes.Register("course", e => build(e));
         engine.Start();
         return engine;
     }
 
-    private static MeshRenderer Renderer(Furlong.Engine.Engine e, string name, Furlong.Engine.Mesh mesh, Vector3 at, bool unlit = false)
+    private static MeshRenderer Renderer(GameEngine e, string name, Furlong.Engine.Mesh mesh, Vector3 at, bool unlit = false)
     {
         var obj = e.CreateObject(name);
         obj.Transform.Position = at;
@@ -58,7 +57,7 @@ public class StaticBatchesTests
         return r;
     }
 
-    private static MeshRenderer Named(Furlong.Engine.Engine engine, string name) => engine.MeshRenderers.First(r => r.Object.Name == name);
+    private static MeshRenderer Named(GameEngine engine, string name) => engine.MeshRenderers.First(r => r.Object.Name == name);
 
     [Fact]
     public void Large_opaque_statics_merge_in_world_space_by_lighting_kind_and_the_rest_stay_apart()

@@ -1,5 +1,3 @@
-using Furlong.Desktop.Input;
-using Furlong.Engine;
 using Furlong.Game.Content;
 
 namespace Furlong.Desktop.Tests;

@@ -1,6 +1,5 @@
 using Furlong.Desktop;
 using Furlong.Desktop.Cli;
-using Furlong.Desktop.Input;
 
 namespace Furlong.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furlong.Desktop.Rendering;
-using Furlong.Engine;
 
 namespace Furlong.Desktop.Tests;
 
@@ -19,7 +18,7 @@ public class ViewFrustumTests
     public void A_box_shows_only_when_it_reaches_into_the_view(float x, float y, float z, bool shows)
     {
         // The camera at (0, 2, 0) turned half round, so its view runs towards -Z; the box is placed by its object.
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         engine.Scenes.Register("view", e =>
         {
             e.CreateObject("camera").Transform.Position = new Vector3(0, 2, 0);
@@ -38,7 +37,7 @@ public class ViewFrustumTests
     [Fact]
     public void A_rotated_and_scaled_piece_is_judged_by_where_it_really_lies()
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         engine.Scenes.Register("view", e => e.CreateObject("camera"));
         engine.Start();
         var frustum = ViewFrustum.Of(engine.FindObject("camera")!.Transform, 60f, 1f, 0.1f, 500f);

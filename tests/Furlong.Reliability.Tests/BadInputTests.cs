@@ -1,8 +1,4 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
-using Furlong.Game.Scenes;
-using GameEngine = Furlong.Engine.Engine;
 
 namespace Furlong.Reliability.Tests;
 

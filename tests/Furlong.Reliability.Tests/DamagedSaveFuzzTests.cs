@@ -1,5 +1,4 @@
 using System.Text;
-using Furlong.Engine;
 
 namespace Furlong.Reliability.Tests;
 

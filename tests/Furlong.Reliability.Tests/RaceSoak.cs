@@ -1,13 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
 using Furlong.Game.Content;
 using Furlong.Game.Race;
 using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-using GameEngine = Furlong.Engine.Engine;
 
 namespace Furlong.Reliability.Tests;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Furlong.Engine;
 
 namespace Furlong.Reliability.Tests;
 

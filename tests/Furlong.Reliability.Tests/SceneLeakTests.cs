@@ -1,10 +1,5 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
 using Xunit.Abstractions;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-using GameEngine = Furlong.Engine.Engine;
 
 namespace Furlong.Reliability.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furlong.Desktop.Host;
-using Furlong.Engine;
 using Furlong.Engine.Headless;
 using Furlong.Game.Channel;
 
@@ -60,7 +59,7 @@ public class HostStandInTests
 {
     private sealed class Game
     {
-        public required Furlong.Engine.Engine Engine { get; init; }
+        public required GameEngine Engine { get; init; }
         public required HeadlessHost Host { get; init; }
         public required HostStandIn StandIn { get; init; }
 
@@ -73,10 +72,10 @@ public class HostStandInTests
     }
 
     /// <summary>The game inside the stand-in, in English unless <paramref name="language"/> says otherwise (null: a first start).</summary>
-    private static Game Start(HostStandInOptions options, Action<Furlong.Engine.Engine>? build = null, string? language = "en")
+    private static Game Start(HostStandInOptions options, Action<GameEngine>? build = null, string? language = "en")
     {
         options.Enabled = true;
-        var engine = new Furlong.Engine.Engine(new EngineOptions { CatchBehaviourErrors = false });
+        var engine = new GameEngine(new EngineOptions { CatchBehaviourErrors = false });
         if (language is not null) engine.Store.SetString("lang", language);
         var standIn = HostStandIn.Install(engine, options)!;
         engine.Scenes.Register("scene", e =>

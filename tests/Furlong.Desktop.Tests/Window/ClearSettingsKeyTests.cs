@@ -1,4 +1,3 @@
-using Furlong.Engine;
 using Furlong.Game.State;
 
 namespace Furlong.Desktop.Tests.Window;
@@ -16,8 +15,7 @@ public class ClearSettingsKeyTests
     [InlineData("ctrl+shift+Delete", "Right Right Return", false)]
     public void Only_ctrl_shift_delete_and_a_yes_clear_the_saved_settings(string keys, string answer, bool kept)
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         Skip.If(WindowAbuseTests.Driver.Run("version") is null, "xdotool is not installed (Debian's xdotool; .ci/desktop-deps.sh installs it)");
 
         using var scratch = new ScratchFolder();

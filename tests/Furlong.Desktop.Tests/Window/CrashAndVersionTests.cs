@@ -10,8 +10,7 @@ public class CrashAndVersionTests
     [SkippableFact]
     public void A_game_that_stops_after_an_error_leaves_a_crash_report_in_the_data_folder_and_says_where()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         var data = scratch.File("data");
         using var game = GameProcess.Start(new[] { "--scene", "game_normal", "--data-dir", data, "--mute", "--crash-test" });

@@ -28,6 +28,13 @@ public sealed class GameProcess : IDisposable
 
     public int ProcessId => _process.Id;
 
+    /// <summary>Skips the calling test when no window can be opened in this run, saying why.</summary>
+    public static void SkipWithoutDisplay()
+    {
+        var reason = NoDisplayReason();
+        Skip.If(reason is not null, reason);
+    }
+
     /// <summary>Why a window cannot be opened in this test run, or null when a display is there.</summary>
     public static string? NoDisplayReason()
     {

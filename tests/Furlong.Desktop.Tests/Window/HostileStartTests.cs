@@ -12,8 +12,7 @@ public class HostileStartTests
     [SkippableFact]
     public void A_controls_file_full_of_bad_values_is_reported_line_by_line_and_the_race_runs_on_the_defaults()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         File.WriteAllText(scratch.File("controls.txt"),
             "tilt-full = NaN\ntilt-ramp = NaN\nrun = 600\njump = -1\ncamera = C | pad: 7\npause = Esc | pad: -2\nrnu = R\n");
@@ -62,8 +61,7 @@ public class HostileStartTests
     [InlineData("--fullscreen=on", 1280, 720)]
     public void A_switch_given_off_stays_off(string fullscreen, int width, int height)
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         var shot = scratch.File("last.png");
         using var game = GameProcess.Start(new[]
@@ -80,8 +78,7 @@ public class HostileStartTests
     [SkippableFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_and_says_why()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         var folder = scratch.File("taken");
         Directory.CreateDirectory(folder); // a folder where the picture should go
@@ -96,8 +93,7 @@ public class HostileStartTests
     [SkippableFact]
     public void A_data_folder_that_is_a_file_is_told_in_the_log_and_on_screen()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         var notAFolder = scratch.File("data");
         File.WriteAllText(notAFolder, "a file where the data folder should be");
@@ -117,8 +113,7 @@ public class HostileStartTests
     [SkippableFact]
     public void A_killed_run_leaves_no_scratch_folder_behind_once_the_game_starts_again()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         var temp = scratch.File("tmp");
         Directory.CreateDirectory(temp);
@@ -147,8 +142,7 @@ public class HostileStartTests
     [SkippableFact]
     public void A_paused_still_race_rests_and_a_key_brings_the_full_rate_back()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         Skip.If(WindowAbuseTests.Driver.Run("version") is null, "xdotool is not installed (Debian's xdotool; .ci/desktop-deps.sh installs it)");
         using var scratch = new ScratchFolder();
         using var game = GameProcess.Start(new[] { "--scene", "game_normal", "--mute", "--data-dir", scratch.File("data") });

@@ -62,8 +62,7 @@ public class PackagedBuildTests
     [SkippableFact]
     public void The_linux_archive_unpacked_in_an_empty_folder_races_without_dotnet()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         var archive = Archive("linux-x64.tar.gz", out var reason);
         Skip.If(archive is null, reason);
 

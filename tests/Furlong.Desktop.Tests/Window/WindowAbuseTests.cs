@@ -106,8 +106,7 @@ public partial class WindowAbuseTests
     [SkippableFact]
     public void Resizing_minimising_fullscreen_pause_and_focus_loss_leave_the_race_running_at_the_new_size()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         Skip.If(Driver.Run("version") is null, "xdotool is not installed (Debian's xdotool; .ci/desktop-deps.sh installs it)");
 
         using var scratch = new ScratchFolder();

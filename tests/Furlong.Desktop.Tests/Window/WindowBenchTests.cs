@@ -9,8 +9,7 @@ public class WindowBenchTests
     [SkippableFact]
     public void A_bench_run_counts_the_draw_calls_vertices_state_changes_and_glyphs_of_its_frames()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         var summary = scratch.File("bench.json");
         using var game = GameProcess.Start(new[]

@@ -38,8 +38,7 @@ public class WindowedRunTests
     [SkippableFact]
     public void A_scripted_race_in_a_window_quits_cleanly_after_its_frames_and_saves_the_last_one()
     {
-        var noDisplay = GameProcess.NoDisplayReason();
-        Skip.If(noDisplay is not null, noDisplay);
+        GameProcess.SkipWithoutDisplay();
         using var scratch = new ScratchFolder();
         var shot = scratch.File("race.png");
         using var game = GameProcess.Start(new[]

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Channel;
 
 public class ChannelButtonTests
@@ -22,7 +16,7 @@ public class ChannelButtonTests
     }
 
     /// <summary>A bare channel button without a label, so nothing else asks the host while it decides.</summary>
-    private static void PlainButton(Furlong.Engine.Engine e, BTN kind)
+    private static void PlainButton(GameEngine e, BTN kind)
     {
         var obj = e.CreateObject("Btn_" + kind);
         var button = obj.AddComponent<UiButton>();

@@ -1,7 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-
 namespace Furlong.Game.Tests.Channel;
 
 /// <summary>
@@ -17,7 +13,7 @@ internal sealed class ChannelGame
 
     private ChannelGame(GameFixture game) => _game = game;
 
-    public Furlong.Engine.Engine Engine => _game.Engine;
+    public GameEngine Engine => _game.Engine;
     public HeadlessHost Host => _game.Host;
     public MemoryStore Store => _game.Store;
     public RecordingHostActivity Activity => _game.Activity;
@@ -29,9 +25,9 @@ internal sealed class ChannelGame
     /// Starts a game on <paramref name="build"/>. <paramref name="onAndroid"/> puts the recording host
     /// behind the engine and builds the bridge with test mode off; <paramref name="isTest"/> overrides it.
     /// </summary>
-    public static ChannelGame Start(Action<Furlong.Engine.Engine> build, bool onAndroid = false, bool? isTest = null,
-        RecordingHostActivity? activity = null, MemoryStore? store = null, Action<Furlong.Engine.Engine>? secondScene = null,
-        Action<Furlong.Engine.Engine>? beforeStart = null)
+    public static ChannelGame Start(Action<GameEngine> build, bool onAndroid = false, bool? isTest = null,
+        RecordingHostActivity? activity = null, MemoryStore? store = null, Action<GameEngine>? secondScene = null,
+        Action<GameEngine>? beforeStart = null)
     {
         var game = new GameFixture(new GameFixtureOptions
         {

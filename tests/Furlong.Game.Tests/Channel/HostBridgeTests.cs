@@ -1,7 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-
 namespace Furlong.Game.Tests.Channel;
 
 public class HostBridgeTests

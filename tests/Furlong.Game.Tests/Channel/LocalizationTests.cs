@@ -1,7 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-
 namespace Furlong.Game.Tests.Channel;
 
 public class LocalizationTests
@@ -52,7 +48,7 @@ public class LocalizationTests
     [Fact]
     public void The_game_table_reads_cleanly_and_has_both_languages_for_every_key()
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         GameResources.Install(engine);
         var text = engine.Resources.LoadText("My/lang");
         Assert.NotNull(text);

@@ -1,6 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Channel;
-
 namespace Furlong.Game.Tests.Channel;
 
 public class MusicAndStateTests

@@ -1,10 +1,4 @@
 using System.Text.RegularExpressions;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Channel;
 
@@ -32,7 +26,7 @@ public class PlayerLanguageTests
 
         private readonly GameFixture _game;
         public MemoryStore Store => _game.Store;
-        public Furlong.Engine.Engine Engine => _game.Engine;
+        public GameEngine Engine => _game.Engine;
         public HeadlessHost Host => _game.Host;
 
         /// <summary>From the build's first scene to the title's main panel.</summary>
@@ -115,7 +109,7 @@ public class PlayerLanguageTests
     private static readonly Regex ChineseText = new(@"[\u3000-\u303F\u4E00-\u9FFF\uFF00-\uFFEF]+");
 
     /// <summary>Every text on screen now: screen texts, canvas texts, picture labels and the GUI pass.</summary>
-    private static IEnumerable<(string Where, string Text)> ShownTexts(Furlong.Engine.Engine engine)
+    private static IEnumerable<(string Where, string Text)> ShownTexts(GameEngine engine)
     {
         foreach (var e in engine.ScreenElements)
         {
@@ -129,7 +123,7 @@ public class PlayerLanguageTests
             if (g.Text.Length > 0) yield return (g.Style.Name, g.Text);
     }
 
-    private static List<string> Faults(Furlong.Engine.Engine engine, string language, string screen)
+    private static List<string> Faults(GameEngine engine, string language, string screen)
     {
         var strings = LocalizationManager.For(engine);
         var keys = new HashSet<string>(strings.dic1.Keys, StringComparer.Ordinal);

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-
 namespace Furlong.Game.Tests.Channel;
 
 public class RewardPopupTests

@@ -1,6 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Channel;
-
 namespace Furlong.Game.Tests.Channel;
 
 /// <summary>Two games in one process, built one after the other on one thread, as the test suite or a benchmark may run them.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Content;
-
 namespace Furlong.Game.Tests.Content;
 
 public class CourseTests
@@ -62,7 +58,7 @@ public class CourseTests
     [Fact]
     public void The_courses_build_and_one_shows_at_a_time_with_rails_either_side()
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         var root = CourseBuilder.BuildAll(engine);
         var chosen = CourseBuilder.ShowOnly(root, 3);
         Assert.Equal(3, chosen.Index);

@@ -1,6 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Content;
-
 namespace Furlong.Game.Tests.Content;
 
 public class GameSoundsTests

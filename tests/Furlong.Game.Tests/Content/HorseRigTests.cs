@@ -1,16 +1,12 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Content;
-
 namespace Furlong.Game.Tests.Content;
 
 public class HorseRigTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (Furlong.Engine.Engine Engine, SceneObject Horse, ClipAnimation Clips) NewHorse(HorseLook? look = null)
+    private static (GameEngine Engine, SceneObject Horse, ClipAnimation Clips) NewHorse(HorseLook? look = null)
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         var horse = HorseRig.Build(engine, "horse", look ?? HorseLook.Bay);
         horse.Transform.Position = new Vector3(5, 0, 7);
         horse.Transform.Rotation = MathUtil.Yaw(30);

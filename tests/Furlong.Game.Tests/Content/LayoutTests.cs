@@ -1,7 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Content;
-
 namespace Furlong.Game.Tests.Content;
 
 public class LayoutTests
@@ -42,7 +38,7 @@ public class LayoutTests
         Assert.True(sorted[^1] < Track.LapLength - 50f, "a hurdle on the grid");
         for (int i = 1; i < sorted.Length; i++) Assert.True(sorted[i] - sorted[i - 1] >= 50f, "hurdles too close for a horse to land between");
 
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         ObstacleBuilder.AcrossTrack(engine, Track, distances);
         engine.Step(0.02f);
         foreach (float d in distances)
@@ -84,7 +80,7 @@ public class LayoutTests
     public void The_training_field_keeps_loops_clear_of_the_jumps_and_its_posts_are_seen()
     {
         var field = TrainingField.Standard;
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         var root = TrainingFieldBuilder.Build(engine, field);
         var posts = TrainingFieldBuilder.BuildWaypointPosts(engine, field.Loops[0], "loop0", root);
         engine.Step(0.02f);

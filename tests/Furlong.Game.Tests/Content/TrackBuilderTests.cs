@@ -1,7 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Content;
-
 namespace Furlong.Game.Tests.Content;
 
 public class TrackBuilderTests
@@ -11,7 +7,7 @@ public class TrackBuilderTests
     [Fact]
     public void The_track_is_a_few_meshes_and_every_part_is_there()
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         var root = TrackBuilder.Build(engine, Track);
         foreach (var part in new[] { "ground", "surface", "infield", "rails", "rails/rail_colliders", "start_line", "start_line/gantry", "grandstands", "crowd", "scenery" })
             Assert.True(root.FindChild(part) is not null, $"missing {part}");
@@ -35,7 +31,7 @@ public class TrackBuilderTests
     [InlineData(850f)]
     public void Rails_enclose_the_running_surface(float distance)
     {
-        var engine = new Furlong.Engine.Engine();
+        var engine = new GameEngine();
         TrackBuilder.Build(engine, Track, TrackBuildOptions.Bare);
         engine.Step(0.02f); // files the static colliders
         var from = Track.PointAt(distance) + new Vector3(0, 0.5f, 0);

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Content;
-
 namespace Furlong.Game.Tests.Content;
 
 public class TrackLayoutTests

@@ -1,17 +1,11 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
 using Furlong.Game.Automation;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
 public sealed class AttractModeTests
 {
-    private readonly Furlong.Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly HeadlessHost _host;
     private readonly MemoryRecordFolder _folder = new();
 

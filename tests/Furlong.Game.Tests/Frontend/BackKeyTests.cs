@@ -1,18 +1,11 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
 /// <summary>Escape (the pad's B on the desktop) and the keyboard focus on the front end's screens.</summary>
 public class BackKeyTests
 {
-    private static (Furlong.Engine.Engine Engine, HeadlessHost Host) Start(string scene)
+    private static (GameEngine Engine, HeadlessHost Host) Start(string scene)
     {
         var game = new GameFixture(new GameFixtureOptions { ScreenSize = (1280, 720), FrameSeconds = 0.02f, GameScenes = true }).Start(scene);
         var (engine, host) = (game.Engine, game.Host);
@@ -21,11 +14,22 @@ public class BackKeyTests
     }
 
     /// <summary>Taps what the focus or the back key asked for, as the desktop does.</summary>
-    private static void Deliver(Furlong.Engine.Engine engine, HeadlessHost host)
+    private static void Deliver(GameEngine engine, HeadlessHost host)
     {
         Assert.True(engine.Focus.TakePress(out var at), "a press was asked for");
         host.Click(at);
         host.Step(3);
+    }
+
+    /// <summary>Moves the focus along <paramref name="route"/>, a frame a move, until it rests on <paramref name="target"/>.</summary>
+    private static void WalkFocus(GameEngine engine, HeadlessHost host, Rect target, IEnumerable<FocusMove> route)
+    {
+        foreach (var move in route)
+        {
+            if (engine.Focus.Focused == target) break;
+            engine.Focus.Move(move);
+            host.Step();
+        }
     }
 
     [Fact]
@@ -76,12 +80,7 @@ public class BackKeyTests
         engine.Focus.Move(FocusMove.Down); // the first button in reading order takes the focus
         // A player looks for Play: down the screen, then back up it.
         var route = Enumerable.Repeat(FocusMove.Down, 6).Concat(Enumerable.Repeat(FocusMove.Up, 6));
-        foreach (var move in route)
-        {
-            if (engine.Focus.Focused == play) break;
-            engine.Focus.Move(move);
-            host.Step();
-        }
+        WalkFocus(engine, host, play, route);
         Assert.Equal(play, engine.Focus.Focused);
         engine.Focus.Press();
         Deliver(engine, host);
@@ -108,12 +107,7 @@ public class BackKeyTests
         Assert.Contains(replay, engine.Focus.Candidates);
         engine.Focus.Move(FocusMove.Down);
         var route = new[] { FocusMove.Left, FocusMove.Up, FocusMove.Right, FocusMove.Down };
-        foreach (var move in route.Concat(route))
-        {
-            if (engine.Focus.Focused == home) break;
-            engine.Focus.Move(move);
-            host.Step();
-        }
+        WalkFocus(engine, host, home, route.Concat(route));
         Assert.Equal(home, engine.Focus.Focused);
         engine.Focus.Press();
         Deliver(engine, host);

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-
 namespace Furlong.Game.Tests.Frontend;
 
 /// <summary>
@@ -36,14 +31,14 @@ public sealed class FrontendRig
 
     /// <summary>The int a kill at this moment would leave under <paramref name="key"/>, or 0.</summary>
     public int SavedInt(string key) => Saved.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
-    public Furlong.Engine.Engine Engine => Game.Engine;
+    public GameEngine Engine => Game.Engine;
     public HeadlessHost Host => Game.Host;
     public RecordingHostActivity Activity => Game.Activity;
     public IReadOnlyList<string> Log => Engine.Log.Lines;
     public PlaceholderAds Ads => (PlaceholderAds)Engine.Ads;
 
     /// <summary>Registers a scene whose builder first puts the host bridge in it.</summary>
-    public FrontendRig Scene(string name, Action<Furlong.Engine.Engine>? build = null)
+    public FrontendRig Scene(string name, Action<GameEngine>? build = null)
     {
         Game.Scene(name, e =>
         {
@@ -71,7 +66,7 @@ public sealed class FrontendRig
     public int LogCount(string line) => Engine.Log.Count(line);
 
     /// <summary>A screen picture at a viewport point, with a size in layout pixels.</summary>
-    public static ScreenPicture Picture(Furlong.Engine.Engine e, string name, float x, float y, SceneObject? parent = null, float size = 60)
+    public static ScreenPicture Picture(GameEngine e, string name, float x, float y, SceneObject? parent = null, float size = 60)
     {
         var o = e.CreateObject(name, parent);
         o.Transform.LocalPosition = new Vector3(x, y, 0);

@@ -1,10 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Frontend;
 
 /// <summary>The whole game, headless, as a player clicks through it.</summary>
@@ -37,7 +30,7 @@ public class GameFlowTests
             Engine.FindObjectIncludingInactive(name)?.GetComponent<ScreenPicture>()?.Picture?.Label;
 
         public MemoryStore Store => _game.Store;
-        public Furlong.Engine.Engine Engine => _game.Engine;
+        public GameEngine Engine => _game.Engine;
         public HeadlessHost Host => _game.Host;
         public string Scene => Engine.Scenes.ActiveName;
 
@@ -279,7 +272,7 @@ public class GameFlowTests
     }
 
     /// <summary>Every text a player can read on the screen now: texts, canvas texts and the labels on pictures.</summary>
-    private static List<string> ShownTexts(Furlong.Engine.Engine engine)
+    private static List<string> ShownTexts(GameEngine engine)
     {
         var texts = new List<string>();
         foreach (var e in engine.ScreenElements)

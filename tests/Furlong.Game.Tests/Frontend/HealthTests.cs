@@ -1,6 +1,4 @@
-using Furlong.Engine;
 using Furlong.Game.Frontend;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 

@@ -1,15 +1,9 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Frontend;
 
 /// <summary>The help page tells the controls that are in force on this machine.</summary>
 public class HelpPageTests
 {
-    private static Furlong.Engine.Engine HelpWith(string language, IReadOnlyList<ControlHint> controls)
+    private static GameEngine HelpWith(string language, IReadOnlyList<ControlHint> controls)
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, language);
@@ -19,10 +13,10 @@ public class HelpPageTests
         return engine;
     }
 
-    private static string Line(Furlong.Engine.Engine engine, string control) =>
+    private static string Line(GameEngine engine, string control) =>
         engine.FindObject(HelpScene.ControlLinePrefix + control)?.GetComponent<ScreenText>()?.Text ?? "(no line)";
 
-    private static IEnumerable<string> AllTexts(Furlong.Engine.Engine engine) =>
+    private static IEnumerable<string> AllTexts(GameEngine engine) =>
         engine.ScreenElements.OfType<ScreenText>().Where(t => t.IsShown).Select(t => t.Text);
 
     [Theory]

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Channel;
 using Furlong.Game.Frontend;
 
 namespace Furlong.Game.Tests.Frontend;

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 

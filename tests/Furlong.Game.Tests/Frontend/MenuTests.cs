@@ -1,8 +1,4 @@
-using System.Numerics;
-using Furlong.Engine;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 

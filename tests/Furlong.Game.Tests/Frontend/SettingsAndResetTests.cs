@@ -1,11 +1,4 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -15,7 +8,7 @@ public class SettingsAndResetTests
     private sealed class Game
     {
         public readonly MemoryStore Store;
-        public readonly Furlong.Engine.Engine Engine;
+        public readonly GameEngine Engine;
         public readonly HeadlessHost Host;
         public readonly RecordingSettingsHost Settings = new();
 

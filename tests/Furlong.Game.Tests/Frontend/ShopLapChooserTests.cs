@@ -1,9 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Frontend;
 
 public class ShopLapChooserTests

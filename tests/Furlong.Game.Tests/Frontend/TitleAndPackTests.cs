@@ -1,6 +1,4 @@
-using Furlong.Engine;
 using Furlong.Game.Frontend;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Frontend;
 
@@ -143,7 +141,7 @@ public class TitleAndPackTests
     }
 
     /// <summary>The real title scene with its main panel up, the host answering as a store's channel would.</summary>
-    private static (Furlong.Engine.Engine, Furlong.Engine.Headless.HeadlessHost, Furlong.Engine.Headless.RecordingHostActivity) TitleOn(string channel, int age)
+    private static (GameEngine, Furlong.Engine.Headless.HeadlessHost, Furlong.Engine.Headless.RecordingHostActivity) TitleOn(string channel, int age)
     {
         var device = new Furlong.Engine.Headless.RecordingHostActivity()
             .Answer("getChannel", channel).Answer("getReward", true).Answer("getOrder", true).Answer("getAge", age);

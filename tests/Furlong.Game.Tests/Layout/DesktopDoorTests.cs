@@ -1,5 +1,4 @@
 using System.Reflection;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Layout;
 

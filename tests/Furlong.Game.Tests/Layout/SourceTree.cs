@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Layout;
 

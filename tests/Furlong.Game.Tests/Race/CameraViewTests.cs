@@ -1,6 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Race;
-
 namespace Furlong.Game.Tests.Race;
 
 public class CameraViewTests

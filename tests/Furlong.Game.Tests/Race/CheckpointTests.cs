@@ -1,8 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-
 namespace Furlong.Game.Tests.Race;
 
 public class CheckpointTests

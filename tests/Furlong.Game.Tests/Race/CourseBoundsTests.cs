@@ -1,17 +1,9 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>A rider heading into the rail (or the field's fence) and jumping again and again stays on the course.</summary>
 public class CourseBoundsTests
 {
-    private static (Furlong.Engine.Engine Engine, HeadlessHost Host) Start(string scene)
+    private static (GameEngine Engine, HeadlessHost Host) Start(string scene)
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, SceneNames.RaceTypeOf(scene) is var t and not 0 ? t : RaceTypes.Training);
@@ -24,7 +16,7 @@ public class CourseBoundsTests
     }
 
     /// <summary>Holds run until the run is over, keeps the horse heading <paramref name="into"/> degrees off the wanted heading and taps jump every 1.2 s.</summary>
-    private static void RideInto(Furlong.Engine.Engine engine, HeadlessHost host, Func<Vector3, float> wantedYaw, float into, float seconds, Action<Vector3> watch)
+    private static void RideInto(GameEngine engine, HeadlessHost host, Func<Vector3, float> wantedYaw, float into, float seconds, Action<Vector3> watch)
     {
         host.HoldOn(RaceHud.RunButtonName, finger: 1);
         float lastJump = -10f;

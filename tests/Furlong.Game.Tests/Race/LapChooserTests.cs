@@ -1,8 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 public class LapChooserTests

@@ -1,10 +1,4 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
 using Furlong.Game.Tests.Rules;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Race;
 

@@ -1,17 +1,9 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>The camera views of a real race scene, as the player steps through them.</summary>
 public class RaceCameraSceneTests
 {
-    private static (Furlong.Engine.Engine Engine, HeadlessHost Host) Race(string scene)
+    private static (GameEngine Engine, HeadlessHost Host) Race(string scene)
     {
         var store = new MemoryStore();
         StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);

@@ -1,11 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Channel;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>What a race scene makes of the store it is entered with: the lap choice and the race type.</summary>

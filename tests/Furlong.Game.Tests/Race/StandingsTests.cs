@@ -1,8 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Race;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 public class StandingsTests

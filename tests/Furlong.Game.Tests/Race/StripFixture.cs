@@ -1,11 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Content;
-using Furlong.Engine.Headless;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>
@@ -18,7 +10,7 @@ internal sealed class StripFixture
     public const float Step = 0.02f;
 
     private readonly GameFixture _game;
-    public Furlong.Engine.Engine Engine => _game.Engine;
+    public GameEngine Engine => _game.Engine;
     public HeadlessHost Host => _game.Host;
     public MemoryStore Store => _game.Store;
     public RaceSceneBuilder Builder { get; private set; } = null!;
@@ -74,7 +66,7 @@ internal sealed class StripFixture
     }
 
     /// <summary>A box horse with the clips the controller plays; "body" rises by 1.5 in the jump.</summary>
-    public static SceneObject BoxHorse(Furlong.Engine.Engine engine, string name)
+    public static SceneObject BoxHorse(GameEngine engine, string name)
     {
         var root = engine.CreateObject(name);
         var body = engine.CreateObject(RaceSceneBuilder.HorseBodyPart, root);

@@ -1,11 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>The practice field, headless: started from the menu's store (race type 5) with the flag the menu left.</summary>
@@ -13,7 +5,7 @@ public class TrainingSceneTests
 {
     private sealed class Session
     {
-        public required Furlong.Engine.Engine Engine;
+        public required GameEngine Engine;
         public required HeadlessHost Host;
         public required MemoryStore Store;
         public move Player => Engine.FindAll<move>()[0];

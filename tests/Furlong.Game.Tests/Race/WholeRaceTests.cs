@@ -1,11 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>Whole races on the oval, headless, with a scripted player holding run and steering by tilt.</summary>
@@ -13,7 +5,7 @@ public class WholeRaceTests
 {
     private sealed class Session
     {
-        public required Furlong.Engine.Engine Engine;
+        public required GameEngine Engine;
         public required HeadlessHost Host;
         public required MemoryStore Store;
         public TrackLayout Track => TrackLayout.Standard;

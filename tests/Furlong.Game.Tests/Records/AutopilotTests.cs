@@ -1,16 +1,11 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 
 /// <summary>The computer riding the player's horse through whole races and trials, headless, as a scripted run would.</summary>
 public sealed class AutopilotTests
 {
-    private static (Furlong.Engine.Engine Engine, HeadlessHost Host, MemoryRecordFolder Folder) Start(string scene, Action<MemoryStore> prepare)
+    private static (GameEngine Engine, HeadlessHost Host, MemoryRecordFolder Folder) Start(string scene, Action<MemoryStore> prepare)
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, "en");
@@ -22,7 +17,7 @@ public sealed class AutopilotTests
         return (engine, game.Host, folder);
     }
 
-    private static move RideToTheEnd(Furlong.Engine.Engine engine, HeadlessHost host, float seconds)
+    private static move RideToTheEnd(GameEngine engine, HeadlessHost host, float seconds)
     {
         move? player = null;
         for (int i = 0; i < seconds / 0.02f; i++)

@@ -1,12 +1,4 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 
@@ -76,7 +68,7 @@ public sealed class GhostTests
 
     private sealed class Trial
     {
-        public readonly Furlong.Engine.Engine Engine;
+        public readonly GameEngine Engine;
         public readonly HeadlessHost Host;
         public readonly MemoryRecordFolder Folder = new();
 

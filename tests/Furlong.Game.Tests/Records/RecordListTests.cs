@@ -1,14 +1,11 @@
-using Furlong.Engine;
 using Furlong.Game.Records;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 
 /// <summary>The best results where the player chooses what to race: the menu's course list and the level screen.</summary>
 public sealed class RecordListTests
 {
-    private static Furlong.Engine.Engine Open(string scene, string language, Action<RecordBook> records)
+    private static GameEngine Open(string scene, string language, Action<RecordBook> records)
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, language);
@@ -19,7 +16,7 @@ public sealed class RecordListTests
         return game.Engine;
     }
 
-    private static string TextOf(Furlong.Engine.Engine e, string name) =>
+    private static string TextOf(GameEngine e, string name) =>
         e.FindObjectIncludingInactive(name)?.GetComponent<ScreenText>()?.Text ?? e.FindObjectIncludingInactive(name)!.GetComponent<UiText>()!.Text;
 
     [Theory]

@@ -1,12 +1,5 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
 using Furlong.Game.Records;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
 using Furlong.Game.Tests.Rules;
-using Furlong.Game.State;
 
 namespace Furlong.Game.Tests.Records;
 
@@ -14,7 +7,7 @@ namespace Furlong.Game.Tests.Records;
 public sealed class TrialRecordTests
 {
     private readonly MemoryRecordFolder _folder = new();
-    private readonly Furlong.Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly HeadlessHost _host;
 
     public TrialRecordTests() : this("en") { }

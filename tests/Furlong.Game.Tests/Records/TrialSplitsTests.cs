@@ -1,5 +1,3 @@
-using Furlong.Game.Rules;
-
 namespace Furlong.Game.Tests.Records;
 
 public sealed class TrialSplitsTests

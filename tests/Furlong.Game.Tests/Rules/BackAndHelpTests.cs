@@ -1,9 +1,3 @@
-using System.Numerics;
-using Furlong.Engine;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 public class BackAndHelpTests

@@ -1,10 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 /// <summary>
@@ -57,7 +50,7 @@ internal sealed class CourseRider(HeadlessHost host, ITrackPath path, float look
         return condition();
     }
 
-    private static move? Horse(Furlong.Engine.Engine engine)
+    private static move? Horse(GameEngine engine)
     {
         foreach (var m in engine.FindAll<move>()) return m;
         return null;

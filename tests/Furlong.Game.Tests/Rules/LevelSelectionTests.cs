@@ -1,7 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Rules;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 public class LevelSelectionTests

@@ -1,6 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
 using Furlong.Game.Tests.Race;
 
 namespace Furlong.Game.Tests.Rules;

@@ -1,10 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 /// <summary>What a player hears of the horses in a race: only the ridden horse, and only while it moves.</summary>
@@ -12,7 +5,7 @@ public class RaceSoundTests
 {
     private sealed class Race
     {
-        public required Furlong.Engine.Engine Engine;
+        public required GameEngine Engine;
         public required HeadlessHost Host;
         public move Horse => Engine.FindAll<move>().Single(m => m.Object.ActiveInHierarchy);
         public SoundSource Gallop => Horse.Object.GetComponents<SoundSource>()[1];

@@ -1,9 +1,3 @@
-using Furlong.Engine;
-using Furlong.Game.Channel;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 public class ResultTests
@@ -37,7 +31,7 @@ public class ResultTests
         r.m.Add(horse);
     }, s => { StoreKeys.Type.Write(s, raceType); StoreKeys.Start.Write(s, 1); StoreKeys.Language.Write(s, language); });
 
-    private static ScreenPicture Picture(Furlong.Engine.Engine e, SceneObject panel, string name, float x)
+    private static ScreenPicture Picture(GameEngine e, SceneObject panel, string name, float x)
     {
         var o = e.CreateObject(name, panel);
         o.Transform.Position = new System.Numerics.Vector3(x, 0.85f, 0);

@@ -1,7 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 /// <summary>
@@ -10,7 +6,7 @@ namespace Furlong.Game.Tests.Rules;
 /// </summary>
 internal sealed class RulesHarness
 {
-    public RulesHarness(Action<Furlong.Engine.Engine> buildFixture, Action<MemoryStore>? prepareStore = null,
+    public RulesHarness(Action<GameEngine> buildFixture, Action<MemoryStore>? prepareStore = null,
         int screenWidth = 1280, int screenHeight = 720, string fixtureName = "fixture")
     {
         _game = new GameFixture(new GameFixtureOptions
@@ -22,7 +18,7 @@ internal sealed class RulesHarness
     }
 
     private readonly GameFixture _game;
-    public Furlong.Engine.Engine Engine => _game.Engine;
+    public GameEngine Engine => _game.Engine;
     public HeadlessHost Host => _game.Host;
     public MemoryStore Store => _game.Store;
     public PlaceholderAds Ads => (PlaceholderAds)Engine.Ads;
@@ -41,7 +37,7 @@ internal sealed class RulesHarness
     }
 
     /// <summary>A looping sound source on a new object, playing nothing yet.</summary>
-    public static SoundSource LoopingSound(Furlong.Engine.Engine e, string name)
+    public static SoundSource LoopingSound(GameEngine e, string name)
     {
         var s = e.CreateObject(name).AddComponent<SoundSource>();
         s.Clip = "loop";

@@ -1,11 +1,3 @@
-using Furlong.Engine;
-using Furlong.Engine.Headless;
-using Furlong.Game.Content;
-using Furlong.Game.Race;
-using Furlong.Game.Rules;
-using Furlong.Game.Scenes;
-using Furlong.Game.State;
-
 namespace Furlong.Game.Tests.Rules;
 
 /// <summary>The "time_trial" scene as the game builds it, ridden headless by a scripted rider.</summary>
@@ -13,7 +5,7 @@ public class TimeTrialSceneTests
 {
     private sealed class Trial
     {
-        public required Furlong.Engine.Engine Engine;
+        public required GameEngine Engine;
         public required HeadlessHost Host;
         public required MemoryStore Store;
         public timetrial Clock => Engine.FindAll<timetrial>()[0];
