@@ -30,6 +30,9 @@ public sealed class move : Behaviour
     public SceneObject? result;
     public ScreenPicture[] buttons = Array.Empty<ScreenPicture>();
     public bool fool;
+    /// <summary>The season's stamina rules, in season races only: run held gallops, let go eases, push bursts.</summary>
+    public SeasonPace? pace;
+    public ScreenPicture? push;
 
     private ClipAnimation? _anim;
     private SoundSource[] _sounds = Array.Empty<SoundSource>();
@@ -105,8 +108,10 @@ public sealed class move : Behaviour
         }
         else
         {
+            _runHeld = false;
             ReadTouches(now);
             if (type == RaceTypes.Training) ReadMouse(now);
+            if (pace is not null) PaceStep();
             Transform.Rotate(new Vector3(0, 5f * Input.Acceleration.X, 0));
         }
 
@@ -114,7 +119,7 @@ public sealed class move : Behaviour
             if (line is not null && line.finish) RunOut(now);
         if (type != RaceTypes.Training && r is not null && r.lapcount[0] >= x) RunOut(now);
 
-        if (stopflag) CoastDown(now);
+        if (stopflag && pace is null) CoastDown(now);
         HushWhenStill();
     }
 
@@ -140,6 +145,11 @@ public sealed class move : Behaviour
         {
             var touch = Input.GetTouch(i);
             bool onRun = run is not null && run.HitTest(touch.Position);
+            if (pace is not null)
+            {
+                if (touch.Phase == TouchPhase.Began && push is not null && push.IsShown && push.HitTest(touch.Position)) pace.TryPush();
+                if (onRun && touch.Phase is TouchPhase.Stationary or TouchPhase.Moved or TouchPhase.Began) _runHeld = true;
+            }
             if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position))
             {
                 Forward(0.01f);
@@ -150,8 +160,8 @@ public sealed class move : Behaviour
             {
                 case TouchPhase.Began: GallopStart(now); break;
                 case TouchPhase.Stationary:
-                case TouchPhase.Moved: GallopStep(now); stoptime = now; break;
-                case TouchPhase.Ended: Release(now); break;
+                case TouchPhase.Moved: if (pace is null) GallopStep(now); stoptime = now; break;
+                case TouchPhase.Ended: if (pace is null) Release(now); break;
             }
         }
     }
@@ -168,10 +178,22 @@ public sealed class move : Behaviour
         else if (Input.PointerWentUp) Release(now);
     }
 
+    // Season races: the pace decides the speed every step, held or not, and the clip follows it.
+    private bool _runHeld;
+
+    private void PaceStep()
+    {
+        float metres = pace!.Step(_runHeld, Time.DeltaTime);
+        if (metres <= 0) return;
+        Forward(metres);
+        _anim?.CrossFade(HorseClips.Gallop, 0.3f);
+        SetClipSpeed(HorseClips.Gallop, Math.Clamp(pace.Speed / 16f, 0.6f, 2.2f));
+    }
+
     private void GallopStart(float now)
     {
         starttime = now;
-        Transform.TranslateWorld(new Vector3(0, 0, 0.03f));
+        if (pace is null) Transform.TranslateWorld(new Vector3(0, 0, 0.03f));
         _anim?.CrossFade(HorseClips.Gallop, 0.2f);
         PlaySound(GallopSound);
     }
@@ -274,6 +296,7 @@ public sealed class move : Behaviour
         if (h >= health.Length) return;
         health[h]?.SetActive(false);
         h++;
+        pace?.Stumble();
         Log.Write("collision" + DecimalText.Of(h));
         Hurt?.Invoke(other, h - 1);
         collide = true;

@@ -10,6 +10,9 @@ public sealed record TrialRecord(float Time, int Medal, float[] Splits);
 /// <summary>The best result of one race scene at one lap count: the best place, and the best time of a finished race (null when none finished).</summary>
 public sealed record RaceRecord(int Place, float? Time);
 
+/// <summary>A difficulty's seasons: how many the player won, and the most points of any finished season.</summary>
+public sealed record SeasonRecord(int Won, int BestPoints);
+
 /// <summary>What a finished run did to the records: whether it set a new best time, and the time it beat (null on a first run).</summary>
 public readonly record struct RecordOutcome(bool NewBest, float? Previous, float Time)
 {
@@ -33,6 +36,7 @@ public sealed class RecordBook
     private readonly Dictionary<int, TrialRecord> _trials = new();
     private readonly Dictionary<string, RaceRecord> _races = new(StringComparer.Ordinal);
     private bool _ghostOn = true;
+    private readonly Dictionary<int, SeasonRecord> _seasons = new();
 
     public RecordBook(IRecordFolder folder, Action<string> log)
     {
@@ -59,6 +63,17 @@ public sealed class RecordBook
     public TrialRecord? Trial(int course) => _trials.TryGetValue(course, out var r) ? r : null;
 
     public RaceRecord? Race(string scene, int laps) => _races.TryGetValue(RaceKey(scene, laps), out var r) ? r : null;
+
+    /// <summary>The seasons finished at a difficulty (0 to 2), or null when none.</summary>
+    public SeasonRecord? Season(int difficulty) => _seasons.TryGetValue(difficulty, out var r) ? r : null;
+
+    /// <summary>Books a finished season: one more won if it was, its points if they are the best.</summary>
+    public void OfferSeason(int difficulty, int points, bool won)
+    {
+        var old = Season(difficulty) ?? new SeasonRecord(0, 0);
+        _seasons[difficulty] = new SeasonRecord(old.Won + (won ? 1 : 0), Math.Max(old.BestPoints, points));
+        Save();
+    }
 
     /// <summary>Offers a finished trial; it replaces the course's record only when its time is better.</summary>
     public RecordOutcome OfferTrial(int course, float time, int medal, float[] splits)
@@ -116,6 +131,15 @@ public sealed class RecordBook
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            w.WriteStartObject("seasons");
+            foreach (var (difficulty, r) in _seasons.OrderBy(p => p.Key))
+            {
+                w.WriteStartObject(difficulty.ToString(CultureInfo.InvariantCulture));
+                w.WriteNumber("won", r.Won);
+                w.WriteNumber("bestPoints", r.BestPoints);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -152,6 +176,7 @@ public sealed class RecordBook
         {
             _trials.Clear();
             _races.Clear();
+            _seasons.Clear();
             _ghostOn = true;
             KeepAside(e.Message);
         }
@@ -207,6 +232,13 @@ public sealed class RecordBook
                 if (place is < 1 or > 8) throw new FormatException($"race \"{p.Name}\" holds an impossible place");
                 float? time = p.Value.TryGetProperty("time", out _) ? Number(p.Value, "time") : null;
                 _races[p.Name] = new RaceRecord(place, time);
+            }
+            foreach (var p in Section(root, "seasons"))
+            {
+                if (!int.TryParse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var difficulty) || difficulty > 2) throw new FormatException($"season \"{p.Name}\" is not a difficulty");
+                float won = Number(p.Value, "won"), best = Number(p.Value, "bestPoints");
+                if (won is < 0 or > 100000 || best is < 0 or > 80 || won != MathF.Floor(won) || best != MathF.Floor(best)) throw new FormatException($"season \"{p.Name}\" holds impossible values");
+                _seasons[difficulty] = new SeasonRecord((int)won, (int)best);
             }
         }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})"); }

@@ -51,6 +51,10 @@ public sealed class ResultsLines : Behaviour
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
+        // A season race tells its own result in the season's finishing order and keeps no race record.
+        if (Scenes.ActiveName == SceneNames.SeasonRace) return;
+        Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Race result: {Scenes.ActiveName} place {PlayerPlace} of {ResultsTable.Horses}, time {mine ?? clock.Elapsed:0.0} s, hits {panel.health}"));
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
         var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);

@@ -30,6 +30,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.TimeTrial, TimeTrialScene.Build);
         engine.Scenes.Register(SceneNames.LapChooser, LapChooserScene.Build);
         engine.Scenes.Register(SceneNames.Settings, SettingsScene.Build);
+        engine.Scenes.Register(SceneNames.SeasonRace, SeasonRaceScene.Build);
         LevelScenes.Register(engine);
     }
 }

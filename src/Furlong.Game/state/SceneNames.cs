@@ -23,6 +23,10 @@ public static class SceneNames
     public const string LapChooser = "lapchooser";
     /// <summary>The settings panel on the front end's backdrop.</summary>
     public const string Settings = "settings";
+    /// <summary>The season screens: start, the card before each race, the table, the champion.</summary>
+    public const string Season = "season";
+    /// <summary>A race of the season.</summary>
+    public const string SeasonRace = "season_race";
 
     /// <summary>The scene of numbered level <paramref name="level"/>: its number.</summary>
     public static string Level(int level) => level.ToString(CultureInfo.InvariantCulture);
@@ -34,6 +38,7 @@ public static class SceneNames
     public static string HomeFrom(string raceScene)
     {
         if (raceScene.Length == 0) return Menu;
+        if (raceScene == SeasonRace) return Season;
         foreach (char c in raceScene)
             if (c < '0' || c > '9') return Menu;
         return LevelSelect;
