@@ -90,7 +90,12 @@ public sealed class SeasonRace : Behaviour
         }
         for (int k = 0; k < rank.HorseCount; k++)
             if (paces[k] is { } pace) pace.InSlipstream = Sheltered(k);
-        if (!_reported && player is { gameover: true }) Report();
+    }
+
+    // Every frame, as the race stands still once the results show.
+    protected override void OnFrame()
+    {
+        if (!_reported && _startTime >= 0 && player is { gameover: true }) Report();
     }
 
     /// <summary>Whether another horse runs just ahead of horse k, close enough across to keep the wind off.</summary>

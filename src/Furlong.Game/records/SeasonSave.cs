@@ -66,6 +66,12 @@ public sealed class SeasonSave
         RacesRun++;
     }
 
+    /// <summary>Moves on to the next race without booking one (a scripted one-off of a later race).</summary>
+    public void Skip()
+    {
+        if (!Over) RacesRun++;
+    }
+
     public SeasonStanding StandingOf(string id) => _table.TryGetValue(id, out var e) ? new SeasonStanding(id, e.Points, e.Wins) : new SeasonStanding(id, 0, 0);
 
     /// <summary>The table best first: points, then wins; entrants that have not scored are left out.</summary>

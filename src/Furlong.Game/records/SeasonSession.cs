@@ -15,6 +15,8 @@ public sealed class SeasonSession
     public bool RaceOfSeason { get; set; }
     /// <summary>The difficulty of a season race started straight from the command line.</summary>
     public int ScriptedDifficulty { get; set; } = Content.SeasonCalendar.DefaultDifficulty;
+    /// <summary>The race (1 to 8) a scripted one-off runs; the first unless a benchmark asks for another.</summary>
+    public int ScriptedRace { get; set; } = 1;
     /// <summary>The computer rider's way of riding: "hold", "manager", "novice", or "" for the usual one.</summary>
     public string Rider { get; set; } = "";
     /// <summary>The season screen shows the last race's results first (just raced).</summary>

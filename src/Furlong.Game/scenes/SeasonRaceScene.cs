@@ -23,6 +23,8 @@ public static class SeasonRaceScene
         session.RaceOfSeason = false;
         bool booked = saved is { Over: false };
         var season = booked ? saved! : new SeasonSave(session.ScriptedDifficulty, Math.Clamp(StoreKeys.Horse.Read(engine.Store), 0, SeasonHorses.Shop.Count - 1), engine.Random.Next());
+        if (!booked)
+            for (int n = 1; n < Math.Clamp(session.ScriptedRace, 1, SeasonCalendar.RaceCount); n++) season.Skip();
         var info = season.NextRace!;
         var field = season.NextField();
 
