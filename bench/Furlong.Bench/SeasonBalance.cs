@@ -65,6 +65,8 @@ internal static class SeasonBalance
 
     private static string Name(int difficulty) => difficulty switch { 0 => "easy", 1 => "medium", _ => "hard" };
 
+    public static bool Probe;
+
     public static SeasonRaceResult? RunOne(int difficulty, PilotRider rider, int race, int seed)
     {
         var store = new MemoryStore();
@@ -80,6 +82,11 @@ internal static class SeasonBalance
         for (int n = 0; n < limit && !pilot.Finished; n++)
         {
             frames++;
+            if (Probe && frames % 300 == 0)
+            {
+                var w = engine.FindAll<SeasonRace>()[0];
+                Console.WriteLine($"t {engine.Time.Time:0.0} " + string.Join(" ", Enumerable.Range(0, 8).Select(k => $"{k}:{w.Metres(k):0}/{w.paces[k]?.Speed:0.0}/{w.paces[k]?.Stamina:0}")) + " auto " + engine.FindAll<automove>()[0].enabled);
+            }
             pilot.BeforeFrame();
             engine.Step(BenchRunner.FrameSeconds);
         }
@@ -93,5 +100,15 @@ internal static class SeasonBalance
             return null;
         }
         return result;
+    }
+}
+
+internal static class SeasonProbe
+{
+    public static void Print(int difficulty, PilotRider rider, int race, int seed)
+    {
+        SeasonBalance.Probe = race == 1 && rider == PilotRider.Hold;
+        var r = SeasonBalance.RunOne(difficulty, rider, race, seed)!;
+        Console.WriteLine($"race {race} {rider} d{difficulty}: order {string.Join(",", r.Order)} times {string.Join(" ", r.Times.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)))}");
     }
 }

@@ -148,6 +148,7 @@ public sealed class DesktopGame
     private void PrepareGame(FileStore store)
     {
         HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir), _options.Autopilot, _options.NoGhost);
+        HostEntry.UseSeasonOptions(_engine, _options.AutopilotRider, _options.SeasonDifficulty);
         HostEntry.Register(_engine);
         if (_bench is not null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);

@@ -121,7 +121,7 @@ public sealed class RacePilot
         float need = (1f - f) * _season.raceMetres * SeasonPace.Full / pace.TankMetres;
         if (pace.Stamina >= need || f > 0.8f) return !pace.Exhausted || pace.Stamina > SeasonPace.BackToGallop;
         bool bend = MathF.Abs(_track.CurvatureAt(distance)) > 1e-4f;
-        if (bend || pace.InSlipstream) return false;
+        if (bend) return false;
         return pace.Stamina > 10f;
     }
 

@@ -28,10 +28,10 @@ public static class SeasonCalendar
     };
 
     /// <summary>What a difficulty does to every rival's stats, in points of each stat.</summary>
-    public static int StatShift(int difficulty) => difficulty switch { 0 => -2, 1 => 0, _ => 1 };
+    public static int StatShift(int difficulty) => difficulty switch { 0 => -3, 1 => -1, _ => 1 };
 
     /// <summary>How well the rivals' riders judge their stamina and time their push, 0 to 1.</summary>
-    public static float Skill(int difficulty) => difficulty switch { 0 => 0.3f, 1 => 0.65f, _ => 0.95f };
+    public static float Skill(int difficulty) => difficulty switch { 0 => 0.2f, 1 => 0.6f, _ => 0.95f };
 
     /// <summary>String-table keys of a difficulty's name and of the line explaining it.</summary>
     public static string NameKey(int difficulty) => "season.difficulty." + Math.Clamp(difficulty, 0, Difficulties - 1);
