@@ -63,7 +63,7 @@ public sealed class SeasonRival : Behaviour
         float f = race.Progress(index);
         bool gallop = f >= 1f || WantsGallop(f);
         if (f > _pushFrom && f < 1f && pace.CanPush && (pace.Stamina - SeasonPace.PushCost) * _judgement >= Need(f) * 0.5f) pace.TryPush();
-        else if (style == RunningStyle.FrontRunner && f < 0.08f && skill > 0.5f && pace.Stamina >= SeasonPace.Full) pace.TryPush();
+        else if (style == RunningStyle.FrontRunner && f < 0.2f && pace.Stamina >= SeasonPace.Full - SeasonPace.PushCost) pace.TryPush();
         ChooseLane();
         float metres = pace.Step(gallop, Time.DeltaTime);
         Steer(metres);
@@ -80,8 +80,8 @@ public sealed class SeasonRival : Behaviour
         switch (style)
         {
             case RunningStyle.FrontRunner:
-                // Out in front from the gate; only a skilled rider gives it a breather.
-                return judged >= need * 0.55f * skill;
+                // Out in front from the gate; only a skilled rider gives it a breather, and only after the first third.
+                return f < 0.35f || judged >= need * 0.55f * skill;
             case RunningStyle.Stalker:
             {
                 int leader = race!.Leader();
