@@ -115,13 +115,11 @@ public static class MenuScene
 
         // The season, below the four modes, with its records under it.
         var season = On(e, panel, "ModeSeason", 0.3f, 0.8f, FrontendLook.Button("mode-season", FrontendLook.Gold, PictureIcon.Star, "", 290, 90), "mode.season");
-        var texts = SceneTexts.For(e);
         var book = RecordShelf.For(e);
-        int Won(int d) => book.Season(d)?.Won ?? 0;
-        int Best(int d) => book.Season(d)?.BestPoints ?? 0;
-        var line = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text("season.menu.record"), Won(0), Won(1), Won(2), Best(0), Best(1), Best(2));
-        FrontendKit.PlainText(e, "SeasonRecord", panel, 0.3f - InView, 0.88f, line, 16, FrontendLook.Gold, width: 420, height: 30);
-        panel.AddComponent<SeasonLink>().button = season;
+        var link = panel.AddComponent<SeasonLink>();
+        link.button = season;
+        link.recordLine = FrontendKit.PlainText(e, "SeasonRecord", panel, 0.3f - InView, 0.88f, "", 16, FrontendLook.Gold, width: 420, height: 30);
+        for (int d = 0; d < 3; d++) { link.won[d] = book.Season(d)?.Won ?? 0; link.best[d] = book.Season(d)?.BestPoints ?? 0; }
         m.back[0] = BackButton(e, panel, "BackToTitle");
     }
 
