@@ -113,24 +113,35 @@ public sealed class RacePilot
     private float Lead(SeasonPace? pace) =>
         pace is null ? JumpLead : pace.Speed * (TakeOffMarks.MiddleOfClearance + _jumpError);
 
-    /// <summary>A season race's run button: the manager saves the horse on the bends and in a slipstream when the stamina will not last.</summary>
+    /// <summary>
+    /// A season race's run button. The manager keeps enough stamina to gallop to the line with one
+    /// push to spare: short of that it eases on the bends (where the field bunches and the slipstream
+    /// is easy to find) and gallops the straights, never running the tank dry.
+    /// </summary>
     private bool Gallops(SeasonPace pace, float distance)
     {
         if (_rider != PilotRider.Manager || _season is null) return true;
-        float f = _season.Progress(0);
-        float need = (1f - f) * _season.raceMetres * SeasonPace.Full / pace.TankMetres;
-        if (pace.Stamina >= need || f > 0.8f) return !pace.Exhausted || pace.Stamina > SeasonPace.BackToGallop;
+        if (pace.Exhausted) return false;
+        float budget = NeedToLine(pace) + (pace.PushLeft > 0 || _pushed ? 0 : SeasonPace.PushCost);
+        if (pace.Stamina >= budget) return true;
         bool bend = MathF.Abs(_track.CurvatureAt(distance)) > 1e-4f;
-        if (bend) return false;
-        return pace.Stamina > 10f;
+        return !bend && pace.Stamina > 10f;
     }
 
-    /// <summary>The manager pushes in the final fifth while the stamina allows; the others never push.</summary>
+    // Stamina it takes to gallop from here to the line.
+    private float NeedToLine(SeasonPace pace) =>
+        (1f - _season!.Progress(0)) * _season.raceMetres * SeasonPace.Full / pace.TankMetres;
+
+    private bool _pushed;
+
+    /// <summary>The manager pushes in the final fifth when the push still leaves enough to gallop home; the others never push.</summary>
     private bool Pushes(SeasonPace pace)
     {
         if (_rider != PilotRider.Manager || _season is null || !pace.CanPush) return false;
         float f = _season.Progress(0);
-        return f > 0.8f && f < 1f;
+        if (f <= 0.8f || f >= 1f || pace.Stamina - SeasonPace.PushCost < NeedToLine(pace) * 0.9f) return false;
+        _pushed = true;
+        return true;
     }
 
     // The obstacle just ahead, within the jump lead; its index, or null.

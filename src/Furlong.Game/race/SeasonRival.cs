@@ -62,7 +62,8 @@ public sealed class SeasonRival : Behaviour
         OpponentSteering.Gallop(_anim);
         float f = race.Progress(index);
         bool gallop = f >= 1f || WantsGallop(f);
-        if (f > _pushFrom && f < 1f && pace.CanPush && (pace.Stamina - SeasonPace.PushCost) * _judgement >= Need(f) * 0.5f) pace.TryPush();
+        // A push that leaves too little to gallop home fades the horse before the line; a skilled rider sees it.
+        if (f > _pushFrom && f < 1f && pace.CanPush && (pace.Stamina - SeasonPace.PushCost) * _judgement >= Need(f) * (0.6f + 0.4f * skill)) pace.TryPush();
         else if (style == RunningStyle.FrontRunner && f < 0.2f && pace.Stamina >= SeasonPace.Full - SeasonPace.PushCost) pace.TryPush();
         ChooseLane();
         float metres = pace.Step(gallop, Time.DeltaTime);
