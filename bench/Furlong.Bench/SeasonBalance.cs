@@ -85,7 +85,8 @@ internal static class SeasonBalance
             if (Probe && frames % 300 == 0)
             {
                 var w = engine.FindAll<SeasonRace>()[0];
-                Console.WriteLine($"t {engine.Time.Time:0.0} " + string.Join(" ", Enumerable.Range(0, 8).Select(k => $"{k}:{w.Metres(k):0}/{w.paces[k]?.Speed:0.0}/{w.paces[k]?.Stamina:0}")) + " auto " + engine.FindAll<automove>()[0].enabled);
+                var styles = engine.FindAll<SeasonRival>().ToDictionary(r => r.index, r => r.style.ToString()[0]);
+                Console.WriteLine($"t {engine.Time.Time:0} " + string.Join(" ", Enumerable.Range(0, 8).Select(k => $"{k}{(k == 0 ? 'P' : styles[k])}:{w.Metres(k):0}/{w.paces[k]?.Speed:0}/{w.paces[k]?.Stamina:0}")));
             }
             pilot.BeforeFrame();
             engine.Step(BenchRunner.FrameSeconds);
@@ -107,7 +108,7 @@ internal static class SeasonProbe
 {
     public static void Print(int difficulty, PilotRider rider, int race, int seed)
     {
-        SeasonBalance.Probe = race == 1 && rider == PilotRider.Hold;
+        SeasonBalance.Probe = race == 5 && rider == PilotRider.Hold;
         var r = SeasonBalance.RunOne(difficulty, rider, race, seed)!;
         Console.WriteLine($"race {race} {rider} d{difficulty}: order {string.Join(",", r.Order)} times {string.Join(" ", r.Times.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)))}");
     }

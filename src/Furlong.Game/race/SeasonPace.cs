@@ -22,8 +22,14 @@ public sealed class SeasonPace
     public const float PushSeconds = 2f, PushCost = 12f;
     /// <summary>Units a second gained and lost each second while the speed moves to its target.</summary>
     public const float Acceleration = 12f, Deceleration = 9f;
-    /// <summary>A stumble leaves this share of the speed; the horse builds up again from there.</summary>
+    /// <summary>A stumble leaves this share of the speed for an average jumper; the horse builds up again from there.</summary>
     public const float StumbleShare = 0.35f;
+
+    /// <summary>The share of the speed a stumble leaves a horse of this jumping stat (1 to 10): a good jumper lands it better.</summary>
+    public static float StumbleShareFor(int jumping) => StumbleShare + 0.025f * (jumping - 5);
+
+    /// <summary>What a stumble leaves of the speed.</summary>
+    public float StumbleKeeps { get; init; } = StumbleShare;
 
     public SeasonPace(float topSpeed, float staminaFactor, float raceMetres)
     {
@@ -63,7 +69,7 @@ public sealed class SeasonPace
     /// <summary>A hurdle hit: the speed drops hard and any push is lost.</summary>
     public void Stumble()
     {
-        Speed *= StumbleShare;
+        Speed *= StumbleKeeps;
         PushLeft = 0;
     }
 

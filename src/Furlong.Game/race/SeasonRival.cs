@@ -52,8 +52,8 @@ public sealed class SeasonRival : Behaviour
         _lane = path?.DistanceOf(Transform.Position).Lateral ?? 0;
         // A rider's misjudgement of the stamina left: small for a skilled one, and the seed's.
         _judgement = 1f + (float)(Random.NextDouble() * 2 - 1) * 0.25f * (1f - skill);
-        float window = style switch { RunningStyle.Closer => 0.25f, RunningStyle.Stalker => 0.17f, _ => 0.1f };
-        _pushFrom = 1f - window * (0.8f + 0.4f * (float)Random.NextDouble());
+        float window = style switch { RunningStyle.Closer => 0.28f, RunningStyle.Stalker => 0.17f, _ => 0.1f };
+        _pushFrom = 1f - window * (0.9f + 0.2f * (float)Random.NextDouble());
     }
 
     protected override void OnPhysicsStep()
@@ -78,6 +78,8 @@ public sealed class SeasonRival : Behaviour
     {
         float judged = pace!.Stamina * _judgement;
         float need = Need(f);
+        // Easing with a full tank wins nothing back; every style gallops then.
+        if (pace.Stamina >= SeasonPace.Full - 1f) return true;
         switch (style)
         {
             case RunningStyle.FrontRunner:
@@ -85,13 +87,17 @@ public sealed class SeasonRival : Behaviour
                 return f < 0.35f || judged >= need * 0.55f * skill;
             case RunningStyle.Stalker:
             {
+                // Out of the wind behind the leader it keeps up cheaply; left behind it chases.
+                if (pace.InSlipstream) return judged >= need * 0.5f;
                 int leader = race!.Leader();
                 float gap = race.Metres(leader) - race.Metres(index);
-                if (leader != index && gap < 7f && f < 0.8f) return judged >= need;
-                return judged >= need * (0.5f + 0.5f * skill) || gap > 25f && judged > need * 0.5f;
+                if (gap > 7f) return judged >= need * (0.5f + 0.5f * skill);
+                return judged >= need;
             }
             default:
-                if (f < 0.5f) return judged >= need * 1.05f;
+                // Sits in behind the others, out of the wind, on a full tank until the last third,
+                // then gallops with pushes to spend.
+                if (f < 0.7f) return pace.InSlipstream && judged >= need * 0.5f;
                 return judged >= need * (0.55f + 0.45f * skill);
         }
     }

@@ -61,7 +61,7 @@ public static class SeasonRaceScene
         watch.raceMetres = raceMetres;
         var chosen = b.ChosenPlayerHorse!;
         var mine = SeasonHorses.ShopStats(season.Horse);
-        chosen.pace = new SeasonPace(mine.TopSpeed, mine.StaminaFactor, raceMetres);
+        chosen.pace = new SeasonPace(mine.TopSpeed, mine.StaminaFactor, raceMetres) { StumbleKeeps = SeasonPace.StumbleShareFor(mine.Jumping) };
         chosen.push = hud.push;
         hud.pace = chosen.pace;
         watch.player = chosen;
@@ -78,7 +78,7 @@ public static class SeasonRaceScene
             rider.race = watch;
             rider.index = n;
             rider.path = b.Path;
-            rider.pace = new SeasonPace(stats.TopSpeed, stats.StaminaFactor, raceMetres);
+            rider.pace = new SeasonPace(stats.TopSpeed, stats.StaminaFactor, raceMetres) { StumbleKeeps = SeasonPace.StumbleShareFor(stats.Jumping) };
             rider.style = rival.Style;
             rider.skill = skill;
             rider.hitChance = SeasonCalendar.HitChance(stats, skill);

@@ -28,7 +28,7 @@ public static class SeasonCalendar
     };
 
     /// <summary>What a difficulty does to every rival's stats, in points of each stat.</summary>
-    public static int StatShift(int difficulty) => difficulty switch { 0 => -4, 1 => -2, _ => 0 };
+    public static int StatShift(int difficulty) => difficulty switch { 0 => -3, 1 => -2, _ => -1 };
 
     /// <summary>How well the rivals' riders judge their stamina and time their push, 0 to 1.</summary>
     public static float Skill(int difficulty) => difficulty switch { 0 => 0.2f, 1 => 0.6f, _ => 0.95f };
