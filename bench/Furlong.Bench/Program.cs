@@ -12,7 +12,6 @@ using Furlong.Engine.Headless;
 //                                                          (two builds' races in turn in one process)
 if (args.Length == 2 && args[0] == "--window-summary") return WindowSummary.Print(args[1]);
 //   dotnet run -c Release --project bench/Furlong.Bench -- --season-balance [RACES]  (season races per difficulty and rider, default 56)
-if (args.Length == 1 && args[0] == "--season-probe") { foreach (var rd in new[]{Furlong.Game.Automation.PilotRider.Hold, Furlong.Game.Automation.PilotRider.Manager}) for (int rc = 5; rc <= 5; rc++) SeasonProbe.Print(1, rd, rc, 1); return 0; }
 if (args.Length > 0 && args[0] == "--season-balance")
     return SeasonBalance.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 56);
 if (args.Length > 0 && args[0] == "--compare")

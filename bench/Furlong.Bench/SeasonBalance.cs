@@ -34,7 +34,6 @@ internal static class SeasonBalance
                     if (result is null) return 1;
                     places.Add(result.PlayerPlace);
                     margins.Add(result.Margin);
-                    if (i < 20 && i % SeasonCalendar.RaceCount == 0) { }
                     orders.Add(string.Join(",", result.Order));
                     if (result.PlayerPlace == 1) wins++;
                     if (result.PlayerPlace <= 3) podiums++;
@@ -65,8 +64,6 @@ internal static class SeasonBalance
 
     private static string Name(int difficulty) => difficulty switch { 0 => "easy", 1 => "medium", _ => "hard" };
 
-    public static bool Probe;
-
     public static SeasonRaceResult? RunOne(int difficulty, PilotRider rider, int race, int seed)
     {
         var store = new MemoryStore();
@@ -82,12 +79,6 @@ internal static class SeasonBalance
         for (int n = 0; n < limit && !pilot.Finished; n++)
         {
             frames++;
-            if (Probe && frames % 300 == 0)
-            {
-                var w = engine.FindAll<SeasonRace>()[0];
-                var styles = engine.FindAll<SeasonRival>().ToDictionary(r => r.index, r => r.style.ToString()[0]);
-                Console.WriteLine($"t {engine.Time.Time:0} " + string.Join(" ", Enumerable.Range(0, 8).Select(k => $"{k}{(k == 0 ? 'P' : styles[k])}:{w.Metres(k):0}/{w.paces[k]?.Speed:0}/{w.paces[k]?.Stamina:0}")));
-            }
             pilot.BeforeFrame();
             engine.Step(BenchRunner.FrameSeconds);
         }
@@ -104,12 +95,3 @@ internal static class SeasonBalance
     }
 }
 
-internal static class SeasonProbe
-{
-    public static void Print(int difficulty, PilotRider rider, int race, int seed)
-    {
-        SeasonBalance.Probe = race == 5 && rider == PilotRider.Hold;
-        var r = SeasonBalance.RunOne(difficulty, rider, race, seed)!;
-        Console.WriteLine($"race {race} {rider} d{difficulty}: order {string.Join(",", r.Order)} times {string.Join(" ", r.Times.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)))}");
-    }
-}

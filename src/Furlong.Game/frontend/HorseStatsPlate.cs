@@ -26,6 +26,6 @@ public sealed class HorseStatsPlate : Behaviour
         var s = SeasonHorses.ShopStats(horse);
         stats.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1} · {2} {3} · {4} {5}",
             strings.GetText("stats.speed"), s.Speed, strings.GetText("stats.stamina"), s.Stamina, strings.GetText("stats.jumping"), s.Jumping);
-        if (help is not null) help.Text = strings.GetText("stats.help.shop");
+        if (help is not null) help.Text = StringTable.ForDisplay(strings.GetText("stats.help.shop"));
     }
 }
