@@ -21,8 +21,10 @@ public sealed class SeasonScreen : Behaviour
     public ScreenPicture[] difficultyButtons = Array.Empty<ScreenPicture>();
     public ScreenPicture[] horseButtons = Array.Empty<ScreenPicture>();
     public ScreenPicture? startButton, raceButton, abandonButton, menuButton, continueButton, doneButton, confirmYes, confirmNo;
-    public ScreenText? startChoice, cardHeading, cardField, cardTable, resultsHeading, resultsOrder, resultsTable, championLine, championTable;
+    public ScreenText? startChoice, cardHeading, cardTable, resultsHeading, resultsOrder, resultsTable, championLine, championTable;
     public ScreenPicture[] coatSwatches = Array.Empty<ScreenPicture>();
+    /// <summary>The card's rows: the seven rivals, then the player's horse.</summary>
+    public ScreenText[] cardRows = Array.Empty<ScreenText>();
 
     private int _difficulty = SeasonCalendar.DefaultDifficulty, _horse;
     private LocalizationManager? _strings;
@@ -135,16 +137,17 @@ public sealed class SeasonScreen : Behaviour
             cardHeading.Text = string.Format(CultureInfo.InvariantCulture, T("season.card.heading"), race.Number, SeasonCalendar.RaceCount,
                 T(race.Hurdles ? "mode.hurdles" : "mode.ordinary"), race.Laps) + " · " + T(SeasonCalendar.NameKey(season.Difficulty));
         var field = season.NextField();
-        var b = new StringBuilder();
-        for (int i = 0; i < field.Length; i++)
+        for (int i = 0; i < field.Length && i < cardRows.Length; i++)
         {
             var rival = SeasonHorses.Pool[field[i]];
             var stats = SeasonCalendar.RivalStats(rival, season.Difficulty, race);
-            b.Append(T(rival.NameKey)).Append(" · ").Append(T("style." + rival.Style.ToString().ToLowerInvariant())).Append(" · ").Append(StatsText(stats)).Append('\n');
+            cardRows[i].Text = T(rival.NameKey) + " · " + T("style." + rival.Style.ToString().ToLowerInvariant()) + " · " + StatsText(stats);
             if (i < coatSwatches.Length) coatSwatches[i].Colour = rival.Look.Silk;
         }
-        b.Append(T("season.you")).Append(" · ").Append(T("shop.horse." + season.Horse.ToString(CultureInfo.InvariantCulture))).Append(" · ").Append(StatsText(SeasonHorses.ShopStats(season.Horse)));
-        if (cardField is not null) cardField.Text = b.ToString();
+        if (field.Length < cardRows.Length)
+            cardRows[field.Length].Text = T("season.you") + " · " + T("shop.horse." + season.Horse.ToString(CultureInfo.InvariantCulture)) + " · " + StatsText(SeasonHorses.ShopStats(season.Horse));
+        // The player always rides in royal blue.
+        if (field.Length < coatSwatches.Length) coatSwatches[field.Length].Colour = HorseLook.Bay.Silk;
         if (cardTable is not null) cardTable.Text = TableText(season, 10);
     }
 

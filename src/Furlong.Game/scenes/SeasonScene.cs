@@ -33,10 +33,15 @@ public static class SeasonScene
         var card = e.CreateObject("SeasonCard");
         screen.cardHeading = Text(e, card, "SeasonCardHeading", 0.5f, 0.09f, 34, 1200, 60);
         screen.cardHeading.Colour = FrontendLook.Gold;
-        screen.cardField = Text(e, card, "SeasonCardField", 0.33f, 0.45f, 21, 760, 420, TextAnchor.UpperLeft);
-        screen.coatSwatches = new ScreenPicture[7];
-        for (int i = 0; i < 7; i++)
-            screen.coatSwatches[i] = FrontendKit.Picture(e, "SeasonCoat" + i, card, 0.025f, 0.175f + i * 0.0425f, new Picture("coat") { Fill = Colour.White, Border = Colour.White, BorderWidth = 0.1f, CornerRadius = 0.3f, Width = 22, Height = 22 });
+        // One row per horse, its silks' colour beside it: the seven rivals, then the player.
+        screen.cardRows = new ScreenText[8];
+        screen.coatSwatches = new ScreenPicture[8];
+        for (int i = 0; i < 8; i++)
+        {
+            float y = 0.2f + i * 0.075f;
+            screen.coatSwatches[i] = FrontendKit.Picture(e, "SeasonCoat" + i, card, 0.018f, y, new Picture("coat") { Fill = Colour.White, Border = Colour.White, BorderWidth = 0.1f, CornerRadius = 0.3f, Width = 26, Height = 26 });
+            screen.cardRows[i] = Text(e, card, "SeasonCardRow" + i, 0.36f, y, 21, 820, 40, TextAnchor.MiddleLeft);
+        }
         screen.cardTable = Text(e, card, "SeasonCardTable", 0.82f, 0.45f, 20, 420, 420, TextAnchor.UpperLeft);
         screen.raceButton = Button(e, card, "SeasonRaceButton", 0.8f, 0.9f, FrontendLook.Turf, texts.Text("season.race"), 280, 90);
         screen.abandonButton = Button(e, card, "SeasonAbandonButton", 0.45f, 0.9f, FrontendLook.Red, texts.Text("season.abandon"), 300, 80);
