@@ -62,6 +62,7 @@ public sealed class SeasonScreen : Behaviour
         if (!RewardCover.TapReachesScreen(this)) return;
         var p = Input.PointerPosition;
         var season = Session.Current(Engine);
+        // The confirmation covers the page: only its two buttons answer.
         if (confirmPage is { ActiveSelf: true })
         {
             if (Hit(confirmYes, p))
@@ -100,7 +101,7 @@ public sealed class SeasonScreen : Behaviour
             }
             else if (Hit(abandonButton, p)) confirmPage?.SetActive(true);
         }
-        if (Hit(menuButton, p) && cardPage is { ActiveSelf: true } || startPage is { ActiveSelf: true } && Hit(menuButton, p)) Scenes.Load(SceneNames.Menu);
+        if (Hit(menuButton, p)) Scenes.Load(SceneNames.Menu);
     }
 
     private static bool Hit(ScreenPicture? picture, System.Numerics.Vector2 p) => picture is not null && picture.IsShown && picture.HitTest(p);
