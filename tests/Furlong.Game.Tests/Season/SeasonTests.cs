@@ -147,6 +147,52 @@ public class SeasonTests
         Assert.InRange(SeasonHorses.Pool.Count, 12, 16);
     }
 
+    /// <summary>A season race on a record folder, ridden to its end by the manager; the race the session asks for.</summary>
+    private static (GameEngine Engine, MemoryRecordFolder Folder) RideOnFolder(byte[]? seasonFile, bool raceOfSeason)
+    {
+        var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 1f / 60f, GameScenes = true, GameResources = true, Seed = 3 });
+        var folder = new MemoryRecordFolder();
+        if (seasonFile is not null) folder.Write(SeasonSave.FileName, seasonFile);
+        RecordShelf.Use(game.Engine, folder);
+        SeasonSession.Of(game.Engine).RaceOfSeason = raceOfSeason;
+        game.Start(SceneNames.SeasonRace);
+        var pilot = new RacePilot(game.Engine, -4f, TrackLayout.Standard, PilotRider.Manager);
+        for (int n = 0; n < 60 * 200 && !pilot.Finished; n++) { pilot.BeforeFrame(); game.Host.Step(); }
+        for (int n = 0; n < 5; n++) game.Host.Step();
+        return (game.Engine, folder);
+    }
+
+    [Fact]
+    public void A_race_of_the_season_is_booked_and_saved_at_its_end_and_a_direct_start_touches_no_season()
+    {
+        var season = new SeasonSave(0, 2, 42).Serialise();
+        var (booked, folder) = RideOnFolder(season, raceOfSeason: true);
+        var saved = SeasonSave.Parse(folder.Read(SeasonSave.FileName)!)!;
+        Assert.Equal(1, saved.RacesRun);
+        Assert.Equal(8, saved.LastOrder.Count);
+        Assert.Contains(booked.Log.Lines, l => l.StartsWith("Race result: season_race place ") && l.Contains(" of 8, time ") && l.EndsWith(" s, hits 0"));
+
+        var (direct, untouched) = RideOnFolder(season, raceOfSeason: false);
+        Assert.Equal(season, untouched.Read(SeasonSave.FileName));
+        Assert.Contains(direct.Log.Lines, l => l.StartsWith("Race result: season_race place "));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Normal)]
+    [InlineData(SceneNames.Hurdles)]
+    public void Every_race_ends_with_the_race_result_line(string scene)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, SceneNames.RaceTypeOf(scene));
+        StoreKeys.Laps.Write(store, 1);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, FrameSeconds = 1f / 60f, GameScenes = true, GameResources = true }).Start(scene);
+        var pilot = new RacePilot(game.Engine);
+        for (int n = 0; n < 60 * 120 && !pilot.Finished; n++) { pilot.BeforeFrame(); game.Host.Step(); }
+        for (int n = 0; n < 5; n++) game.Host.Step();
+        var line = Assert.Single(game.Engine.Log.Lines, l => l.StartsWith("Race result: "));
+        Assert.Matches($@"^Race result: {scene} place [1-8] of 8, time \d+\.\d s, hits \d+$", line);
+    }
+
     /// <summary>A season race ridden headless to its end by the holding rider, watched every step.</summary>
     private static (SeasonRace Race, List<SeasonRival> Rivals, List<float[]> Metres) Ride(int seed, int difficulty, int raceNumber)
     {
