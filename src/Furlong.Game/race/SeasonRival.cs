@@ -108,6 +108,15 @@ public sealed class SeasonRival : Behaviour
         var r = race!;
         float half = path!.Width * 0.5f - 1.5f;
         pace!.SpeedCap = float.MaxValue;
+        // A horse alongside in this lane: step away from it rather than lean on it.
+        int beside = InWay(_lane, -HorseSeparation.BodyLength, HorseSeparation.BodyLength);
+        if (beside >= 0)
+        {
+            float away = r.Lateral(beside) <= r.Lateral(index) ? 1f : -1f;
+            float next = _lane + away * LaneStep * 0.5f;
+            if (MathF.Abs(next) > half) next = _lane - away * LaneStep * 0.5f;
+            if (MathF.Abs(next) <= half) _lane = next;
+        }
         int ahead = InWay(_lane, 0.5f, BlockedWithin);
         if (ahead >= 0)
         {

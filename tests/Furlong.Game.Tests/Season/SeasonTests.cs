@@ -193,6 +193,36 @@ public class SeasonTests
         Assert.Matches($@"^Race result: {scene} place [1-8] of 8, time \d+\.\d s, hits \d+$", line);
     }
 
+    [Fact]
+    public void Horses_that_touch_are_apart_again_within_a_quarter_second()
+    {
+        int longest = 0;
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 1f / 60f, GameScenes = true, GameResources = true, Seed = seed });
+            SeasonSession.Of(game.Engine).ScriptedRace = 4;
+            game.Start(SceneNames.SeasonRace);
+            var pilot = new RacePilot(game.Engine, -4f, TrackLayout.Standard, PilotRider.Hold);
+            var race = game.Engine.FindAll<SeasonRace>().Single();
+            var together = new int[8, 8];
+            for (int n = 0; n < 60 * 200 && !pilot.Finished; n++)
+            {
+                pilot.BeforeFrame();
+                game.Host.Step();
+                if (!race.Started) continue;
+                // Half a body along and half a body across: two horses in one place.
+                for (int a = 0; a < 8; a++)
+                    for (int b = a + 1; b < 8; b++)
+                    {
+                        bool on = MathF.Abs(race.Metres(a) - race.Metres(b)) < HorseSeparation.BodyLength * 0.5f && MathF.Abs(race.Lateral(a) - race.Lateral(b)) < HorseSeparation.BodyWidth * 0.5f;
+                        together[a, b] = on ? together[a, b] + 1 : 0;
+                        longest = Math.Max(longest, together[a, b]);
+                    }
+            }
+        }
+        Assert.True(longest <= 15, $"two horses stayed on top of each other for {longest} frames");
+    }
+
     /// <summary>A season race ridden headless to its end by the holding rider, watched every step.</summary>
     private static (SeasonRace Race, List<SeasonRival> Rivals, List<float[]> Metres) Ride(int seed, int difficulty, int raceNumber)
     {
