@@ -223,6 +223,28 @@ public class SeasonTests
         Assert.True(longest <= 15, $"two horses stayed on top of each other for {longest} frames");
     }
 
+    [Fact]
+    public void The_race_screen_shows_the_stamina_and_the_slipstream_while_it_lasts()
+    {
+        var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 1f / 60f, GameScenes = true, GameResources = true, Seed = 2 });
+        game.Start(SceneNames.SeasonRace);
+        var pilot = new RacePilot(game.Engine, -4f, TrackLayout.Standard, PilotRider.Hold);
+        var hud = game.Engine.FindAll<SeasonHud>().Single();
+        int sheltered = 0, wrong = 0;
+        for (int n = 0; n < 60 * 120 && !pilot.Finished; n++)
+        {
+            pilot.BeforeFrame();
+            game.Host.Step();
+            var pace = hud.pace!;
+            bool cue = pace.InSlipstream && pace.Speed > 1f;
+            if (cue) sheltered++;
+            if (hud.slipstreamCue!.ActiveSelf != cue) wrong++;
+            if (MathF.Abs(hud.fill!.Inset.Width - SeasonHud.BarWidth * pace.Stamina / SeasonPace.Full) > 0.5f) wrong++;
+        }
+        Assert.True(sheltered > 0, "the rider never ran in a slipstream");
+        Assert.Equal(0, wrong);
+    }
+
     /// <summary>A season race ridden headless to its end by the holding rider, watched every step.</summary>
     private static (SeasonRace Race, List<SeasonRival> Rivals, List<float[]> Metres) Ride(int seed, int difficulty, int raceNumber)
     {
