@@ -15,6 +15,15 @@ public readonly record struct RecordOutcome(bool NewBest, float? Previous, float
 {
     /// <summary>How much faster than the old best, as a negative number of seconds; null on a first record.</summary>
     public float? Gain => NewBest && Previous is { } old ? Time - old : null;
+
+    /// <summary>The first time kept for this course or race: there was nothing to beat.</summary>
+    public bool First => NewBest && Previous is null;
+
+    /// <summary>
+    /// Whether <paramref name="time"/> beats <paramref name="best"/> as the player reads them: times show
+    /// to the tenth below, and a gain too small to change the shown time is no record.
+    /// </summary>
+    public static bool Beats(float time, float best) => MathF.Floor(time * 10f) < MathF.Floor(best * 10f);
 }
 
 /// <summary>
@@ -64,7 +73,7 @@ public sealed class RecordBook
     public RecordOutcome OfferTrial(int course, float time, int medal, float[] splits)
     {
         var old = Trial(course);
-        if (!float.IsFinite(time) || time <= 0 || (old is not null && !(time < old.Time))) return new RecordOutcome(false, old?.Time, time);
+        if (!float.IsFinite(time) || time <= 0 || (old is not null && !RecordOutcome.Beats(time, old.Time))) return new RecordOutcome(false, old?.Time, time);
         _trials[course] = new TrialRecord(time, medal, (float[])splits.Clone());
         Save();
         return new RecordOutcome(true, old?.Time, time);
@@ -79,7 +88,7 @@ public sealed class RecordBook
         var old = Race(scene, laps);
         bool betterPlace = old is null || place < old.Place;
         bool finite = time is { } t && float.IsFinite(t) && t > 0;
-        bool betterTime = finite && (old?.Time is not { } ot || time!.Value < ot);
+        bool betterTime = finite && (old?.Time is not { } ot || RecordOutcome.Beats(time!.Value, ot));
         if (!betterPlace && !betterTime) return new RecordOutcome(false, old?.Time, time ?? 0);
         _races[RaceKey(scene, laps)] = new RaceRecord(betterPlace ? place : old!.Place, betterTime ? time : old?.Time);
         Save();

@@ -20,7 +20,7 @@ public sealed class ResultsLines : Behaviour
     public ScreenText? recordLine;
     /// <summary>Texts from the string table: "{0} of {1} · {2}" style patterns.</summary>
     public string finishedPattern = "You finished {0} of {1} · {2}", outText = "Your horse is out after five hits",
-        distancePattern = "{0} m", newRecordWord = "New record";
+        distancePattern = "{0} m", newRecordWord = "New record", firstResultWord = "First result";
     public bool english = true;
 
     private bool _done;
@@ -55,7 +55,9 @@ public sealed class ResultsLines : Behaviour
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
         var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
         if (recordLine is not null && outcome.NewBest && mine is { } time)
-            recordLine.Text = outcome.Gain is { } gain
+            recordLine.Text = outcome.First
+                ? firstResultWord + "\n" + TrialClock.FormatTenths(time)
+                : outcome.Gain is { } gain
                 ? newRecordWord + "\n" + TrialClock.FormatTenths(time) + ", " + TrialSplits.DeltaText(gain)
                 : newRecordWord + "\n" + TrialClock.FormatTenths(time);
     }

@@ -108,6 +108,7 @@ public sealed partial class RaceSceneBuilder
         lines.outText = texts.Text("results.outhits");
         lines.distancePattern = texts.Text("results.distance");
         lines.newRecordWord = texts.Text("records.new");
+        lines.firstResultWord = texts.Text("records.first");
         lines.english = texts.Pick("zh", "en") == "en";
     }
 
@@ -174,6 +175,7 @@ public sealed partial class RaceSceneBuilder
         records.course = course;
         records.splitWord = texts.Text("records.split");
         records.newRecordWord = texts.Text("records.new");
+        records.firstResultWord = texts.Text("records.first");
         records.bestWord = texts.Text("timetrial.best");
 
         var targets = HudText("TrialTargetsHud", clock, new Rect(-260, 68, 520, 30), 20, TextAnchor.MiddleCentre);
