@@ -273,8 +273,15 @@ internal sealed class RaceSoak
             if (panel.flag) throw Stuck(plan, "the results table was not filled");
             if (end == Outcome.KnockedOut && Array.IndexOf(panel.nametemp, "Player") is int row and >= 0 && panel.pointsf[row] != 0)
                 throw Stuck(plan, "a knocked-out player kept points");
-            for (int k = 1; k < panel.pointsf.Length; k++)
-                if (panel.pointsf[k] > panel.pointsf[k - 1]) throw Stuck(plan, $"the results are out of order: {string.Join(", ", panel.pointsf)}");
+            // Finishers by time, then the others (a horse knocked out among them) by ground covered.
+            var rows = panel.Rows.Select(r => r.Entry).ToArray();
+            if (rows.Length != 8) throw Stuck(plan, $"the results hold {rows.Length} rows");
+            for (int k = 1; k < rows.Length; k++)
+            {
+                var (a, b) = (rows[k - 1], rows[k]);
+                bool ordered = a.Finish is { } fa ? b.Finish is not { } fb || fa <= fb : b.Finish is null && a.Distance >= b.Distance;
+                if (!ordered) throw Stuck(plan, $"the results are out of order: {string.Join(", ", rows)}");
+            }
             if (race.Standings is { } standings && standings.ranking is < 1 or > 8) throw Stuck(plan, $"the player's position reads {standings.ranking}");
         }
         else
