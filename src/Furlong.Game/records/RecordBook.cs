@@ -42,6 +42,7 @@ public sealed class RecordBook
     private readonly Dictionary<int, TrialRecord> _trials = new();
     private readonly Dictionary<string, RaceRecord> _races = new(StringComparer.Ordinal);
     private bool _ghostOn = true;
+    private float? _training;
 
     public RecordBook(IRecordFolder folder, Action<string> log)
     {
@@ -68,6 +69,19 @@ public sealed class RecordBook
     public TrialRecord? Trial(int course) => _trials.TryGetValue(course, out var r) ? r : null;
 
     public RaceRecord? Race(string scene, int laps) => _races.TryGetValue(RaceKey(scene, laps), out var r) ? r : null;
+
+    /// <summary>The best time of the training run from its start line to its finish, or null before one was ridden.</summary>
+    public float? Training => _training;
+
+    /// <summary>Offers a finished training run; it is kept only when it reads faster than the best.</summary>
+    public RecordOutcome OfferTraining(float time)
+    {
+        var old = _training;
+        if (!float.IsFinite(time) || time <= 0 || (old is { } o && !RecordOutcome.Beats(time, o))) return new RecordOutcome(false, old, time);
+        _training = time;
+        Save();
+        return new RecordOutcome(true, old, time);
+    }
 
     /// <summary>Offers a finished trial; it replaces the course's record only when its time is better.</summary>
     public RecordOutcome OfferTrial(int course, float time, int medal, float[] splits)
@@ -125,6 +139,12 @@ public sealed class RecordBook
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            if (_training is { } training)
+            {
+                w.WriteStartObject("training");
+                w.WriteNumber("time", training);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -162,6 +182,7 @@ public sealed class RecordBook
             _trials.Clear();
             _races.Clear();
             _ghostOn = true;
+            _training = null;
             KeepAside(e.Message);
         }
     }
@@ -216,6 +237,12 @@ public sealed class RecordBook
                 if (place is < 1 or > 8) throw new FormatException($"race \"{p.Name}\" holds an impossible place");
                 float? time = p.Value.TryGetProperty("time", out _) ? Number(p.Value, "time") : null;
                 _races[p.Name] = new RaceRecord(place, time);
+            }
+            if (root.TryGetProperty("training", out var training))
+            {
+                float time = Number(training, "time");
+                if (!(time > 0)) throw new FormatException("the training time is impossible");
+                _training = time;
             }
         }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})"); }
