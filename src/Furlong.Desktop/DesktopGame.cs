@@ -212,7 +212,14 @@ public sealed class DesktopGame
         try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(_dataDir, report, now)}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The report matters most when the data folder is what went wrong: the temporary folder takes it then.
             Console.Error.WriteLine($"Furlong: the crash report could not be written into {_dataDir}: {e.Message}");
+            try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(Path.GetTempPath(), report, now)}"); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Furlong: the crash report could not be written into {Path.GetTempPath()} either ({again.Message}); here it is:");
+                Console.Error.WriteLine(report);
+            }
         }
     }
 
