@@ -7,7 +7,7 @@ namespace Furlong.Reliability.Tests;
 /// A game killed in the middle of saving must come back with a whole save: the one before the kill or
 /// the one it was writing, never a torn mix and never a file the loader has to throw away.
 /// </summary>
-public sealed class SaveCrashTests : IDisposable
+public sealed class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("furlong-crash-").FullName;
 
@@ -43,8 +43,10 @@ public sealed class SaveCrashTests : IDisposable
     public void KillingTheGameWhileItSavesItsRecordsNeverLeavesThemDamaged()
     {
         var random = new Random(20261225);
-        int lastGeneration = 0;
-        for (int kill = 0; kill < 20; kill++)
+        int lastGeneration = 0, rebuilt = 0;
+        // The full run aims as many kills as the attack did, and more.
+        int kills = Environment.GetEnvironmentVariable("FURLONG_FULL_SOAK") == "1" ? 60 : 20;
+        for (int kill = 0; kill < kills; kill++)
         {
             using var writer = StartWriter("--records", _folder);
             Thread.Sleep(random.Next(0, 60));
@@ -52,6 +54,7 @@ public sealed class SaveCrashTests : IDisposable
             writer.WaitForExit();
 
             var (record, ghost, messages) = Reopen();
+            if (messages.Count > 0) rebuilt++;
             Assert.True(messages.All(m => m.Contains("rebuilt from its ghost")), $"kill {kill}: {string.Join(" / ", messages)}");
             int generation = RecordGeneration.Of(record.Time);
             Assert.True(generation >= lastGeneration, $"kill {kill}: went back from {lastGeneration} to {generation}");
@@ -62,6 +65,7 @@ public sealed class SaveCrashTests : IDisposable
             lastGeneration = generation;
         }
         Assert.True(lastGeneration > 0, "the writer never finished a single save");
+        output.WriteLine($"{kills} kills during record saves: {rebuilt} landed between a ghost and its record (rebuilt from the ghost), {lastGeneration} generations written");
         // Nothing is set aside, and the temporary files of the cut-short saves are cleared on opening.
         Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*", SearchOption.AllDirectories));
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories));

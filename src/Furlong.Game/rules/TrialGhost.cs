@@ -16,7 +16,6 @@ namespace Furlong.Game.Rules;
 public sealed class TrialGhost : Behaviour
 {
     public timetrial? trial;
-    public TrialRecords? records;
     public TimeTrialCourse? course;
     /// <summary>The ghost horse's root (its rig beneath), inactive until a ghost rides.</summary>
     public SceneObject? ghost;

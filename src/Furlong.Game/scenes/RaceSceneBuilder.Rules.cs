@@ -185,7 +185,6 @@ public sealed partial class RaceSceneBuilder
 
         var ghost = trial.Object.AddComponent<TrialGhost>();
         ghost.trial = trial;
-        ghost.records = records;
         records.ghost = ghost;
         ghost.course = course;
         var root = Engine.CreateObject(GhostName);
