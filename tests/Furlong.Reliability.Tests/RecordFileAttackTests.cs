@@ -224,6 +224,18 @@ public sealed class RecordFileAttackTests : IDisposable
         Assert.Equal("a file named ghosts", File.ReadAllText(Assert.Single(Directory.GetFiles(Data, "ghosts.damaged-*"))));
     }
 
+    [Fact]
+    public void A_folder_where_a_ghost_goes_is_said_at_load_and_the_next_best_run_keeps_its_ghost()
+    {
+        var ghostPath = Path.Combine(Data, GhostRun.FileName(2).Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(ghostPath);
+        var book = Open();
+        Assert.Contains(_log, l => l.Contains(ghostPath) && l.Contains("a folder, not a file"));
+        var run = new GhostRun(2, 500f, ["gallop"], [new GhostSample(default, 0, 0)], 18f, [5f, 10f, 15f]);
+        Assert.Null(book.OfferTrial(2, 18f, 2, [5f, 10f, 15f], run.Serialise).NotKept);
+        Assert.Equal(18f, GhostRun.Peek(new FileRecordFolder(Data), 2)!.Time);
+    }
+
     /// <summary>A folder whose writes fail as a full disk does, until it is mended.</summary>
     private sealed class FullDisk(IRecordFolder inner) : IRecordFolder
     {

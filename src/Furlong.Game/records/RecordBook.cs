@@ -232,6 +232,18 @@ public sealed class RecordBook
         }
     }
 
+    /// <summary>A folder, pipe or device where a course's ghost goes is said at once and kept aside, so the next best run's ghost can be kept.</summary>
+    private void ReportBlockedGhost(int course)
+    {
+        var name = GhostRun.FileName(course);
+        var kind = _folder.KindOf(name);
+        if (kind is not (DataFileKind.Folder or DataFileKind.Other)) return;
+        string where;
+        try { where = "it was kept as " + _folder.SetAside(name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { where = $"it could not be moved aside ({e.Message})"; }
+        _log($"The ghost {_folder.Describe(name)} is {DataFile.Describe(kind)}; {where}.");
+    }
+
     /// <summary>
     /// A ghost faster than its course's record is a best run whose record a kill cut off (the ghost is
     /// written first): the record is rebuilt from it, its medal recomputed from the time.
@@ -241,6 +253,7 @@ public sealed class RecordBook
         bool rebuilt = false;
         for (int course = 0; course < _checks.MostTrials && _checks.FastestTrial(course) is not null; course++)
         {
+            ReportBlockedGhost(course);
             var run = GhostRun.Peek(_folder, course);
             if (run?.Time is not { } time || (Trial(course) is { } r && !(time < r.Time))) continue;
             if (_checks.CheckTrial(course, time, run.Splits) is not null) continue;
