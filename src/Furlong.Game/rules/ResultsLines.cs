@@ -62,6 +62,14 @@ public sealed class ResultsLines : Behaviour
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
         var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
+        if (outcome.NotKept is { } kind)
+        {
+            // A best that did not reach the disk is not called a record: the panel says why it was not kept.
+            var why = Channel.SaveTexts.RecordNotKept(Engine, kind);
+            Engine.Toasts.Show(why, seconds: 6f, kind: ToastKind.Warning);
+            if (recordLine is not null && outcome.NewBest) recordLine.Text = why;
+            return;
+        }
         if (recordLine is not null && outcome.NewBest && mine is { } time)
             recordLine.Text = outcome.First
                 ? firstResultWord + "\n" + TrialClock.FormatTenths(time)
