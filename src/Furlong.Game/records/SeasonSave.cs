@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Furlong.Engine;
 using Furlong.Game.Content;
 
 namespace Furlong.Game.Records;
@@ -199,14 +200,16 @@ public static class SeasonStore
     public static SeasonSave? Load(IRecordFolder folder, Action<string> log)
     {
         byte[]? bytes;
-        try { bytes = folder.Read(SeasonSave.FileName); }
+        string? unreadable = null;
+        try { bytes = folder.Read(SeasonSave.FileName, SeasonSave.MaxBytes); }
+        catch (UnreadableFileException e) { bytes = null; unreadable = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"Could not read the season from {folder.Describe(SeasonSave.FileName)}: {e.Message}.");
             return null;
         }
-        if (bytes is null) return null;
-        try { return SeasonSave.Parse(bytes); }
+        if (bytes is null && unreadable is null) return null;
+        try { return unreadable is null ? SeasonSave.Parse(bytes!) : throw new FormatException(unreadable); }
         catch (FormatException e)
         {
             string aside;

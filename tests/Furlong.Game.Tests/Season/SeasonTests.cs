@@ -167,13 +167,13 @@ public class SeasonTests
     {
         var season = new SeasonSave(0, 2, 42).Serialise();
         var (booked, folder) = RideOnFolder(season, raceOfSeason: true);
-        var saved = SeasonSave.Parse(folder.Read(SeasonSave.FileName)!)!;
+        var saved = SeasonSave.Parse(folder.Files[SeasonSave.FileName])!;
         Assert.Equal(1, saved.RacesRun);
         Assert.Equal(8, saved.LastOrder.Count);
         Assert.Contains(booked.Log.Lines, l => l.StartsWith("Race result: season_race place ") && l.Contains(" of 8, time ") && l.EndsWith(" s, hits 0"));
 
         var (direct, untouched) = RideOnFolder(season, raceOfSeason: false);
-        Assert.Equal(season, untouched.Read(SeasonSave.FileName));
+        Assert.Equal(season, untouched.Files[SeasonSave.FileName]);
         Assert.Contains(direct.Log.Lines, l => l.StartsWith("Race result: season_race place "));
     }
 
