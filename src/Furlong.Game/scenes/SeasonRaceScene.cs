@@ -123,7 +123,7 @@ public static class SeasonRaceScene
         cue.Bold = true;
         hud.slipstreamCue = cue.Object;
         cue.Object.SetActive(false);
-        hud.push = Picture(e, root, ControlNames.Push, new Vector3(1, 1, 0), new Rect(-216, -420, 150, 150), new Picture("push")
+        hud.push = Picture(e, root, ControlNames.Push, new Vector3(1, 1, 0), new Rect(-420, -190, 150, 150), new Picture("push")
         {
             Icon = PictureIcon.ArrowUp, Label = texts.Text("race.button.push"), Fill = new Colour(0.75f, 0.1f, 0.35f, 0.85f), CornerRadius = 0.5f, Width = 150, Height = 150,
         });
