@@ -55,12 +55,13 @@ public sealed class ResultsLines : Behaviour
             if (row < times.Count && times[row] is { } cell) cell.Text = measure;
             log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(horse < names.Length ? names[horse] : "?").Append(' ').Append(logged);
         }
+        // A season race tells its results, its own line and its result in the season's finishing order
+        // (the season board), and keeps no race record.
+        if (Scenes.ActiveName == SceneNames.SeasonRace) return;
         Log.Write(log.ToString());
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
-        // A season race tells its own result in the season's finishing order and keeps no race record.
-        if (Scenes.ActiveName == SceneNames.SeasonRace) return;
         Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Race result: {Scenes.ActiveName} place {PlayerPlace} of {ResultsTable.Horses}, time {mine ?? clock.Elapsed:0.0} s, hits {panel.health}"));
         // A demo race is the computer's: it sets no record of the player's.

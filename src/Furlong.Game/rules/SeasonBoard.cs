@@ -33,10 +33,14 @@ public sealed class SeasonBoard : Behaviour
         _done = true;
         var strings = LocalizationManager.For(Engine);
         float winner = result.Times[result.Order[0]];
+        var log = new System.Text.StringBuilder("Results:");
         for (int row = 0; row < result.Order.Length; row++)
         {
             int horse = result.Order[row];
-            if (row < panel.names.Count && panel.names[row] is { } n) n.Text = horse == 0 ? playerName : strings.GetText(SeasonHorses.Pool[field[horse - 1]].NameKey);
+            string name = horse == 0 ? playerName : strings.GetText(SeasonHorses.Pool[field[horse - 1]].NameKey);
+            if (row < panel.names.Count && panel.names[row] is { } n) n.Text = name;
+            log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(name).Append(' ')
+                .Append(row == 0 ? TrialClock.FormatTenths(result.Times[horse]) : "+" + (result.Times[horse] - winner).ToString("0.0", CultureInfo.InvariantCulture) + " s");
             if (row < panel.points.Count && panel.points[row] is { } p) p.Text = string.Format(CultureInfo.InvariantCulture, pointsPattern, SeasonSave.PointsFor(row + 1));
             if (lines is not null && row < lines.times.Count && lines.times[row] is { } cell)
             {
@@ -45,6 +49,10 @@ public sealed class SeasonBoard : Behaviour
             }
         }
         float mine = result.Hits >= 5 ? race.Elapsed : result.Times[0];
+        Log.Write(log.ToString());
+        if (lines?.playerLine is { } line)
+            line.Text = result.Hits >= 5 ? lines.outText : string.Format(CultureInfo.InvariantCulture, lines.finishedPattern,
+                lines.english ? PlaceWords.Ordinal(result.PlayerPlace) : result.PlayerPlace.ToString(CultureInfo.InvariantCulture), result.Order.Length, TrialClock.FormatTenths(mine));
         Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Race result: {Scenes.ActiveName} place {result.PlayerPlace} of {result.Order.Length}, time {mine:0.0} s, hits {result.Hits}"));
         if (!booked || season is null || season.Over) return;
