@@ -43,10 +43,16 @@ public sealed class SeasonScreen : Behaviour
 
     private SeasonSession Session => SeasonSession.Of(Engine);
 
+    private void Ask(bool asking)
+    {
+        confirmPage?.SetActive(asking);
+        menuButton?.Object.SetActive(!asking);
+    }
+
     private void ShowPage()
     {
         var season = Session.Current(Engine);
-        confirmPage?.SetActive(false);
+        Ask(false);
         startPage?.SetActive(season is null);
         resultsPage?.SetActive(season is not null && Session.ShowResults && season.RacesRun > 0);
         championPage?.SetActive(season is { Over: true } && !Session.ShowResults);
@@ -71,7 +77,7 @@ public sealed class SeasonScreen : Behaviour
                 if (!Session.End(Engine)) Engine.Toasts.Show(T("season.save.failed"));
                 ShowPage();
             }
-            else if (Hit(confirmNo, p)) confirmPage.SetActive(false);
+            else if (Hit(confirmNo, p)) Ask(false);
             return;
         }
         if (season is null)
@@ -99,7 +105,7 @@ public sealed class SeasonScreen : Behaviour
                 Session.RaceOfSeason = true;
                 Scenes.Load(SceneNames.SeasonRace);
             }
-            else if (Hit(abandonButton, p)) confirmPage?.SetActive(true);
+            else if (Hit(abandonButton, p)) Ask(true);
         }
         if (Hit(menuButton, p)) Scenes.Load(SceneNames.Menu);
     }

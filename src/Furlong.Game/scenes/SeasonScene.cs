@@ -27,7 +27,8 @@ public static class SeasonScene
         screen.startChoice = Text(e, start, "SeasonChoice", 0.5f, 0.62f, 26, 1150, 110);
         Text(e, start, "SeasonStatsHelp", 0.5f, 0.75f, 20, 1150, 80).Text = HostEntry.AsShown(texts.Text("stats.help"));
         screen.startButton = Button(e, start, "SeasonStartButton", 0.75f, 0.88f, FrontendLook.Turf, texts.Text("season.begin"), 300, 90);
-        var menu = Button(e, null, "SeasonMenuButton", 0.12f, 0.9f, FrontendLook.Slate, texts.Text("menu.back"), 200, 80);
+        // Named "...Back" so Escape and the pad's B press them (the question's own while it shows).
+        var menu = Button(e, null, "SeasonBack", 0.12f, 0.9f, FrontendLook.Slate, texts.Text("menu.back"), 200, 80);
         screen.menuButton = menu;
 
         var card = e.CreateObject("SeasonCard");
@@ -63,7 +64,7 @@ public static class SeasonScene
         var confirm = e.CreateObject("SeasonConfirm");
         FrontendKit.Picture(e, "SeasonConfirmShade", confirm, 0.5f, 0.5f, FrontendLook.Backing("confirm", 760, 320), z: -1);
         Text(e, confirm, "SeasonConfirmText", 0.5f, 0.42f, 30, 700, 120).Text = HostEntry.AsShown(texts.Text("season.abandon.ask"));
-        screen.confirmNo = Button(e, confirm, "SeasonKeepButton", 0.38f, 0.6f, FrontendLook.Turf, texts.Text("season.keep"), 260, 80);
+        screen.confirmNo = Button(e, confirm, "SeasonKeepBack", 0.38f, 0.6f, FrontendLook.Turf, texts.Text("season.keep"), 260, 80);
         screen.confirmYes = Button(e, confirm, "SeasonAbandonYes", 0.62f, 0.6f, FrontendLook.Red, texts.Text("season.abandon"), 260, 80);
 
         screen.startPage = start; screen.cardPage = card; screen.resultsPage = results; screen.championPage = champion; screen.confirmPage = confirm;

@@ -245,6 +245,43 @@ public class SeasonTests
         Assert.Equal(0, wrong);
     }
 
+    [Fact]
+    public void A_season_is_started_on_its_screen_and_abandoned_only_after_asking()
+    {
+        var game = new GameFixture(new GameFixtureOptions { GameScenes = true, GameResources = true });
+        var folder = new MemoryRecordFolder();
+        RecordShelf.Use(game.Engine, folder);
+        game.Start(SceneNames.Season);
+        game.Host.StepSeconds(0.5f);
+        game.Host.ClickOn("SeasonDifficulty2");
+        game.Host.ClickOn("SeasonHorse3");
+        game.Host.ClickOn("SeasonStartButton");
+        game.Host.StepSeconds(0.2f);
+        var started = SeasonSave.Parse(folder.Files[SeasonSave.FileName])!;
+        Assert.Equal((2, 3, 0), (started.Difficulty, started.Horse, started.RacesRun));
+        Assert.True(game.Engine.FindObjectIncludingInactive("SeasonCard")!.ActiveSelf);
+
+        // Abandon asks; Escape answers "keep racing", and the season is still there.
+        game.Host.ClickOn("SeasonAbandonButton");
+        game.Host.Step();
+        Assert.True(game.Engine.FindObjectIncludingInactive("SeasonConfirm")!.ActiveSelf);
+        game.Host.PressKey(KeyCode.Escape);
+        game.Host.Step();
+        // The key asks for a press of the question's back button, which the host taps.
+        Assert.True(game.Engine.Focus.TakePress(out var at));
+        game.Host.Click(at);
+        game.Host.StepSeconds(0.2f);
+        Assert.False(game.Engine.FindObjectIncludingInactive("SeasonConfirm")!.ActiveSelf);
+        Assert.NotNull(SeasonSave.Parse(folder.Files[SeasonSave.FileName]));
+
+        game.Host.ClickOn("SeasonAbandonButton");
+        game.Host.Step();
+        game.Host.ClickOn("SeasonAbandonYes");
+        game.Host.StepSeconds(0.2f);
+        Assert.Null(SeasonSave.Parse(folder.Files[SeasonSave.FileName]));
+        Assert.True(game.Engine.FindObjectIncludingInactive("SeasonStart")!.ActiveSelf);
+    }
+
     /// <summary>A season race ridden headless to its end by the holding rider, watched every step.</summary>
     private static (SeasonRace Race, List<SeasonRival> Rivals, List<float[]> Metres) Ride(int seed, int difficulty, int raceNumber)
     {
