@@ -49,6 +49,7 @@ public static class ProgressReset
         if (RaceRunning(engine)) return false;
         ButtonMgr.CleanStore(engine.Store);
         engine.Store.Save();
+        Furlong.Game.State.Assists.For(engine).Reload();
         engine.Toasts.Show(Text(engine, "settings.reset.done"));
         engine.Log.Write("Progress reset");
         return true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Records;
 using Furlong.Game.Channel;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
@@ -15,7 +16,7 @@ namespace Furlong.Game.Frontend;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public enum Page { Main, Controls, ConfirmReset }
+    public enum Page { Main, Controls, ConfirmReset, Assists }
 
     private const float Width = 780, RowHeight = 48, Gap = 8, VolumeStep = 0.1f;
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => $"{i}%").ToArray();
@@ -85,6 +86,7 @@ public sealed class SettingsPanel : Behaviour
             case Page.Main: MainPage(x, k); break;
             case Page.Controls: ControlsPage(x, k); break;
             case Page.ConfirmReset: ConfirmPage(x, k); break;
+            case Page.Assists: AssistsPage(x, k); break;
         }
     }
 
@@ -111,7 +113,48 @@ public sealed class SettingsPanel : Behaviour
         if (Choice(x, ref y, k, "settings.controls", T("settings.open"))) { page = Page.Controls; _controlsMessage = ""; }
         if (allowReset && Choice(x, ref y, k, "settings.reset", T("settings.reset.button"), _danger)) page = Page.ConfirmReset;
         y += Gap * k;
+        if (Gui.Button(Centred(x, y, k, 260, -150), T("settings.back"), _button)) Back();
+        if (Gui.Button(Centred(x, y, k, 260, 150), T("settings.assists"), _button)) page = Page.Assists;
+    }
+
+    // ---- the assists page: one row each, its name, one line saying what it does, and its choice ----
+
+    private const float AssistRowHeight = 54, AssistGap = 4;
+    private static readonly string[] SpeedNames = AssistSettings.Speeds.Select(p => $"{p} %").ToArray();
+    private readonly GuiStyle _help = new() { Name = "settings.help", FontSize = 16, TextColour = FrontendLook.Cream, Alignment = TextAnchor.MiddleLeft };
+
+    private void AssistsPage(float x, float k)
+    {
+        float y = 16 * k;
+        Gui.Label(Row(x, ref y, k), T("assists.title"), _heading);
+        var assists = Assists.For(Engine);
+        var a = assists.Stored;
+        var next = a;
+        if (AssistRow(x, ref y, k, "assists.run", T(a.ToggleRun ? "assists.run.toggle" : "assists.run.hold"))) next = a with { ToggleRun = !a.ToggleRun };
+        if (AssistRow(x, ref y, k, "assists.auto_run", OnOff(a.AutoRun))) next = a with { AutoRun = !a.AutoRun };
+        if (AssistRow(x, ref y, k, "assists.jump", OnOff(a.JumpAssist))) next = a with { JumpAssist = !a.JumpAssist };
+        if (AssistRow(x, ref y, k, "assists.steer", OnOff(a.SteerAssist))) next = a with { SteerAssist = !a.SteerAssist };
+        int speed = Math.Max(0, Array.IndexOf(AssistSettings.Speeds, a.GameSpeed));
+        if (AssistRow(x, ref y, k, "assists.speed", SpeedNames[speed])) next = a with { GameSpeed = AssistSettings.Speeds[(speed + 1) % AssistSettings.Speeds.Length] };
+        if (AssistRow(x, ref y, k, "assists.cues", OnOff(a.Cues))) next = a with { Cues = !a.Cues };
+        if (AssistRow(x, ref y, k, "assists.motion", OnOff(a.ReduceMotion))) next = a with { ReduceMotion = !a.ReduceMotion };
+        if (AssistRow(x, ref y, k, "assists.text", T(a.LargeText ? "assists.text.large" : "assists.text.normal"))) next = a with { LargeText = !a.LargeText };
+        if (AssistRow(x, ref y, k, "assists.colour", OnOff(a.ColourShapes))) next = a with { ColourShapes = !a.ColourShapes };
+        if (next != a) assists.Store(next);
+        y += Gap * k;
         if (Gui.Button(Centred(x, y, k, 260), T("settings.back"), _button)) Back();
+        // Over a race the horse keeps what it started with; say so rather than seem to ignore the press.
+        if (!allowReset) Gui.Label(new Rect(x, y + RowHeight * k, Width * k, 26 * k), T("assists.next_race"), _help);
+    }
+
+    /// <summary>An assist's row: its name above the line that explains it, and a button with its choice; true when pressed.</summary>
+    private bool AssistRow(float x, ref float y, float k, string key, string shown)
+    {
+        var r = new Rect(x, y, Width * k, AssistRowHeight * k);
+        y += (AssistRowHeight + AssistGap) * k;
+        Gui.Label(new Rect(r.X, r.Y, 530 * k, 30 * k), T(key), _label);
+        Gui.Label(new Rect(r.X, r.Y + 30 * k, 560 * k, 22 * k), T(key + ".help"), _help);
+        return Gui.Button(new Rect(r.Right - 200 * k, r.Y + 5 * k, 200 * k, r.Height - 10 * k), shown, _button);
     }
 
     private void ControlsPage(float x, float k)

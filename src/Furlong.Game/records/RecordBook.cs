@@ -33,6 +33,9 @@ public sealed class RecordBook
     private readonly Dictionary<int, TrialRecord> _trials = new();
     private readonly Dictionary<string, RaceRecord> _races = new(StringComparer.Ordinal);
     private bool _ghostOn = true;
+    // Rides with assists, kept apart from the others: keyed "course assists" and "scene/laps assists".
+    private readonly Dictionary<string, TrialRecord> _assistedTrials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaceRecord> _assistedRaces = new(StringComparer.Ordinal);
 
     public RecordBook(IRecordFolder folder, Action<string> log)
     {
@@ -86,6 +89,41 @@ public sealed class RecordBook
         return new RecordOutcome(betterTime, old?.Time, time ?? 0);
     }
 
+    /// <summary>The best trial of a course ridden with these assists (a record tag such as "auto-run+jump").</summary>
+    public TrialRecord? AssistedTrial(int course, string assists) =>
+        _assistedTrials.TryGetValue(AssistedKey(course.ToString(CultureInfo.InvariantCulture), assists), out var r) ? r : null;
+
+    public RaceRecord? AssistedRace(string scene, int laps, string assists) =>
+        _assistedRaces.TryGetValue(AssistedKey(RaceKey(scene, laps), assists), out var r) ? r : null;
+
+    /// <summary>
+    /// Offers a finished trial ridden with assists: it counts only against trials ridden with the same
+    /// assists, and never against the course's record without them.
+    /// </summary>
+    public RecordOutcome OfferAssistedTrial(int course, string assists, float time, int medal, float[] splits)
+    {
+        var old = AssistedTrial(course, assists);
+        if (!float.IsFinite(time) || time <= 0 || (old is not null && !(time < old.Time))) return new RecordOutcome(false, old?.Time, time);
+        _assistedTrials[AssistedKey(course.ToString(CultureInfo.InvariantCulture), assists)] = new TrialRecord(time, medal, (float[])splits.Clone());
+        Save();
+        return new RecordOutcome(true, old?.Time, time);
+    }
+
+    /// <summary>Offers a finished race ridden with assists, kept apart as <see cref="OfferAssistedTrial"/> is.</summary>
+    public RecordOutcome OfferAssistedRace(string scene, int laps, string assists, int place, float? time)
+    {
+        var old = AssistedRace(scene, laps, assists);
+        bool betterPlace = old is null || place < old.Place;
+        bool finite = time is { } t && float.IsFinite(t) && t > 0;
+        bool betterTime = finite && (old?.Time is not { } ot || time!.Value < ot);
+        if (!betterPlace && !betterTime) return new RecordOutcome(false, old?.Time, time ?? 0);
+        _assistedRaces[AssistedKey(RaceKey(scene, laps), assists)] = new RaceRecord(betterPlace ? place : old!.Place, betterTime ? time : old?.Time);
+        Save();
+        return new RecordOutcome(betterTime, old?.Time, time ?? 0);
+    }
+
+    private static string AssistedKey(string what, string assists) => what + " " + assists;
+
     /// <summary>The file's bytes for these records.</summary>
     public byte[] Serialise()
     {
@@ -116,9 +154,72 @@ public sealed class RecordBook
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            if (_assistedTrials.Count + _assistedRaces.Count > 0) WriteAssisted(w);
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    // "assisted": each entry names its assists as well as carrying them in its key.
+    private void WriteAssisted(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("assisted");
+        w.WriteStartObject("trials");
+        foreach (var (key, r) in _assistedTrials.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            w.WriteStartObject(key);
+            w.WriteString("assists", key[(key.IndexOf(' ') + 1)..]);
+            w.WriteNumber("time", r.Time);
+            w.WriteNumber("medal", r.Medal);
+            w.WriteStartArray("splits");
+            foreach (var s in r.Splits) w.WriteNumberValue(s);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("races");
+        foreach (var (key, r) in _assistedRaces.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            w.WriteStartObject(key);
+            w.WriteString("assists", key[(key.IndexOf(' ') + 1)..]);
+            w.WriteNumber("place", r.Place);
+            if (r.Time is { } t) w.WriteNumber("time", t);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private void ParseAssisted(JsonElement root)
+    {
+        if (!root.TryGetProperty("assisted", out var assisted)) return;
+        if (assisted.ValueKind != JsonValueKind.Object) throw new FormatException("\"assisted\" is not an object");
+        foreach (var p in Section(assisted, "trials"))
+        {
+            int space = p.Name.IndexOf(' ');
+            if (space <= 0 || space == p.Name.Length - 1 || !int.TryParse(p.Name[..space], NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                throw new FormatException($"assisted trial \"{p.Name}\" is not a course number and its assists");
+            float time = Number(p.Value, "time");
+            int medal = (int)Number(p.Value, "medal");
+            if (!(time > 0) || medal is < 0 or > 3) throw new FormatException($"assisted trial \"{p.Name}\" holds impossible values");
+            if (!p.Value.TryGetProperty("splits", out var splits) || splits.ValueKind != JsonValueKind.Array) throw new FormatException($"assisted trial \"{p.Name}\" has no splits");
+            var list = new List<float>();
+            foreach (var s in splits.EnumerateArray())
+            {
+                if (s.ValueKind != JsonValueKind.Number || !float.IsFinite(s.GetSingle())) throw new FormatException($"assisted trial \"{p.Name}\" has a split that is not a number");
+                list.Add(s.GetSingle());
+            }
+            _assistedTrials[p.Name] = new TrialRecord(time, medal, list.ToArray());
+        }
+        foreach (var p in Section(assisted, "races"))
+        {
+            int space = p.Name.IndexOf(' ');
+            if (space <= 0 || space == p.Name.Length - 1) throw new FormatException($"assisted race \"{p.Name}\" does not name its assists");
+            int place = (int)Number(p.Value, "place");
+            if (place is < 1 or > 8) throw new FormatException($"assisted race \"{p.Name}\" holds an impossible place");
+            float? time = p.Value.TryGetProperty("time", out _) ? Number(p.Value, "time") : null;
+            _assistedRaces[p.Name] = new RaceRecord(place, time);
+        }
     }
 
     private static string RaceKey(string scene, int laps) => $"{scene}/{laps.ToString(CultureInfo.InvariantCulture)}";
@@ -152,6 +253,8 @@ public sealed class RecordBook
         {
             _trials.Clear();
             _races.Clear();
+            _assistedTrials.Clear();
+            _assistedRaces.Clear();
             _ghostOn = true;
             KeepAside(e.Message);
         }
@@ -208,6 +311,7 @@ public sealed class RecordBook
                 float? time = p.Value.TryGetProperty("time", out _) ? Number(p.Value, "time") : null;
                 _races[p.Name] = new RaceRecord(place, time);
             }
+            ParseAssisted(root);
         }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})"); }
         catch (InvalidOperationException e) { throw new FormatException(e.Message); }

@@ -22,6 +22,9 @@ public sealed class ResultsLines : Behaviour
     public string finishedPattern = "You finished {0} of {1} · {2}", outText = "Your horse is out after five hits",
         distancePattern = "{0} m", newRecordWord = "New record";
     public bool english = true;
+    /// <summary>Says which assists the ride had ("Assists: {0}"); empty for a ride without.</summary>
+    public ScreenText? assistLine;
+    public string assistPattern = "Assists: {0}";
 
     private bool _done;
 
@@ -51,9 +54,15 @@ public sealed class ResultsLines : Behaviour
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
+        string assists = Assists.For(Engine).Current.RecordTag;
+        if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, assists);
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
-        var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
+        // A ride with assists counts only against rides with the same assists.
+        var book = RecordShelf.For(Engine);
+        var outcome = assists.Length > 0
+            ? book.OfferAssistedRace(Scenes.ActiveName, RaceLaps.Read(Store), assists, PlayerPlace, mine)
+            : book.OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
         if (recordLine is not null && outcome.NewBest && mine is { } time)
             recordLine.Text = outcome.Gain is { } gain
                 ? newRecordWord + "\n" + TrialClock.FormatTenths(time) + ", " + TrialSplits.DeltaText(gain)

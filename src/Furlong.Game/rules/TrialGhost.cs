@@ -60,7 +60,8 @@ public sealed class TrialGhost : Behaviour
             if (move.Active(trial.m) is { } horse) Record(horse, trial.trialtime);
             if (Riding is not null) Pose(trial.trialtime);
         }
-        else if (trial.gameover && !_saved && records?.Outcome is { NewBest: true })
+        // A ride with assists keeps its time apart and leaves the course's ghost as it was.
+        else if (trial.gameover && !_saved && records?.Outcome is { NewBest: true } && records.Assisted.Length == 0)
         {
             _saved = true;
             Save();
