@@ -55,7 +55,7 @@ public sealed class ResultsLines : Behaviour
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
         string assists = Assists.For(Engine).Current.RecordTag;
-        if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, assists);
+        if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, InLines(assists));
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
         // A ride with assists counts only against rides with the same assists.
@@ -67,6 +67,19 @@ public sealed class ResultsLines : Behaviour
             recordLine.Text = outcome.Gain is { } gain
                 ? newRecordWord + "\n" + TrialClock.FormatTenths(time) + ", " + TrialSplits.DeltaText(gain)
                 : newRecordWord + "\n" + TrialClock.FormatTenths(time);
+    }
+
+    /// <summary>A record tag as a few short lines ("auto-run, jump" then "steer"), to fit beside the buttons.</summary>
+    public static string InLines(string tag)
+    {
+        var names = tag.Split(',');
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (i > 0) text.Append(i % 2 == 0 ? ",\n" : ", ");
+            text.Append(names[i]);
+        }
+        return text.ToString();
     }
 
     private bool Knocked => panel!.health > MedalLimits.MostHitsForBronze;

@@ -86,7 +86,7 @@ public sealed class TrialRecords : Behaviour
         // A horse knocked out finished nothing: no record and no ghost.
         if (horse.h > MedalLimits.MostHitsForBronze) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
-        if (assistLine is not null && _assists.Length > 0) assistLine.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, assistPattern, _assists);
+        if (assistLine is not null && _assists.Length > 0) assistLine.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, assistPattern, ResultsLines.InLines(_assists));
         var book = RecordShelf.For(Engine);
         var outcome = _assists.Length > 0
             ? book.OfferAssistedTrial(course.Index, _assists, trial.trialtime, medal, _splits!.Times)

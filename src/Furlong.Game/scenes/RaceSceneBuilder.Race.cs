@@ -366,7 +366,7 @@ public sealed partial class RaceSceneBuilder
         cues.horse = chosen;
         cues.standings = Standings;
         var word = Engine.CreateObject("CueWord", obj);
-        word.Transform.Position = new Vector3(0.5f, 0.22f, 0);
+        word.Transform.Position = new Vector3(0.5f, 0.44f, 0);
         var text = word.AddComponent<ScreenText>();
         text.Inset = new Rect(-400, -45, 800, 90);
         text.FontSize = 64;

@@ -109,7 +109,8 @@ public sealed partial class RaceSceneBuilder
         lines.distancePattern = texts.Text("results.distance");
         lines.newRecordWord = texts.Text("records.new");
         lines.english = texts.Pick("zh", "en") == "en";
-        lines.assistLine = PanelText("ResultAssists", "", new Rect(-300, 176, 450, 24), 18, Gold, TextAnchor.MiddleCentre);
+        // Left of the buttons, as the record is right of them.
+        lines.assistLine = PanelText("ResultAssists", "", new Rect(-312, 180, 160, 96), 16, Gold, TextAnchor.MiddleCentre);
         lines.assistPattern = texts.Text("results.assisted");
     }
 
@@ -184,7 +185,7 @@ public sealed partial class RaceSceneBuilder
         split.Bold = true;
         records.split = split;
         records.record = PanelText("TrialRecord", "", new Rect(-300, 149, 600, 26), 22, Gold, TextAnchor.MiddleCentre);
-        records.assistLine = PanelText("TrialAssists", "", new Rect(-300, 177, 600, 24), 18, Gold, TextAnchor.MiddleCentre);
+        records.assistLine = PanelText("TrialAssists", "", new Rect(-312, 180, 160, 96), 16, Gold, TextAnchor.MiddleCentre);
         records.assistPattern = texts.Text("results.assisted");
         records.fasterMark = texts.Text("records.faster.mark");
         records.slowerMark = texts.Text("records.slower.mark");

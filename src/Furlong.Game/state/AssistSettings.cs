@@ -26,7 +26,7 @@ public sealed record AssistSettings(
 
     /// <summary>
     /// What sets a ride apart from one without help, as the records and the results name it
-    /// ("auto-run+jump", "speed-50"); "" when none. Cues, motion, text and colour change what is shown,
+    /// ("auto-run,jump", "speed-50"); "" when none. Cues, motion, text and colour change what is shown,
     /// not how the horse rides, so they leave a ride unassisted.
     /// </summary>
     public string RecordTag
@@ -35,7 +35,7 @@ public sealed record AssistSettings(
         {
             if (!ToggleRun && !AutoRun && !JumpAssist && !SteerAssist && GameSpeed == 100) return "";
             var tag = new StringBuilder();
-            void Add(bool on, string name) { if (!on) return; if (tag.Length > 0) tag.Append('+'); tag.Append(name); }
+            void Add(bool on, string name) { if (!on) return; if (tag.Length > 0) tag.Append(','); tag.Append(name); }
             Add(ToggleRun, ToggleRunName);
             Add(AutoRun, AutoRunName);
             Add(JumpAssist, JumpName);
