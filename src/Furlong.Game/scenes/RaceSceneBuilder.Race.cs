@@ -319,9 +319,9 @@ public sealed partial class RaceSceneBuilder
         for (int k = 0; k < count; k++)
         {
             float x = -across / 2 + across * (k + 0.5f) / count;
-            var tip = new Vector3(x, 0.07f, 0.55f);
-            look.AddBeam(new Vector3(x - 0.55f, 0.07f, -0.5f), tip, 0.22f, 0.03f, dark);
-            look.AddBeam(new Vector3(x + 0.55f, 0.07f, -0.5f), tip, 0.22f, 0.03f, dark);
+            var tip = new Vector3(x, 0.07f, 0.8f);
+            look.AddBeam(new Vector3(x - 0.7f, 0.07f, -0.7f), tip, 0.32f, 0.03f, dark);
+            look.AddBeam(new Vector3(x + 0.7f, 0.07f, -0.7f), tip, 0.32f, 0.03f, dark);
         }
         return look.Build();
     }
