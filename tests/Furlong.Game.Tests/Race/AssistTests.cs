@@ -209,6 +209,25 @@ public class AssistTests
     }
 
     [Fact]
+    public void Shapes_beside_colours_leave_grey_hearts_for_lost_ones_and_put_signs_beside_the_wrong_way_warning()
+    {
+        var ride = new Ride(SceneNames.Hurdles, AssistSettings.Off with { ColourShapes = true });
+        var slots = ride.Engine.Objects.Where(o => o.Name.StartsWith("HeartSlot", StringComparison.Ordinal)).ToList();
+        Assert.Equal(5, slots.Count);
+        Assert.All(slots, o => Assert.True(o.ActiveInHierarchy));
+        // Each grey heart lies exactly under its red one and is drawn beneath it.
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var heart = ride.Game.Find<ScreenPicture>(RaceHud.HealthNamePrefix + (i + 1));
+            var slot = slots[i].GetComponent<ScreenPicture>()!;
+            Assert.Equal(heart.ScreenRect, slot.ScreenRect);
+            Assert.True(slot.Transform.Position.Z < heart.Transform.Position.Z);
+        }
+        var warning = ride.Engine.FindObjectIncludingInactive(Minimap.WarningName)!;
+        Assert.Equal(2, warning.Transform.Children.Count(c => c.Object.Name == "WrongWaySign"));
+    }
+
+    [Fact]
     public void Without_any_assist_the_race_has_none_of_them()
     {
         var ride = new Ride(SceneNames.Hurdles, AssistSettings.Off);

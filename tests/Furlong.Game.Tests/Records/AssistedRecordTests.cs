@@ -89,4 +89,27 @@ public sealed class AssistedRecordTests : IDisposable
         Assert.Null(RecordShelf.FolderOf(game.Engine).Read(GhostRun.FileName(0)));
         Assert.Contains("auto-run, steer", records.assistLine!.Text);
     }
+
+    [Fact]
+    public void With_shapes_beside_colours_a_split_carries_a_mark_for_faster_or_slower()
+    {
+        var store = new MemoryStore();
+        StoreKeys.Track.Write(store, 0);
+        (AssistSettings.Off with { AutoRun = true, SteerAssist = true, ColourShapes = true }).Save(store);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.TimeTrial);
+        Assert.True(game.Host.StepUntil(() => game.Engine.FindAll<TrialRecords>().Single().Outcome is not null, 120f), "a first trial sets the splits to beat");
+        // The same ride again, a little later off the line: slower at every split.
+        game.Engine.Scenes.Load(SceneNames.TimeTrial);
+        game.Host.Step();
+        var records = game.Engine.FindAll<TrialRecords>().Single();
+        var split = game.Engine.FindAll<ScreenText>().Single(t => t.Object.Name == "TrialSplit");
+        Assert.True(game.Host.StepUntil(() => StoreKeys.Start.Read(store) == 1, 20f));
+        var horse = game.Engine.FindAll<move>().Single(m => m.Object.ActiveInHierarchy);
+        var start = horse.Transform.Position;
+        game.Host.StepSeconds(0.5f);
+        horse.Transform.Position = start;
+        Assert.True(game.Host.StepUntil(() => split.Text.Length > 0, 30f), "a split is shown");
+        Assert.StartsWith(records.slowerMark + " ", split.Text);
+        Assert.Equal(TrialRecords.Slower, split.Colour);
+    }
 }
