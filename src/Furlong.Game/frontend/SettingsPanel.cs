@@ -9,7 +9,8 @@ namespace Furlong.Game.Frontend;
 /// <summary>
 /// The settings: volumes (master, music, effects) as sliders heard at once, fullscreen, window size,
 /// language, the frame-rate counter, the controls page (every action with its keys and pad buttons,
-/// "press a key" to rebind, reset to defaults) and, outside a race, "Reset progress" behind a
+/// "press a key" to rebind, reset to defaults), the assists page (each assist with a line saying what
+/// it does, kept in the game's store) and, outside a race, "Reset progress" behind a
 /// confirmation. Drawn with immediate-mode GUI buttons, so the mouse, the keyboard focus and the pad
 /// all reach it the same way. The window applies what it edits through <see cref="ISettingsHost"/>.
 /// Escape goes back one page, and from the first page closes the panel.
@@ -130,16 +131,16 @@ public sealed class SettingsPanel : Behaviour
         var assists = Assists.For(Engine);
         var a = assists.Stored;
         var next = a;
-        if (AssistRow(x, ref y, k, "assists.run", T(a.ToggleRun ? "assists.run.toggle" : "assists.run.hold"))) next = a with { ToggleRun = !a.ToggleRun };
-        if (AssistRow(x, ref y, k, "assists.auto_run", OnOff(a.AutoRun))) next = a with { AutoRun = !a.AutoRun };
-        if (AssistRow(x, ref y, k, "assists.jump", OnOff(a.JumpAssist))) next = a with { JumpAssist = !a.JumpAssist };
-        if (AssistRow(x, ref y, k, "assists.steer", OnOff(a.SteerAssist))) next = a with { SteerAssist = !a.SteerAssist };
+        if (AssistRow(x, ref y, k, "assists.run", "assists.run.help", T(a.ToggleRun ? "assists.run.toggle" : "assists.run.hold"))) next = a with { ToggleRun = !a.ToggleRun };
+        if (AssistRow(x, ref y, k, "assists.auto_run", "assists.auto_run.help", OnOff(a.AutoRun))) next = a with { AutoRun = !a.AutoRun };
+        if (AssistRow(x, ref y, k, "assists.jump", "assists.jump.help", OnOff(a.JumpAssist))) next = a with { JumpAssist = !a.JumpAssist };
+        if (AssistRow(x, ref y, k, "assists.steer", "assists.steer.help", OnOff(a.SteerAssist))) next = a with { SteerAssist = !a.SteerAssist };
         int speed = Math.Max(0, Array.IndexOf(AssistSettings.Speeds, a.GameSpeed));
-        if (AssistRow(x, ref y, k, "assists.speed", SpeedNames[speed])) next = a with { GameSpeed = AssistSettings.Speeds[(speed + 1) % AssistSettings.Speeds.Length] };
-        if (AssistRow(x, ref y, k, "assists.cues", OnOff(a.Cues))) next = a with { Cues = !a.Cues };
-        if (AssistRow(x, ref y, k, "assists.motion", OnOff(a.ReduceMotion))) next = a with { ReduceMotion = !a.ReduceMotion };
-        if (AssistRow(x, ref y, k, "assists.text", T(a.LargeText ? "assists.text.large" : "assists.text.normal"))) next = a with { LargeText = !a.LargeText };
-        if (AssistRow(x, ref y, k, "assists.colour", OnOff(a.ColourShapes))) next = a with { ColourShapes = !a.ColourShapes };
+        if (AssistRow(x, ref y, k, "assists.speed", "assists.speed.help", SpeedNames[speed])) next = a with { GameSpeed = AssistSettings.Speeds[(speed + 1) % AssistSettings.Speeds.Length] };
+        if (AssistRow(x, ref y, k, "assists.cues", "assists.cues.help", OnOff(a.Cues))) next = a with { Cues = !a.Cues };
+        if (AssistRow(x, ref y, k, "assists.motion", "assists.motion.help", OnOff(a.ReduceMotion))) next = a with { ReduceMotion = !a.ReduceMotion };
+        if (AssistRow(x, ref y, k, "assists.text", "assists.text.help", T(a.LargeText ? "assists.text.large" : "assists.text.normal"))) next = a with { LargeText = !a.LargeText };
+        if (AssistRow(x, ref y, k, "assists.colour", "assists.colour.help", OnOff(a.ColourShapes))) next = a with { ColourShapes = !a.ColourShapes };
         if (next != a) assists.Store(next);
         y += Gap * k;
         if (Gui.Button(Centred(x, y, k, 260), T("settings.back"), _button)) Back();
@@ -148,12 +149,12 @@ public sealed class SettingsPanel : Behaviour
     }
 
     /// <summary>An assist's row: its name above the line that explains it, and a button with its choice; true when pressed.</summary>
-    private bool AssistRow(float x, ref float y, float k, string key, string shown)
+    private bool AssistRow(float x, ref float y, float k, string key, string helpKey, string shown)
     {
         var r = new Rect(x, y, Width * k, AssistRowHeight * k);
         y += (AssistRowHeight + AssistGap) * k;
         Gui.Label(new Rect(r.X, r.Y, 530 * k, 30 * k), T(key), _label);
-        Gui.Label(new Rect(r.X, r.Y + 30 * k, 560 * k, 22 * k), T(key + ".help"), _help);
+        Gui.Label(new Rect(r.X, r.Y + 30 * k, 560 * k, 22 * k), T(helpKey), _help);
         return Gui.Button(new Rect(r.Right - 200 * k, r.Y + 5 * k, 200 * k, r.Height - 10 * k), shown, _button);
     }
 
