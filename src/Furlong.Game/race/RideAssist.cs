@@ -7,7 +7,7 @@ namespace Furlong.Game.Race;
 
 /// <summary>
 /// The assists that ride with the player's horse: the jump at the take-off mark, the steering that
-/// keeps to the course (the player's own steering adds to it), the tick as the horse reaches a mark,
+/// keeps to the course on the line the player chose (the player's own steering adds to it), the tick as the horse reaches a mark,
 /// the RUN button showing a latched run, and the slower game while the race scene lives.
 /// </summary>
 public sealed class RideAssist : Behaviour
@@ -35,6 +35,8 @@ public sealed class RideAssist : Behaviour
     private float _speed;
     private Picture? _runPicture;
     private bool _shownLatched;
+    private float _line;
+    private bool _hasLine;
 
     /// <summary>Marks reached so far (each time the horse's middle passed a take-off mark at speed).</summary>
     public int MarksReached { get; private set; }
@@ -89,11 +91,16 @@ public sealed class RideAssist : Behaviour
         }
     }
 
+    // The horse holds the line the player last chose: while the player steers, the line follows the
+    // horse; once the player lets go, the horse is brought back to that line, so a drift out of a bend
+    // never becomes the new line.
     private void KeepToCourse(TrackPosition at)
     {
         var t = horse!.Transform;
         float room = MathF.Max(0, path!.Width / 2 - RailMargin);
-        var aim = path.PointAt(at.Distance + AimAhead, Math.Clamp(at.Lateral, -room, room)) - t.Position;
+        if (!_hasLine || MathF.Abs(Input.Acceleration.X) > 0.05f) _line = Math.Clamp(at.Lateral, -room, room);
+        _hasLine = true;
+        var aim = path.PointAt(at.Distance + AimAhead, _line) - t.Position;
         float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
         error = (error + 540f) % 360f - 180f;
         t.Rotate(new Vector3(0, Math.Clamp(error * 0.5f, -MostTurnPerStep, MostTurnPerStep), 0));

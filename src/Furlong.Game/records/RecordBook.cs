@@ -15,6 +15,15 @@ public readonly record struct RecordOutcome(bool NewBest, float? Previous, float
 {
     /// <summary>How much faster than the old best, as a negative number of seconds; null on a first record.</summary>
     public float? Gain => NewBest && Previous is { } old ? Time - old : null;
+
+    /// <summary>The first time kept for this course or race: there was nothing to beat.</summary>
+    public bool First => NewBest && Previous is null;
+
+    /// <summary>
+    /// Whether <paramref name="time"/> beats <paramref name="best"/> as the player reads them: times show
+    /// to the tenth below, and a gain too small to change the shown time is no record.
+    /// </summary>
+    public static bool Beats(float time, float best) => MathF.Floor(time * 10f) < MathF.Floor(best * 10f);
 }
 
 /// <summary>
@@ -36,6 +45,7 @@ public sealed class RecordBook
     // Rides with assists, kept apart from the others: keyed "course assists" and "scene/laps assists".
     private readonly Dictionary<string, TrialRecord> _assistedTrials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RaceRecord> _assistedRaces = new(StringComparer.Ordinal);
+    private float? _training;
 
     public RecordBook(IRecordFolder folder, Action<string> log)
     {
@@ -63,11 +73,24 @@ public sealed class RecordBook
 
     public RaceRecord? Race(string scene, int laps) => _races.TryGetValue(RaceKey(scene, laps), out var r) ? r : null;
 
+    /// <summary>The best time of the training run from its start line to its finish, or null before one was ridden.</summary>
+    public float? Training => _training;
+
+    /// <summary>Offers a finished training run; it is kept only when it reads faster than the best.</summary>
+    public RecordOutcome OfferTraining(float time)
+    {
+        var old = _training;
+        if (!float.IsFinite(time) || time <= 0 || (old is { } o && !RecordOutcome.Beats(time, o))) return new RecordOutcome(false, old, time);
+        _training = time;
+        Save();
+        return new RecordOutcome(true, old, time);
+    }
+
     /// <summary>Offers a finished trial; it replaces the course's record only when its time is better.</summary>
     public RecordOutcome OfferTrial(int course, float time, int medal, float[] splits)
     {
         var old = Trial(course);
-        if (!float.IsFinite(time) || time <= 0 || (old is not null && !(time < old.Time))) return new RecordOutcome(false, old?.Time, time);
+        if (!float.IsFinite(time) || time <= 0 || (old is not null && !RecordOutcome.Beats(time, old.Time))) return new RecordOutcome(false, old?.Time, time);
         _trials[course] = new TrialRecord(time, medal, (float[])splits.Clone());
         Save();
         return new RecordOutcome(true, old?.Time, time);
@@ -82,14 +105,14 @@ public sealed class RecordBook
         var old = Race(scene, laps);
         bool betterPlace = old is null || place < old.Place;
         bool finite = time is { } t && float.IsFinite(t) && t > 0;
-        bool betterTime = finite && (old?.Time is not { } ot || time!.Value < ot);
+        bool betterTime = finite && (old?.Time is not { } ot || RecordOutcome.Beats(time!.Value, ot));
         if (!betterPlace && !betterTime) return new RecordOutcome(false, old?.Time, time ?? 0);
         _races[RaceKey(scene, laps)] = new RaceRecord(betterPlace ? place : old!.Place, betterTime ? time : old?.Time);
         Save();
         return new RecordOutcome(betterTime, old?.Time, time ?? 0);
     }
 
-    /// <summary>The best trial of a course ridden with these assists (a record tag such as "auto-run+jump").</summary>
+    /// <summary>The best trial of a course ridden with these assists (a record tag such as "auto-run,jump").</summary>
     public TrialRecord? AssistedTrial(int course, string assists) =>
         _assistedTrials.TryGetValue(AssistedKey(course.ToString(CultureInfo.InvariantCulture), assists), out var r) ? r : null;
 
@@ -103,7 +126,7 @@ public sealed class RecordBook
     public RecordOutcome OfferAssistedTrial(int course, string assists, float time, int medal, float[] splits)
     {
         var old = AssistedTrial(course, assists);
-        if (!float.IsFinite(time) || time <= 0 || (old is not null && !(time < old.Time))) return new RecordOutcome(false, old?.Time, time);
+        if (!float.IsFinite(time) || time <= 0 || (old is not null && !RecordOutcome.Beats(time, old.Time))) return new RecordOutcome(false, old?.Time, time);
         _assistedTrials[AssistedKey(course.ToString(CultureInfo.InvariantCulture), assists)] = new TrialRecord(time, medal, (float[])splits.Clone());
         Save();
         return new RecordOutcome(true, old?.Time, time);
@@ -115,7 +138,7 @@ public sealed class RecordBook
         var old = AssistedRace(scene, laps, assists);
         bool betterPlace = old is null || place < old.Place;
         bool finite = time is { } t && float.IsFinite(t) && t > 0;
-        bool betterTime = finite && (old?.Time is not { } ot || time!.Value < ot);
+        bool betterTime = finite && (old?.Time is not { } ot || RecordOutcome.Beats(time!.Value, ot));
         if (!betterPlace && !betterTime) return new RecordOutcome(false, old?.Time, time ?? 0);
         _assistedRaces[AssistedKey(RaceKey(scene, laps), assists)] = new RaceRecord(betterPlace ? place : old!.Place, betterTime ? time : old?.Time);
         Save();
@@ -155,6 +178,12 @@ public sealed class RecordBook
             }
             w.WriteEndObject();
             if (_assistedTrials.Count + _assistedRaces.Count > 0) WriteAssisted(w);
+            if (_training is { } training)
+            {
+                w.WriteStartObject("training");
+                w.WriteNumber("time", training);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -256,6 +285,7 @@ public sealed class RecordBook
             _assistedTrials.Clear();
             _assistedRaces.Clear();
             _ghostOn = true;
+            _training = null;
             KeepAside(e.Message);
         }
     }
@@ -312,6 +342,12 @@ public sealed class RecordBook
                 _races[p.Name] = new RaceRecord(place, time);
             }
             ParseAssisted(root);
+            if (root.TryGetProperty("training", out var training))
+            {
+                float time = Number(training, "time");
+                if (!(time > 0)) throw new FormatException("the training time is impossible");
+                _training = time;
+            }
         }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})"); }
         catch (InvalidOperationException e) { throw new FormatException(e.Message); }

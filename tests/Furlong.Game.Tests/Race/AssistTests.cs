@@ -124,18 +124,18 @@ public class AssistTests
     public void Steering_assist_keeps_an_auto_run_horse_on_the_course_with_no_steering_at_all(bool steer)
     {
         var ride = new Ride(SceneNames.Normal, AssistSettings.Off with { AutoRun = true, SteerAssist = steer });
-        float widest = 0;
+        float startLine = ride.At.Lateral, widest = 0;
         bool finished = ride.Host.StepUntil(() =>
         {
-            widest = MathF.Max(widest, MathF.Abs(ride.At.Lateral));
+            widest = MathF.Max(widest, MathF.Abs(ride.At.Lateral - startLine));
             return ride.Horse.gameover;
         }, 70f);
         if (steer)
         {
             Assert.True(finished, "the lap is finished without a tilt");
-            Assert.True(widest < TrackLayout.Standard.Width / 2, $"the horse went {widest:0.0} off the centre line, past the running surface");
+            Assert.True(widest < 2f, $"the horse strayed {widest:0.0} from the line it started on");
         }
-        else Assert.False(finished, "without the steering assist the horse runs into the rail and stays there");
+        else Assert.True(widest > 6f, $"without the steering assist the horse keeps its line too (strayed {widest:0.0})");
     }
 
     [Fact]

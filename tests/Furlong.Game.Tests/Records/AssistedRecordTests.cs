@@ -70,6 +70,7 @@ public sealed class AssistedRecordTests : IDisposable
         Assert.NotNull(book.AssistedRace(SceneNames.Hurdles, 1, "auto-run,jump,steer"));
         Assert.Contains("auto-run, jump", lines.assistLine!.Text);
         Assert.Contains("steer", lines.assistLine.Text);
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Results:", StringComparison.Ordinal) && l.EndsWith(" (assists: auto-run,jump,steer)", StringComparison.Ordinal));
     }
 
     [Fact]
