@@ -72,6 +72,14 @@ public sealed class ResultsLines : Behaviour
         var outcome = assists.Length > 0
             ? book.OfferAssistedRace(Scenes.ActiveName, RaceLaps.Read(Store), assists, PlayerPlace, mine)
             : book.OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
+        if (outcome.NotKept is { } kind)
+        {
+            // A best that did not reach the disk is not called a record: the panel says why it was not kept.
+            var why = Channel.SaveTexts.RecordNotKept(Engine, kind);
+            Engine.Toasts.Show(why, seconds: 6f, kind: ToastKind.Warning);
+            if (recordLine is not null && outcome.NewBest) recordLine.Text = why;
+            return;
+        }
         if (recordLine is not null && outcome.NewBest && mine is { } time)
             recordLine.Text = outcome.First
                 ? firstResultWord + "\n" + TrialClock.FormatTenths(time)

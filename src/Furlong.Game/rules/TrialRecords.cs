@@ -19,6 +19,8 @@ public sealed class TrialRecords : Behaviour
     public TimeTrialCourse? course;
     public ScreenText? split;
     public ScreenText? record;
+    /// <summary>The run's ghost, written together with a new record.</summary>
+    public TrialGhost? ghost;
     public string splitWord = "Split", newRecordWord = "New record", firstResultWord = "First result", bestWord = "Best";
     /// <summary>Says which assists the ride had; empty for a ride without.</summary>
     public ScreenText? assistLine;
@@ -87,12 +89,24 @@ public sealed class TrialRecords : Behaviour
         if (horse.h > MedalLimits.MostHitsForBronze) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
         if (assistLine is not null && _assists.Length > 0) assistLine.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, assistPattern, ResultsLines.InLines(_assists));
-        var book = RecordShelf.For(Engine);
+        var times = _splits!.Times;
+        // A ride with assists keeps its time apart and leaves the course's ghost as it was.
         var outcome = _assists.Length > 0
-            ? book.OfferAssistedTrial(course.Index, _assists, trial.trialtime, medal, _splits!.Times)
-            : book.OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
+            ? RecordShelf.For(Engine).OfferAssistedTrial(course.Index, _assists, trial.trialtime, medal, times)
+            : RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, times, ghost?.FileFor(trial.trialtime, times));
         Outcome = outcome;
-        if (record is null || !outcome.NewBest) return;
+        if (!outcome.NewBest) return;
+        if (outcome.NotKept is { } kind)
+        {
+            // Never a "New record" the next start will not show: the results say it was not kept, and why.
+            var why = Channel.SaveTexts.RecordNotKept(Engine, kind);
+            Engine.Toasts.Show(why, seconds: 6f, kind: ToastKind.Warning);
+            if (record is null) return;
+            record.Text = why;
+            record.Colour = Slower;
+            return;
+        }
+        if (record is null) return;
         record.Text = outcome.First
             ? firstResultWord + ": " + TrialClock.FormatTenths(outcome.Time)
             : outcome.Gain is { } gain

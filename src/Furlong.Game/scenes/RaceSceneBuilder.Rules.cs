@@ -194,7 +194,7 @@ public sealed partial class RaceSceneBuilder
 
         var ghost = trial.Object.AddComponent<TrialGhost>();
         ghost.trial = trial;
-        ghost.records = records;
+        records.ghost = ghost;
         ghost.course = course;
         var root = Engine.CreateObject(GhostName);
         var rig = Content.HorseRig.Build(Engine, "GhostRig", Content.HorseLook.White, root);

@@ -40,17 +40,19 @@ public sealed class AssistedRecordTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"version\":1,\"assisted\":[]}")]
-    [InlineData("{\"version\":1,\"assisted\":{\"trials\":{\"one jump\":{\"time\":3,\"medal\":1,\"splits\":[]}}}}")]
-    [InlineData("{\"version\":1,\"assisted\":{\"trials\":{\"2\":{\"time\":3,\"medal\":1,\"splits\":[]}}}}")]
-    [InlineData("{\"version\":1,\"assisted\":{\"races\":{\"game_normal/2 jump\":{\"place\":9}}}}")]
-    public void A_damaged_assisted_section_is_kept_aside_like_any_damaged_records(string file)
+    [InlineData("[]", "\"assisted\" is not an object")]
+    [InlineData("{\"trials\":{\"one jump\":{\"time\":20,\"medal\":1,\"splits\":[5,10,15]}}}", "assisted trial \"one jump\" is not a course number")]
+    [InlineData("{\"trials\":{\"2\":{\"time\":20,\"medal\":1,\"splits\":[5,10,15]}}}", "assisted trial \"2\" is not a course number")]
+    [InlineData("{\"races\":{\"game_normal/2 jump\":{\"place\":9}}}", "assisted race \"game_normal/2 jump\"")]
+    public void A_bad_assisted_entry_is_dropped_and_said_and_the_plain_records_are_kept(string section, string said)
     {
+        var file = "{\"version\":1,\"races\":{\"game_normal/2\":{\"place\":3,\"time\":70}},\"assisted\":" + section + "}";
         File.WriteAllText(Path.Combine(_dir, RecordBook.FileName), file, new UTF8Encoding(false));
         var book = Open();
+        Assert.Equal(new RaceRecord(3, 70f), book.Race("game_normal", 2));
         Assert.Null(book.AssistedTrial(2, "jump"));
-        Assert.Contains(_log, l => l.Contains("damaged", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(_dir, RecordBook.FileName + ".damaged-*"));
+        Assert.Null(book.AssistedRace("game_normal", 2, "jump"));
+        Assert.Contains(_log, l => l.Contains(said, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -87,7 +89,7 @@ public sealed class AssistedRecordTests : IDisposable
         var book = RecordShelf.For(game.Engine);
         Assert.Null(book.Trial(0));
         Assert.NotNull(book.AssistedTrial(0, "auto-run,steer"));
-        Assert.Null(RecordShelf.FolderOf(game.Engine).Read(GhostRun.FileName(0)));
+        Assert.Null(RecordShelf.FolderOf(game.Engine).Read(GhostRun.FileName(0), 1 << 20));
         Assert.Contains("auto-run, steer", records.assistLine!.Text);
     }
 
