@@ -21,6 +21,8 @@ public sealed class RaceCues : Behaviour
     public ScreenText? word;
     /// <summary>Grey hearts behind the row, shown with shapes beside colours.</summary>
     public ScreenPicture[] heartSlots = Array.Empty<ScreenPicture>();
+    /// <summary>The HUD's hearts the grey ones stand under, in the same order.</summary>
+    public ScreenPicture[] hearts = Array.Empty<ScreenPicture>();
 
     private AssistSettings _assists = AssistSettings.Off;
     private bool _started;
@@ -34,7 +36,7 @@ public sealed class RaceCues : Behaviour
     {
         _assists = Assists.For(Engine).Current;
         word?.Object.SetActive(false);
-        foreach (var slot in heartSlots) slot?.Object.SetActive(_assists.ColourShapes);
+        foreach (var slot in heartSlots) slot?.Object.SetActive(false);
         if (horse is not null) horse.Hurt += OnHurt;
     }
 
@@ -50,6 +52,7 @@ public sealed class RaceCues : Behaviour
             _left -= Time.RealDeltaTime;
             if (_left <= 0) word?.Object.SetActive(false);
         }
+        if (_assists.ColourShapes) ShowHeartSlots();
         if (!_assists.Cues) return;
         bool running = StoreKeys.Start.Read(Store) == 1;
         if (running && !_started && StoreKeys.Type.Read(Store) != RaceTypes.Training) Show(GoKey);
@@ -62,6 +65,21 @@ public sealed class RaceCues : Behaviour
                 _lastLapShown = true;
                 Show(LastLapKey);
             }
+        }
+    }
+
+    // A grey heart stands where a heart was lost and under the ones still there, and goes with the
+    // row when the row is put away (the results panel), so it never reads as a lost heart there.
+    private void ShowHeartSlots()
+    {
+        int lost = horse?.h ?? 0;
+        bool over = horse is { gameover: true };
+        for (int i = 0; i < heartSlots.Length; i++)
+        {
+            if (heartSlots[i] is not { } slot) continue;
+            bool heartShown = i < hearts.Length && hearts[i] is { IsShown: true };
+            bool show = !over && (heartShown || i < lost);
+            if (slot.Object.ActiveSelf != show) slot.Object.SetActive(show);
         }
     }
 

@@ -399,6 +399,7 @@ public sealed partial class RaceSceneBuilder
                 slots[i] = picture;
             }
             cues.heartSlots = slots;
+            cues.hearts = Hud.Health;
         }
         RideAssist = ride;
         Cues = cues;

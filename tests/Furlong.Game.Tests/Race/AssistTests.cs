@@ -212,6 +212,7 @@ public class AssistTests
     public void Shapes_beside_colours_leave_grey_hearts_for_lost_ones_and_put_signs_beside_the_wrong_way_warning()
     {
         var ride = new Ride(SceneNames.Hurdles, AssistSettings.Off with { ColourShapes = true });
+        ride.Host.Step();
         var slots = ride.Engine.Objects.Where(o => o.Name.StartsWith("HeartSlot", StringComparison.Ordinal)).ToList();
         Assert.Equal(5, slots.Count);
         Assert.All(slots, o => Assert.True(o.ActiveInHierarchy));
@@ -225,6 +226,11 @@ public class AssistTests
         }
         var warning = ride.Engine.FindObjectIncludingInactive(Minimap.WarningName)!;
         Assert.Equal(2, warning.Transform.Children.Count(c => c.Object.Name == "WrongWaySign"));
+
+        // When the race is over the row goes away, grey hearts and all.
+        ride.Horse.game();
+        ride.Host.Step(2);
+        Assert.All(slots, o => Assert.False(o.ActiveInHierarchy));
     }
 
     [Fact]
