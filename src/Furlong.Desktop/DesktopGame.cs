@@ -376,7 +376,15 @@ public sealed class DesktopGame
             _mapper = new InputMapper(_engine, _settings.Bindings);
             _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
         }
-        if (_devices.FullscreenPressed) _settings.Apply(_settings.Values with { Fullscreen = !IsFullscreen() });
+        if (_devices.FullscreenPressed)
+        {
+            // The window's own state decides, not the stored choice: a run started with --fullscreen
+            // stores nothing, and F11 must still bring it back to a window.
+            var toggled = _settings.Values with { Fullscreen = !IsFullscreen() };
+            _settings.Apply(toggled);
+            _settings.WindowChanged = false;
+            ApplyWindow(toggled, resize: true);
+        }
         if (_settings.WindowChanged) { _settings.WindowChanged = false; ApplyWindow(_settings.Values, resize: true); }
         _audio.PlayerMaster = _settings.Values.MasterVolume;
         _audio.PlayerMusic = _settings.Values.MusicVolume;
@@ -495,10 +503,14 @@ public sealed class DesktopGame
     /// <summary>Brings the window to the settings: fullscreen on or off, and (when asked) the chosen size.</summary>
     private static void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
     {
+        bool leaving = !values.Fullscreen && IsFullscreen();
         if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         if (!resize || values.Fullscreen) return;
         var (w, h) = DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
-        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
+        // Leaving fullscreen, the window comes back at the size the settings show, not at whatever
+        // it had before (the screen's own size, for a run that started in fullscreen); the size
+        // reported right after the toggle may still be the fullscreen one, so it is set regardless.
+        if (leaving || Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
     }
 
     private void TrySave(IStore store)
