@@ -254,8 +254,24 @@ public sealed class DesktopGame
         _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60);
         Raylib.SetTargetFPS(_pacer.FullRate);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        DrawOpeningFrame();
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// The window's first picture, before the fonts, the renderers and the first scene are made (about
+    /// a second on a software renderer): a dark screen saying it is loading, never an empty window.
+    /// </summary>
+    private static void DrawOpeningFrame()
+    {
+        const string text = "Loading...";
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(14, 22, 20, 255));
+        int size = Math.Max(20, Raylib.GetScreenHeight() / 24);
+        int width = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() * 3 / 4 - size, size, new Color(240, 230, 200, 255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>The game's own icon in the title bar and the task bar.</summary>
