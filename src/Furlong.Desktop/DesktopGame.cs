@@ -251,7 +251,7 @@ public sealed class DesktopGame
         // Escape is the game's pause key, not a way out; F12 is our screenshot key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60);
+        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60, realTime: !_options.FixedStep);
         Raylib.SetTargetFPS(_pacer.FullRate);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         DrawOpeningFrame();
