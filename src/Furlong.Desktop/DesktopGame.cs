@@ -463,7 +463,7 @@ public sealed class DesktopGame
         _hints.Draw(_mapper, _navigator.LastUsed, _engine.Screen.UiScale);
         _standIn?.Draw(_hostDrawing);
         if (_showAds) _ads.Draw(_engine.Ads, _engine.Screen);
-        if (_settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);
+        if (_settings.Values.ShowFrameRate) Raylib.DrawFPS((int)FrameCounterPlace.Left, (int)FrameCounterPlace.Top(_engine.Focus.Candidates, _engine.Screen.Height));
         if (_screenshotPath is not null) TakeScreenshot(_screenshotPath);
         _toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
         Raylib.EndDrawing();
