@@ -62,7 +62,11 @@ public sealed class MenuFocus
             var d = _candidates[i].Centre - from;
             float along = move switch { FocusMove.Up => -d.Y, FocusMove.Down => d.Y, FocusMove.Left => -d.X, _ => d.X };
             float across = move is FocusMove.Up or FocusMove.Down ? MathF.Abs(d.X) : MathF.Abs(d.Y);
-            if (along <= 1f) continue;
+            // A button counts as lying that way only when its centre is past the focused button's own
+            // edge: one a few pixels higher in the same row (a larger button beside small arrows) is
+            // not "up".
+            float edge = move is FocusMove.Up or FocusMove.Down ? _focused.Height / 2f : _focused.Width / 2f;
+            if (along <= MathF.Max(1f, edge)) continue;
             // Up and down go to the next row even where its buttons do not line up (labels on the left,
             // buttons on the right); left and right stay in the row.
             float score = along + (move is FocusMove.Up or FocusMove.Down ? 0.5f : 2.5f) * across;
