@@ -364,7 +364,10 @@ public sealed class DesktopGame
             file => HostEntry.SettingsNotSaved(_engine, file)) { SavingHeldBack = HeldBack is not null };
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
-        ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
+        // A size on the command line stands for this run, until the player picks one in the settings.
+        if (_options.Width != DesktopOptions.DefaultWidth || _options.Height != DesktopOptions.DefaultHeight) _runSize = (_options.Width, _options.Height);
+        _chosenSize = _settings.Values.WindowSize;
+        ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _runSize is null);
         _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
         _mapper = new InputMapper(_engine, _settings.Bindings);
         _devices = new RaylibDevices();
@@ -418,7 +421,12 @@ public sealed class DesktopGame
             _settings.WindowChanged = false;
             ApplyWindow(toggled, resize: true);
         }
-        if (_settings.WindowChanged) { _settings.WindowChanged = false; ApplyWindow(_settings.Values, resize: true); }
+        if (_settings.WindowChanged)
+        {
+            _settings.WindowChanged = false;
+            if (_settings.Values.WindowSize != _chosenSize) { _runSize = null; _chosenSize = _settings.Values.WindowSize; }
+            ApplyWindow(_settings.Values, resize: true);
+        }
         _audio.PlayerMaster = _settings.Values.MasterVolume;
         _audio.PlayerMusic = _settings.Values.MusicVolume;
         _audio.PlayerEffects = _settings.Values.EffectsVolume;
@@ -534,14 +542,19 @@ public sealed class DesktopGame
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Brings the window to the settings: fullscreen on or off, and (when asked) the chosen size.</summary>
-    private static void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
+    // The command line's window size while it stands for the run, and the settings' size last applied.
+    private (int Width, int Height)? _runSize;
+    private int _chosenSize;
+
+    private void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
     {
         bool leaving = !values.Fullscreen && IsFullscreen();
         if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         if (!resize || values.Fullscreen) return;
-        var (w, h) = DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
-        // Leaving fullscreen, the window comes back at the size the settings show, not at whatever
-        // it had before (the screen's own size, for a run that started in fullscreen); the size
+        var (w, h) = _runSize ?? DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
+        // Leaving fullscreen, the window comes back at the size the settings show (or the command
+        // line's, for this run), not at whatever it had before (the screen's own size, for a run
+        // that started in fullscreen); the size
         // reported right after the toggle may still be the fullscreen one, so it is set regardless.
         if (leaving || Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
     }
