@@ -69,7 +69,7 @@ public sealed class ResultsLines : Behaviour
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
         if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, InLines(assists));
         Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Race result: {Scenes.ActiveName} place {PlayerPlace} of {ResultsTable.Horses}, time {mine ?? clock.Elapsed:0.0} s, hits {panel.health}"));
+            $"Race result: {Scenes.ActiveName} place {PlayerPlace} of {ResultsTable.Horses}, time {MathF.Floor((mine ?? clock.Elapsed) * 10f) / 10f:0.0} s, hits {panel.health}"));
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
         // A ride with assists counts only against rides with the same assists.

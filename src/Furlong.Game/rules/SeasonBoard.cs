@@ -20,6 +20,8 @@ public sealed class SeasonBoard : Behaviour
     public SeasonSave? season;
     /// <summary>The rivals of this race by horse number - 1 (pool indices).</summary>
     public int[] field = Array.Empty<int>();
+    /// <summary>The panel's column of points, a text per place.</summary>
+    public List<ScreenText> points = new();
     /// <summary>Whether this race counts for the season in progress (false: a scripted one-off).</summary>
     public bool booked;
     public string playerName = "You";
@@ -41,7 +43,7 @@ public sealed class SeasonBoard : Behaviour
             if (row < panel.names.Count && panel.names[row] is { } n) n.Text = name;
             log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(name).Append(' ')
                 .Append(row == 0 ? TrialClock.FormatTenths(result.Times[horse]) : "+" + (result.Times[horse] - winner).ToString("0.0", CultureInfo.InvariantCulture) + " s");
-            if (row < panel.points.Count && panel.points[row] is { } p) p.Text = string.Format(CultureInfo.InvariantCulture, pointsPattern, SeasonSave.PointsFor(row + 1));
+            if (row < points.Count && points[row] is { } p) p.Text = string.Format(CultureInfo.InvariantCulture, pointsPattern, SeasonSave.PointsFor(row + 1));
             if (lines is not null && row < lines.times.Count && lines.times[row] is { } cell)
             {
                 float t = result.Times[horse];
@@ -54,7 +56,7 @@ public sealed class SeasonBoard : Behaviour
             line.Text = result.Hits >= 5 ? lines.outText : string.Format(CultureInfo.InvariantCulture, lines.finishedPattern,
                 lines.english ? PlaceWords.Ordinal(result.PlayerPlace) : result.PlayerPlace.ToString(CultureInfo.InvariantCulture), result.Order.Length, TrialClock.FormatTenths(mine));
         Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Race result: {Scenes.ActiveName} place {result.PlayerPlace} of {result.Order.Length}, time {mine:0.0} s, hits {result.Hits}"));
+            $"Race result: {Scenes.ActiveName} place {result.PlayerPlace} of {result.Order.Length}, time {MathF.Floor(mine * 10f) / 10f:0.0} s, hits {result.Hits}"));
         if (!booked || season is null || season.Over) return;
         season.Book(result.Order.Select(k => k == 0 ? SeasonSave.PlayerId : SeasonHorses.Pool[field[k - 1]].NameKey).ToList());
         var session = SeasonSession.Of(Engine);

@@ -46,6 +46,7 @@ public static class SeasonRaceScene
         b.AddCountdown(RaceScenes.Sounds);
         b.AddPauseMenu();
         var panel = b.AddResultsPanel();
+        var points = b.AddPointsColumn();
         b.AddMinimap();
         var hud = AddSeasonHud(b);
         b.Complete();
@@ -94,6 +95,7 @@ public static class SeasonRaceScene
         board.lines = panel.Object.GetComponent<ResultsLines>();
         board.season = season;
         board.field = field;
+        board.points = points;
         board.booked = booked;
         board.playerName = texts.Text("season.you");
         engine.Log.Write($"Season race {info.Number} of {SeasonCalendar.RaceCount} ({(booked ? "season in progress" : "one-off")}): {(info.Hurdles ? "hurdles" : "flat")}, {info.Laps} laps, difficulty {season.Difficulty}");
