@@ -81,24 +81,25 @@ public static class ObstacleBuilder
                 bool water = kind == ObstacleKind.WaterJump;
                 float height = water ? HurdleHeight - 0.25f : HurdleHeight;
                 // Packed birch: a dark core, a lighter ragged top, a white guard board at the take-off foot.
-                mesh.AddBox(new Vector3(0, (height - 0.3f) * 0.5f, 0), new Vector3(width, height - 0.3f, 0.9f), Palette.Hedge);
+                mesh.AddBox(new Vector3(0, (height - 0.3f) * 0.5f, 0), new Vector3(width, height - 0.3f, 1.3f), Palette.Hedge);
                 int tufts = Math.Max(4, (int)(width / 0.8f));
                 for (int i = 0; i < tufts; i++)
                 {
                     float x = -half + width * (i + 0.5f) / tufts;
                     float h = 0.22f + 0.14f * Palette.Hash01(i, name.Length);
-                    top.AddBox(new Vector3(x, height - 0.3f + h * 0.5f, 0), new Vector3(width / tufts + 0.05f, h, 0.8f), Palette.Shade(new Colour(0.30f, 0.46f, 0.20f), 0.9f + 0.2f * Palette.Hash01(i, 3)));
+                    top.AddBox(new Vector3(x, height - 0.3f + h * 0.5f, 0), new Vector3(width / tufts + 0.05f, h, 1.1f), Palette.Shade(new Colour(0.30f, 0.46f, 0.20f), 0.9f + 0.2f * Palette.Hash01(i, 3)));
                 }
-                mesh.AddBox(new Vector3(0, 0.2f, -0.75f), new Vector3(width, 0.4f, 0.08f), white);
+                var board = water ? new Colour(0.25f, 0.45f, 0.85f) : white;
+                mesh.AddBox(new Vector3(0, 0.25f, -0.95f), new Vector3(width, 0.5f, 0.08f), board);
                 for (int i = 0; i <= (int)(width / 4f); i++)
-                    mesh.AddBox(new Vector3(-half + width * i / (int)(width / 4f), 0.22f, -0.7f), new Vector3(0.1f, 0.44f, 0.1f), white);
+                    mesh.AddBox(new Vector3(-half + width * i / (int)(width / 4f), 0.27f, -0.9f), new Vector3(0.1f, 0.54f, 0.1f), white);
                 mesh.AddBox(new Vector3(-half - 0.3f, 0.9f, 0), new Vector3(0.3f, 1.8f, 0.3f), Palette.Red);
                 mesh.AddBox(new Vector3(half + 0.3f, 0.9f, 0), new Vector3(0.3f, 1.8f, 0.3f), Palette.Red);
                 if (water)
                 {
                     // The pool on the landing side: a stretch of water in a pale rim a jump carries the horse over.
-                    mesh.AddBox(new Vector3(0, 0.015f, 2.6f), new Vector3(width + 1.2f, 0.03f, 4.6f), new Colour(0.80f, 0.78f, 0.68f));
-                    mesh.AddBox(new Vector3(0, 0.03f, 2.6f), new Vector3(width, 0.03f, 4.0f), new Colour(0.20f, 0.46f, 0.80f));
+                    mesh.AddBox(new Vector3(0, 0.015f, 3.6f), new Vector3(width + 1.2f, 0.03f, 6.6f), new Colour(0.80f, 0.78f, 0.68f));
+                    mesh.AddBox(new Vector3(0, 0.03f, 3.6f), new Vector3(width, 0.03f, 6.0f), new Colour(0.20f, 0.46f, 0.80f));
                 }
                 break;
             }

@@ -180,11 +180,11 @@ public static class RaceCourseBuilder
             bool besideStands = d > lap - 36f || d < standsEnd + 6f;
             float lateral = rail + (besideStands ? 45f : 10f) + 45f * Palette.Hash01(n, 1);
             var p = course.PointAt(d + step * 0.5f * Palette.Hash01(n, 2), side * lateral);
-            if (OutsideBy(course, p) > 5f) Scenery.AddTree(mesh, p, n + 40 * course.Id.Length, theme.Leaves, theme.LeavesLight, theme.Conifers);
+            if (OutsideBy(course, p) > 5f && ClearOfCamera(course, p)) Scenery.AddTree(mesh, p, n + 40 * course.Id.Length, theme.Leaves, theme.LeavesLight, theme.Conifers);
             if (Palette.Hash01(n, 3) < 0.6f)
             {
                 var q = course.PointAt(d + step * 0.5f, side * (lateral + 12f + 30f * Palette.Hash01(n, 4)));
-                if (OutsideBy(course, q) > 5f) Scenery.AddTree(mesh, q, n + 700, theme.Leaves, theme.LeavesLight, theme.Conifers);
+                if (OutsideBy(course, q) > 5f && ClearOfCamera(course, q)) Scenery.AddTree(mesh, q, n + 700, theme.Leaves, theme.LeavesLight, theme.Conifers);
             }
         }
         // Trees in the infield, well inside the inside rail and off the lake.
@@ -192,7 +192,7 @@ public static class RaceCourseBuilder
         for (int i = 0; i < theme.TreesInside * 30 && planted < theme.TreesInside; i++)
         {
             var p = centre + new Vector3((Palette.Hash01(i, 21) * 2 - 1) * extent, 0, (Palette.Hash01(i, 22) * 2 - 1) * extent);
-            if (OutsideBy(course, p) > -(rail + 8f)) continue;
+            if (OutsideBy(course, p) > -(rail + 8f) || !ClearOfCamera(course, p)) continue;
             if (lake is not null && Inside(lake, p)) continue;
             if (lake is not null && Inside(lake, Centroid(lake) + (p - Centroid(lake)) * 0.85f)) continue;
             Scenery.AddTree(mesh, p, 900 + i, theme.Leaves, theme.LeavesLight, theme.Conifers);
@@ -223,6 +223,16 @@ public static class RaceCourseBuilder
         if (theme.Conifers >= 1f) AddLogs(mesh, course);
         Scenery.AddHills(mesh, centre, extent * 0.9f, 24, theme.Hills);
         SceneParts.MeshObject(engine, "scenery", root, mesh);
+    }
+
+    /// <summary>Trees keep this far from the broadcast camera, whose view across the infield they would block.</summary>
+    private const float CameraClearance = 150f;
+
+    private static bool ClearOfCamera(RaceCourse course, Vector3 p)
+    {
+        var stand = course.BroadcastStand;
+        float dx = p.X - stand.X, dz = p.Z - stand.Z;
+        return dx * dx + dz * dz > CameraClearance * CameraClearance;
     }
 
     /// <summary>How far a point lies outside the course's outside rail line (negative inside, on the infield side).</summary>
