@@ -31,7 +31,14 @@ public static class RaceCourseBuilder
         var infield = new MeshBuilder("infield");
         infield.AddGroundPolygon(inner, theme.Infield);
         var lake = theme.Lake > 0 ? Lake(course, inner, theme.Lake) : null;
-        if (lake is not null) infield.AddGroundFan(Centroid(lake), lake, new Colour(0.24f, 0.46f, 0.70f));
+        if (lake is not null)
+        {
+            // A pale sandy shore round the water.
+            var middle = Centroid(lake);
+            var shore = lake.ConvertAll(p => (middle + (p - middle) * 1.05f) with { Y = TrackBuilder.InfieldHeight + 0.004f });
+            infield.AddGroundFan(middle with { Y = TrackBuilder.InfieldHeight + 0.004f }, shore, new Colour(0.80f, 0.74f, 0.56f));
+            infield.AddGroundFan(middle, lake, new Colour(0.24f, 0.46f, 0.70f));
+        }
         SceneParts.MeshObject(engine, "infield", root, infield);
         RailBuilder.BuildPair(engine, root, course, course.RailLateral, theme.Rails);
         TrackBuilder.BuildStartLine(engine, root, course, 0, "start_line");

@@ -51,6 +51,7 @@ public static class RaceCourses
             Surface = new Colour(0.45f, 0.34f, 0.26f), SurfaceEdge = new Colour(0.36f, 0.27f, 0.20f),
             Leaves = new Colour(0.10f, 0.28f, 0.16f), LeavesLight = new Colour(0.14f, 0.34f, 0.20f), Hills = new Colour(0.24f, 0.36f, 0.32f),
             Conifers = 1f, TreesOutside = 7f, TreesInside = 12, Stands = 0, Seats = new Colour(0.50f, 0.34f, 0.20f), Lake = 0f, Walls = false,
+            Rails = new Colour(0.52f, 0.38f, 0.24f),
         });
 
     /// <summary>
