@@ -43,6 +43,8 @@ public sealed class DesktopGame
     private bool _showAds;
     private string? _lastScreenshotProblem;
     private FramePacer _pacer = new(60);
+    /// <summary>This game's hold on the data folder; when another game has it, nothing is saved there in this run.</summary>
+    private DataFolderLock? _folderLock;
     /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
     private List<string> _standInArgs = new();
 
@@ -123,10 +125,14 @@ public sealed class DesktopGame
     /// <summary>The engine and the game on it, then the window and the play in it.</summary>
     private int RunGame()
     {
+        // Before anything reads or clears the folder: a second game must not clear the first one's saves under way.
+        using var folderLock = _folderLock = DataFolderLock.Take(_dataDir, line => Console.Error.WriteLine($"Furlong: {line}"));
         var store = CreateEngine();
         PrepareGame(store);
         return PlayInWindow(store);
     }
+
+    private string? HeldBack => _folderLock?.HeldBy;
 
     /// <summary>The store and the engine on it, with the log and the save notices wired.</summary>
     private FileStore CreateEngine()
@@ -134,7 +140,7 @@ public sealed class DesktopGame
         // What the store says before the engine exists waits here; later lines (a save that failed) go straight to the log.
         var pending = new List<string>();
         Action<string> report = pending.Add;
-        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line));
+        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line), heldBack: HeldBack is not null);
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = _options.Seed, MaxFrameSeconds = 0.1f });
         _engine.Log.Written += WriteLogLine;
         _engine.Log.Write(BuildInfo.Banner);
@@ -149,7 +155,8 @@ public sealed class DesktopGame
     /// <summary>The records folder, the game's scenes, a benchmark's race, the host stand-in, the machine's language, the adverts.</summary>
     private void PrepareGame(FileStore store)
     {
-        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir), _options.Autopilot, _options.NoGhost);
+        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
+        if (_options.Assists is { } assists) HostEntry.RideWithAssists(_engine, assists);
         HostEntry.Register(_engine);
         if (_bench is not null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
@@ -159,6 +166,8 @@ public sealed class DesktopGame
         _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
         // Adverts come with a host; without one the player sees none unless asked for (to try the advert paths).
         _showAds = _standIn is not null || _options.AdsPlaceholder;
+        // Played on rather than refused: the first game's records stay safe, and this one says it keeps nothing.
+        if (HeldBack is { } why) _engine.Log.Write($"Data folder in use: {why}; this game saves no progress, records or settings.");
     }
 
     /// <summary>Opens the window and plays in it; the exit code says how the run ended.</summary>
@@ -206,7 +215,14 @@ public sealed class DesktopGame
         try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(_dataDir, report, now)}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The report matters most when the data folder is what went wrong: the temporary folder takes it then.
             Console.Error.WriteLine($"Furlong: the crash report could not be written into {_dataDir}: {e.Message}");
+            try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(Path.GetTempPath(), report, now)}"); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Furlong: the crash report could not be written into {Path.GetTempPath()} either ({again.Message}); here it is:");
+                Console.Error.WriteLine(report);
+            }
         }
     }
 
@@ -332,7 +348,7 @@ public sealed class DesktopGame
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
         _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
-            file => HostEntry.SettingsNotSaved(_engine, file));
+            file => HostEntry.SettingsNotSaved(_engine, file)) { SavingHeldBack = HeldBack is not null };
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
         ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
@@ -345,6 +361,8 @@ public sealed class DesktopGame
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_options.Scene is { } direct && HostEntry.PrepareDirectStart(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
+        // Once the window shows something: the notice must not run out while the window opens.
+        if (HeldBack is not null) HostEntry.DataFolderInUse(_engine);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
         _audio.Prepare(_engine.Sound);
         _bench?.Attach(_engine, _options.Frames, _counters);
@@ -437,7 +455,7 @@ public sealed class DesktopGame
         Raylib.BeginDrawing();
         _counters.BeginFrame();
         _sceneRenderer.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
-        _overlay.Draw(_engine);
+        _overlay.Draw(_engine, HostEntry.TextScale(_engine));
         _hints.Draw(_mapper, _navigator.LastUsed, _engine.Screen.UiScale);
         _standIn?.Draw(_hostDrawing);
         if (_showAds) _ads.Draw(_engine.Ads, _engine.Screen);
