@@ -191,6 +191,10 @@ public class RaceCourseTests
         // The race's record is the course's own; the oval's keys are left alone by another course's race.
         host.StepSeconds(1f);
         Assert.NotNull(RecordShelf.For(engine).Race(scene, 1));
+        // ...and it reads back from records.json under the game's own checks of its race scenes.
+        var dropped = new List<string>();
+        Assert.NotNull(new RecordBook(folder, dropped.Add, RecordRules.For(engine)).Race(scene, 1));
+        Assert.Empty(dropped);
         if (course != RaceCourses.Oval) Assert.Null(RecordShelf.For(engine).Race(race.Hurdles ? SceneNames.Hurdles : SceneNames.Normal, 1));
     }
 }
