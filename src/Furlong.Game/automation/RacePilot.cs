@@ -24,7 +24,7 @@ public sealed class RacePilot
     private const float AimAhead = 12f;
 
     private readonly Furlong.Engine.Engine _engine;
-    private readonly ITrackPath _track;
+    private ITrackPath? _track;
     private readonly float _lane;
     private move? _player;
     private ScreenPicture? _run, _jump;
@@ -38,11 +38,12 @@ public sealed class RacePilot
     private float _jumpError;
     private readonly Random? _random;
 
+    /// <param name="track">The course to ride; without one the pilot rides the course its scene's minimap draws (the oval where there is none).</param>
     public RacePilot(Furlong.Engine.Engine engine, float lane = -4f, ITrackPath? track = null, PilotRider rider = PilotRider.Usual)
     {
         _engine = engine;
         _lane = lane;
-        _track = track ?? TrackLayout.Standard;
+        _track = track;
         _rider = rider;
         // Only the novice draws numbers, so every other rider leaves the game's random numbers as they were.
         _random = rider == PilotRider.Novice ? new Random(engine.Random.Next()) : null;
@@ -78,7 +79,8 @@ public sealed class RacePilot
         if (_player is null && !Find()) return;
         var input = _engine.Input;
         var t = _player!.Transform;
-        var at = _track.DistanceOf(t.Position);
+        var track = _track!;
+        var at = track.DistanceOf(t.Position);
         var pace = _player.pace;
         if (_run is { IsShown: true } && (pace is null || Gallops(pace, at.Distance))) input.StageTouch(RunFinger, _run.ScreenRect.Centre);
 
@@ -100,7 +102,7 @@ public sealed class RacePilot
         }
 
         bool late = _rider == PilotRider.Novice;
-        var aim = _track.PointAt(at.Distance + (late ? 6f : AimAhead), _lane) - t.Position;
+        var aim = track.PointAt(at.Distance + (late ? 6f : AimAhead), _lane) - t.Position;
         float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
         error = (error + 540f) % 360f - 180f;
         // A novice lets the line drift before correcting it, and then corrects hard.
@@ -124,7 +126,7 @@ public sealed class RacePilot
         if (pace.Exhausted) return false;
         float budget = NeedToLine(pace) + (pace.PushLeft > 0 || _pushed ? 0 : SeasonPace.PushCost);
         if (pace.Stamina >= budget) return true;
-        bool bend = MathF.Abs(_track.CurvatureAt(distance)) > 1e-4f;
+        bool bend = MathF.Abs(_track!.CurvatureAt(distance)) > 1e-4f;
         return !bend && pace.Stamina > 10f;
     }
 
@@ -147,7 +149,7 @@ public sealed class RacePilot
     // The obstacle just ahead, within the jump lead; its index, or null.
     private int? NextObstacle(float distance, float lead)
     {
-        float lap = _track.LapLength;
+        float lap = _track!.LapLength;
         for (int i = 0; i < _obstacles.Length; i++)
         {
             float ahead = _obstacles[i] - distance;
@@ -162,6 +164,7 @@ public sealed class RacePilot
         foreach (var m in _engine.FindAll<move>())
             if (m.Object.ActiveInHierarchy) { _player = m; break; }
         if (_player is null) return false;
+        _track ??= _engine.FindAll<Minimap>().FirstOrDefault()?.path ?? TrackLayout.Standard;
         foreach (var e in _engine.ScreenElements)
         {
             if (e is not ScreenPicture p) continue;

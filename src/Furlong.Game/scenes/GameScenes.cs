@@ -34,5 +34,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.SeasonRace, SeasonRaceScene.Build);
         engine.Scenes.Register(SceneNames.Season, SeasonScene.Build);
         LevelScenes.Register(engine);
+        RaceCourseScenes.Register(engine);
     }
 }

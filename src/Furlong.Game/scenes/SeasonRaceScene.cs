@@ -33,7 +33,8 @@ public static class SeasonRaceScene
         StoreKeys.Laps.Write(engine.Store, info.Laps);
         StoreKeys.Horse.Write(engine.Store, season.Horse);
 
-        var b = RaceScenes.BeginOval(engine, CourseLayout(info.Course));
+        var course = RaceCourses.GetOrOval(info.Course);
+        var b = RaceScenes.BeginCourse(engine, course);
         RaceScenes.AddPlayerHorses(b);
         for (int n = 1; n <= SeasonCalendar.FieldSize; n++)
             b.AddOpponent(n, HorseRig.Build(b.Engine, "OpponentRig" + n, SeasonHorses.Pool[field[n - 1]].Look));
@@ -42,7 +43,7 @@ public static class SeasonRaceScene
         b.AddStartGun(RaceScenes.Sounds);
         b.AddSceneryAnimations(b.Opponents.Select(a => a.Animation ?? a.Object.GetComponentInChildren<ClipAnimation>(true)!).Where(a => a is not null));
         RaceScenes.AddCameras(b);
-        if (info.Hurdles) RaceScenes.AddHurdles(b);
+        if (info.Hurdles && course.Obstacles.Count > 0) RaceScenes.AddHurdles(b, course);
         b.AddCountdown(RaceScenes.Sounds);
         b.AddPauseMenu();
         var panel = b.AddResultsPanel();
@@ -100,9 +101,6 @@ public static class SeasonRaceScene
         board.playerName = texts.Text("season.you");
         engine.Log.Write($"Season race {info.Number} of {SeasonCalendar.RaceCount} ({(booked ? "season in progress" : "one-off")}): {(info.Hurdles ? "hurdles" : "flat")}, {info.Laps} laps, difficulty {season.Difficulty}");
     }
-
-    /// <summary>The course a season race names; the oval's layout for every name the game does not know yet.</summary>
-    private static TrackLayout CourseLayout(string course) => TrackLayout.Standard;
 
     /// <summary>The stamina bar under the hearts, the slipstream cue beside it and the push button above run.</summary>
     private static SeasonHud AddSeasonHud(RaceSceneBuilder b)

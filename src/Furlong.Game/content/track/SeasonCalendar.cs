@@ -10,8 +10,8 @@ public sealed record SeasonRaceInfo(int Number, string Course, bool Hurdles, int
 /// <summary>The season's eight races, rising in length and strength, and its three difficulties.</summary>
 public static class SeasonCalendar
 {
-    /// <summary>The oval every race scene runs on today.</summary>
-    public const string Oval = "oval";
+    /// <summary>The oval, the course the season's races are tuned on (any id of <see cref="RaceCourses"/> may stand in a race).</summary>
+    public const string Oval = RaceCourses.OvalId;
 
     public const int RaceCount = 8, FieldSize = 7, Difficulties = 3, DefaultDifficulty = 1;
 
