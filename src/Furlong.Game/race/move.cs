@@ -2,6 +2,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
+using Furlong.Game.Records;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
@@ -39,6 +40,9 @@ public sealed class move : Behaviour
     private Vector3 _lastPosition;
     private bool _moving;
     private int _stillSteps = StillStepsToStand;
+    // The race's recording: the rider's presses and tilt are written to it each step, or read back.
+    private RaceTape? _tape;
+    private readonly byte[] _presses = new byte[RaceRecording.MaxActionsPerStep];
 
     /// <summary>The horse's animation (on the horse or its rig below it).</summary>
     public ClipAnimation? Animation => _anim;
@@ -67,6 +71,7 @@ public sealed class move : Behaviour
         }
         if (StoreKeys.Type.Read(Store) != RaceTypes.Training) result?.SetActive(false);
         x = RaceLaps.Read(Store);
+        if (RaceTape.Of(Engine) is { Current: not null } tape) _tape = tape;
         InvokeRepeating(nameof(getdown), 0f, 10f);
     }
 
@@ -105,9 +110,18 @@ public sealed class move : Behaviour
         }
         else
         {
-            ReadTouches(now);
+            float tilt;
+            int presses;
+            if (_tape is { Playing: true } tape) presses = tape.Play(_presses, out tilt);
+            else
+            {
+                presses = ReadTouches();
+                tilt = Input.Acceleration.X;
+                _tape?.Record(_presses.AsSpan(0, presses), tilt);
+            }
+            Press(now, presses);
             if (type == RaceTypes.Training) ReadMouse(now);
-            Transform.Rotate(new Vector3(0, 5f * Input.Acceleration.X, 0));
+            Transform.Rotate(new Vector3(0, 5f * tilt, 0));
         }
 
         foreach (var line in f)
@@ -132,26 +146,41 @@ public sealed class move : Behaviour
         if (!_moving && _sounds.Length > GallopSound && _sounds[GallopSound].IsPlaying) _sounds[GallopSound].Pause();
     }
 
-    private void ReadTouches(float now)
+    // The presses on the jump and run buttons this step, in the order of the touches.
+    private int ReadTouches()
     {
         var jump = buttons.Length > 0 ? buttons[0] : null;
         var run = buttons.Length > 1 ? buttons[1] : null;
-        for (int i = 0; i < Input.TouchCount; i++)
+        int n = 0;
+        for (int i = 0; i < Input.TouchCount && n < _presses.Length; i++)
         {
             var touch = Input.GetTouch(i);
-            bool onRun = run is not null && run.HitTest(touch.Position);
-            if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position))
-            {
-                Forward(0.01f);
-                _anim?.CrossFade(HorseClips.Jump, 0.2f);
-            }
-            if (!onRun) continue;
+            if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position)) _presses[n++] = (byte)RiderAction.Jump;
+            if (n >= _presses.Length || run is null || !run.HitTest(touch.Position)) continue;
             switch (touch.Phase)
             {
-                case TouchPhase.Began: GallopStart(now); break;
+                case TouchPhase.Began: _presses[n++] = (byte)RiderAction.RunPressed; break;
                 case TouchPhase.Stationary:
-                case TouchPhase.Moved: GallopStep(now); stoptime = now; break;
-                case TouchPhase.Ended: Release(now); break;
+                case TouchPhase.Moved: _presses[n++] = (byte)RiderAction.RunHeld; break;
+                case TouchPhase.Ended: _presses[n++] = (byte)RiderAction.RunLetGo; break;
+            }
+        }
+        return n;
+    }
+
+    private void Press(float now, int presses)
+    {
+        for (int k = 0; k < presses; k++)
+        {
+            switch ((RiderAction)_presses[k])
+            {
+                case RiderAction.Jump:
+                    Forward(0.01f);
+                    _anim?.CrossFade(HorseClips.Jump, 0.2f);
+                    break;
+                case RiderAction.RunPressed: GallopStart(now); break;
+                case RiderAction.RunHeld: GallopStep(now); stoptime = now; break;
+                case RiderAction.RunLetGo: Release(now); break;
             }
         }
     }

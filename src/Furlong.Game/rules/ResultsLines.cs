@@ -52,7 +52,7 @@ public sealed class ResultsLines : Behaviour
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
         // A demo race is the computer's: it sets no record of the player's.
-        if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
+        if (Knocked || PlayerPlace == 0 || RecordShelf.KeepsNothing(Engine)) return;
         var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
         if (recordLine is not null && outcome.NewBest && mine is { } time)
             recordLine.Text = outcome.Gain is { } gain

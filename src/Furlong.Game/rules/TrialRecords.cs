@@ -69,7 +69,7 @@ public sealed class TrialRecords : Behaviour
     private void Finish(move horse)
     {
         // A horse knocked out finished nothing: no record and no ghost.
-        if (horse.h > MedalLimits.MostHitsForBronze) return;
+        if (horse.h > MedalLimits.MostHitsForBronze || RecordShelf.KeepsNothing(Engine)) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
         var outcome = RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
         Outcome = outcome;

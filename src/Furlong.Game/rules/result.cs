@@ -26,6 +26,9 @@ public sealed class result : Behaviour
     public List<SceneObject> obj = new();
     public ScreenPicture? home;
     public ScreenPicture? replay;
+    /// <summary>Plays this race back ("Watch replay"); what it does is the scene's to say.</summary>
+    public ScreenPicture? watch;
+    public Action? watchReplay;
     public int health;
     public List<SoundSource> a = new();
 
@@ -37,7 +40,7 @@ public sealed class result : Behaviour
 
     protected override void OnBeforeFirstFrame()
     {
-        Frontend.Pressables.Mark(home, replay);
+        Frontend.Pressables.Mark(home, replay, watch);
         foreach (var o in obj) o?.SetActive(false);
         Ads.LoadInterstitial();
         _pointerHeldBeforeShown = Input.PointerHeld;
@@ -125,6 +128,12 @@ public sealed class result : Behaviour
         if (replay is not null && replay.HitTest(p))
         {
             Scenes.Reload();
+            return true;
+        }
+        if (watch is { IsShown: true } && watch.HitTest(p) && watchReplay is not null)
+        {
+            Time.TimeScale = 1;
+            watchReplay();
             return true;
         }
         return false;

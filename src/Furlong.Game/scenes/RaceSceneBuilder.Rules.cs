@@ -239,6 +239,9 @@ public sealed partial class RaceSceneBuilder
         string Seconds(float s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture) + texts.Text("timetrial.seconds");
     }
 
+    /// <summary>The results panel's "Watch replay" button.</summary>
+    public const string ResultWatchName = "ResultWatch";
+
     private result AddPanel(string titleKey)
     {
         var panel = PanelRoot;
@@ -263,6 +266,8 @@ public sealed partial class RaceSceneBuilder
         var texts = SceneTexts.For(Engine);
         r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), -150);
         r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), 30);
+        r.watch = PanelButton(ResultWatchName, PictureIcon.Play, texts.Text("results.watch"), 190);
+        r.watchReplay = () => RaceReplays.WatchLast(Engine);
         ResultsPanel = r;
         return r;
     }

@@ -1,0 +1,117 @@
+using Furlong.Engine;
+using Furlong.Game.Race;
+using Furlong.Game.Records;
+using Furlong.Game.Rules;
+using Furlong.Game.State;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>
+/// Every race and trial scene is built through here: a race of the player's starts a new recording
+/// (the seed its random numbers start from, the physics remainder, the race settings) and gets a
+/// recorder; a recording asked for with <see cref="Watch"/> is built on the very same terms, on a
+/// store layer that keeps the player's own settings untouched, and played by the replay director.
+/// </summary>
+public static class RaceReplays
+{
+    /// <summary>The race scene builder <paramref name="build"/>, recorded or played back.</summary>
+    public static Action<Furlong.Engine.Engine> Recorded(Action<Furlong.Engine.Engine> build) => engine =>
+    {
+        bool playing = BeforeBuild(engine);
+        build(engine);
+        AfterBuild(engine, playing);
+    };
+
+    /// <summary>The replay in progress, or null.</summary>
+    public static ReplayPlayer? Player(Furlong.Engine.Engine engine) => engine.Services.Get<ReplayPlayer>();
+
+    /// <summary>Plays <paramref name="recording"/> back from its start in its own scene; false (and why) when it cannot be.</summary>
+    public static bool Watch(Furlong.Engine.Engine engine, RaceRecording recording, out string? refusal)
+    {
+        refusal = null;
+        if (!recording.SameRules) { refusal = "replay.other_rules"; return false; }
+        if (!recording.Finished || !engine.Scenes.Contains(recording.Scene)) { refusal = "replay.unplayable"; return false; }
+        var player = new ReplayPlayer(engine, recording);
+        engine.Services.Set(player);
+        RaceTape.Of(engine).Pending = recording;
+        engine.Scenes.Load(recording.Scene);
+        return true;
+    }
+
+    /// <summary>"Watch replay" on the results: the race just run (or the replay just watched) from its start.</summary>
+    public static void WatchLast(Furlong.Engine.Engine engine)
+    {
+        var tape = RaceTape.Of(engine);
+        var recording = tape.Current ?? tape.Last;
+        if (recording is null) return;
+        // The recording ends here: what follows is the results panel, not the race.
+        recording.Finish();
+        if (!Watch(engine, recording, out var refusal) && refusal is not null)
+            engine.Toasts.Show(SceneTexts.For(engine).Text(refusal), kind: ToastKind.Warning);
+    }
+
+    /// <summary>Builds the replay's race again and winds on to where the player asked to go.</summary>
+    internal static void Rebuild(Furlong.Engine.Engine engine, ReplayPlayer player)
+    {
+        RaceTape.Of(engine).Pending = player.Recording;
+        engine.Scenes.Load(player.Recording.Scene);
+    }
+
+    /// <summary>Ends a replay: the store layer goes, the frames are the host's own again.</summary>
+    internal static void Leave(Furlong.Engine.Engine engine, bool forGood)
+    {
+        engine.LayerStore(null);
+        engine.FramePlayer = null;
+        RaceTape.Of(engine).Stop();
+        if (forGood) engine.Services.Remove<ReplayPlayer>();
+    }
+
+    private static bool BeforeBuild(Furlong.Engine.Engine engine)
+    {
+        var tape = RaceTape.Of(engine);
+        string scene = engine.Scenes.BuildingName;
+        var pending = tape.Pending;
+        tape.Pending = null;
+        if (pending is not null && pending.Scene == scene && Player(engine) is { } player && player.Recording == pending)
+        {
+            engine.LayerStore(null);
+            var layer = new LayeredStore(engine.Store);
+            pending.PutSettings(layer);
+            engine.LayerStore(layer);
+            engine.Reseed(pending.Seed);
+            engine.StepRemainder = pending.StepRemainder;
+            engine.GameClocks = (pending.FrameClock, pending.PhysicsClock);
+            tape.BeginPlayback(pending);
+            player.Rewound();
+            return true;
+        }
+        engine.Services.Remove<ReplayPlayer>();
+        if (StoreKeys.Type.Read(engine.Store) == RaceTypes.Training)
+        {
+            tape.Stop();
+            return false;
+        }
+        // The race draws its random numbers from a seed of its own, kept in the recording.
+        int seed = engine.Random.Next();
+        engine.Reseed(seed);
+        var clocks = engine.GameClocks;
+        var recording = new RaceRecording(scene, seed, engine.StepRemainder, clocks.Frame, clocks.Physics);
+        recording.TakeSettings(engine.Store);
+        tape.BeginRecording(recording);
+        return false;
+    }
+
+    private static void AfterBuild(Furlong.Engine.Engine engine, bool playing)
+    {
+        if (playing)
+        {
+            var player = Player(engine)!;
+            engine.CreateObject(ReplayDirector.ObjectName).AddComponent<ReplayDirector>().player = player;
+            engine.FramePlayer = player;
+            return;
+        }
+        if (RaceTape.Of(engine).Current is null) return;
+        var recorder = engine.CreateObject("RaceRecorder").AddComponent<RaceRecorder>();
+        recorder.horses.AddRange(engine.FindAll<move>(includeInactive: true));
+    }
+}
