@@ -120,6 +120,9 @@ public sealed class RaceRecording
 
     public void Finish() => Finished = true;
 
+    /// <summary>Marks a recording read back from a file as cut short when it was saved so.</summary>
+    public void MarkCut() => Cut = true;
+
     public void AddFrame(float seconds)
     {
         if (Finished) return;

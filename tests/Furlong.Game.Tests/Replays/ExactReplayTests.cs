@@ -56,6 +56,15 @@ public sealed class ExactReplayTests
         var recordsAfterRace = folder.Files.ToDictionary(f => f.Key, f => f.Value);
         var storeAfterRace = store.Snapshot();
 
+        // Played back from its saved file: the file keeps all that decides the race.
+        var library = ReplayLibrary.Of(engine);
+        var file = library.Save(recording, out var saveProblem);
+        Assert.True(file is not null, saveProblem);
+        var loaded = library.Load(file!, out var loadProblem);
+        Assert.True(loaded is not null, loadProblem);
+        Assert.Equal(ReplayFile.Serialise(recording), ReplayFile.Serialise(loaded!));
+        recording = loaded!;
+
         Assert.True(RaceReplays.Watch(engine, recording, out var refusal), refusal);
         host.Step(); // the replay's race is built at the end of this frame
         var player = RaceReplays.Player(engine)!;
