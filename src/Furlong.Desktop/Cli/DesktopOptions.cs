@@ -36,6 +36,8 @@ public sealed record DesktopOptions
     public bool Autopilot { get; init; }
     /// <summary>No ghost in the time trial for this run, whatever the records' setting says.</summary>
     public bool NoGhost { get; init; }
+    /// <summary>Play this saved replay instead of starting on the title.</summary>
+    public string? Replay { get; init; }
     /// <summary>Arguments this parser does not know, in order, for the host-activity stand-in to claim.</summary>
     public IReadOnlyList<string> Unclaimed { get; init; } = Array.Empty<string>();
 
@@ -61,6 +63,7 @@ public sealed record DesktopOptions
           --autopilot            the computer rides the player's horse in every race
           --no-ghost             no ghost horse in the time trial for this run
           --mute                 play no sound
+          --replay FILE          watch a saved replay (a .replay file, e.g. from replays/ in the data folder)
           --ads-placeholder      show the advert placeholders (banner, interstitial) without a host;
                                  with the host stand-in they always show
 
@@ -95,6 +98,7 @@ public sealed record DesktopOptions
         Flag("--ads-placeholder", (o, on) => o with { AdsPlaceholder = on }),
         Flag("--autopilot", (o, on) => o with { Autopilot = on }),
         Flag("--no-ghost", (o, on) => o with { NoGhost = on }),
+        Valued("--replay", (o, v) => o with { Replay = v.Path() }),
     };
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a message for the player.</summary>

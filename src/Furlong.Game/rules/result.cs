@@ -29,6 +29,9 @@ public sealed class result : Behaviour
     /// <summary>Plays this race back ("Watch replay"); what it does is the scene's to say.</summary>
     public ScreenPicture? watch;
     public Action? watchReplay;
+    /// <summary>Keeps this race's replay ("Save replay").</summary>
+    public ScreenPicture? save;
+    public Action? saveReplay;
     public int health;
     public List<SoundSource> a = new();
 
@@ -40,7 +43,7 @@ public sealed class result : Behaviour
 
     protected override void OnBeforeFirstFrame()
     {
-        Frontend.Pressables.Mark(home, replay, watch);
+        Frontend.Pressables.Mark(home, replay, watch, save);
         foreach (var o in obj) o?.SetActive(false);
         Ads.LoadInterstitial();
         _pointerHeldBeforeShown = Input.PointerHeld;
@@ -134,6 +137,12 @@ public sealed class result : Behaviour
         {
             Time.TimeScale = 1;
             watchReplay();
+            return true;
+        }
+        if (save is { IsShown: true } && save.HitTest(p) && saveReplay is not null)
+        {
+            saveReplay();
+            save.Object.SetActive(false); // kept once; a second press would only make a copy
             return true;
         }
         return false;

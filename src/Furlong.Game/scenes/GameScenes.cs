@@ -31,5 +31,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.LapChooser, LapChooserScene.Build);
         engine.Scenes.Register(SceneNames.Settings, SettingsScene.Build);
         LevelScenes.Register(engine);
+        engine.Scenes.Register(SceneNames.Replays, ReplayListScene.Build);
     }
 }

@@ -31,11 +31,16 @@ public static class RaceReplays
         refusal = null;
         if (!recording.SameRules) { refusal = "replay.other_rules"; return false; }
         if (!recording.Finished || !engine.Scenes.Contains(recording.Scene)) { refusal = "replay.unplayable"; return false; }
-        var player = new ReplayPlayer(engine, recording);
-        engine.Services.Set(player);
-        RaceTape.Of(engine).Pending = recording;
+        Prepare(engine, recording);
         engine.Scenes.Load(recording.Scene);
         return true;
+    }
+
+    /// <summary>Makes <paramref name="recording"/> the replay played when its scene is built next.</summary>
+    internal static void Prepare(Furlong.Engine.Engine engine, RaceRecording recording)
+    {
+        engine.Services.Set(new ReplayPlayer(engine, recording));
+        RaceTape.Of(engine).Pending = recording;
     }
 
     /// <summary>"Watch replay" on the results: the race just run (or the replay just watched) from its start.</summary>
@@ -48,6 +53,19 @@ public static class RaceReplays
         recording.Finish();
         if (!Watch(engine, recording, out var refusal) && refusal is not null)
             engine.Toasts.Show(SceneTexts.For(engine).Text(refusal), kind: ToastKind.Warning);
+    }
+
+    /// <summary>"Save replay": writes the last race (or the replay watched) to the saved replays and says so.</summary>
+    public static void SaveLast(Furlong.Engine.Engine engine)
+    {
+        var tape = RaceTape.Of(engine);
+        var recording = tape.Current ?? tape.Last;
+        if (recording is null) return;
+        recording.Finish();
+        var texts = SceneTexts.For(engine);
+        var name = ReplayLibrary.Of(engine).Save(recording, out var problem);
+        if (name is not null) engine.Toasts.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text("replay.saved"), name));
+        else engine.Toasts.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text("replay.not_saved"), problem), 6f, ToastKind.Warning);
     }
 
     /// <summary>Builds the replay's race again and winds on to where the player asked to go.</summary>

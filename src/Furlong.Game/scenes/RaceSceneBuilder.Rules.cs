@@ -240,7 +240,7 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>The results panel's "Watch replay" button.</summary>
-    public const string ResultWatchName = "ResultWatch";
+    public const string ResultWatchName = "ResultWatch", ResultSaveName = "ResultSave";
 
     private result AddPanel(string titleKey)
     {
@@ -268,6 +268,8 @@ public sealed partial class RaceSceneBuilder
         r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), 30);
         r.watch = PanelButton(ResultWatchName, PictureIcon.Play, texts.Text("results.watch"), 190);
         r.watchReplay = () => RaceReplays.WatchLast(Engine);
+        r.save = PanelButton(ResultSaveName, PictureIcon.Star, texts.Text("results.save"), -310);
+        r.saveReplay = () => RaceReplays.SaveLast(Engine);
         ResultsPanel = r;
         return r;
     }

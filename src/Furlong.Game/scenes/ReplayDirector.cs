@@ -18,7 +18,7 @@ public sealed class ReplayDirector : Behaviour
     public const string ObjectName = "ReplayDirector";
     public const string TitleName = "ReplayTitle", StatusName = "ReplayStatus", TimelineName = "ReplayTimeline", ProblemName = "ReplayProblem";
     public const string RestartName = "ReplayRestart", BackName = "ReplayBack", PauseName = "ReplayPause", StepName = "ReplayStep",
-        SlowName = "ReplaySlow", ViewName = "ReplayView", PhotoName = "ReplayPhoto", LeaveName = "ReplayLeave";
+        SlowName = "ReplaySlow", ViewName = "ReplayView", PhotoName = "ReplayPhoto", SaveName = "ReplaySave", LeaveName = "ReplayLeave";
 
     /// <summary>How far "back" goes, in race seconds.</summary>
     public const float JumpBackSeconds = 5f;
@@ -239,6 +239,7 @@ public sealed class ReplayDirector : Behaviour
             (SlowName, PictureIcon.None, "1x", CycleSlowMotion),
             (ViewName, PictureIcon.Camera, _texts.Text("replay.view"), NextView),
             (PhotoName, PictureIcon.Flag, _texts.Text("replay.photo"), JumpToPhotoFinish),
+            (SaveName, PictureIcon.Star, _texts.Text("replay.save"), () => RaceReplays.SaveLast(Engine)),
             (LeaveName, PictureIcon.Exit, _texts.Text("replay.leave"), Leave),
         };
         const float width = 104, gap = 12;

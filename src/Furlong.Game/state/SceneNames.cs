@@ -23,6 +23,8 @@ public static class SceneNames
     public const string LapChooser = "lapchooser";
     /// <summary>The settings panel on the front end's backdrop.</summary>
     public const string Settings = "settings";
+    /// <summary>The saved replays, to watch or delete.</summary>
+    public const string Replays = "replays";
 
     /// <summary>The scene of numbered level <paramref name="level"/>: its number.</summary>
     public static string Level(int level) => level.ToString(CultureInfo.InvariantCulture);
