@@ -66,6 +66,9 @@ public sealed class RaceRecording
     public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The frames played before the first horse of a photo finish crossed the line; -1 when there was none.</summary>
+    public int PhotoFinishFrame { get; set; } = -1;
+
     /// <summary>Whether the race was longer than a recording keeps: it plays back only as far as it was kept.</summary>
     public bool Cut { get; private set; }
 

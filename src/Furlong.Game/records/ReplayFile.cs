@@ -38,6 +38,7 @@ public static class ReplayFile
             WriteSettings(w, r.Ints, RaceRecording.IntSettings, (x, v) => x.Write(v));
             WriteSettings(w, r.Floats, RaceRecording.FloatSettings, (x, v) => x.Write(v));
             w.Write((byte)(r.Cut ? 1 : 0));
+            w.Write(r.PhotoFinishFrame);
             w.Write(r.FrameCount);
             for (int i = 0; i < r.FrameCount; i++) w.Write(r.FrameSeconds(i));
             w.Write(r.StepCount);
@@ -114,6 +115,7 @@ public static class ReplayFile
         int flags = r.ReadByte();
         if (flags > 1) throw new InvalidDataException("it has flags this game does not know");
         if (flags == 1) recording.MarkCut();
+        int photo = r.ReadInt32();
 
         int frames = r.ReadInt32();
         if (frames < 1 || frames > RaceRecording.MaxFrames) throw new InvalidDataException($"its frame count ({frames}) is out of range");
@@ -140,6 +142,8 @@ public static class ReplayFile
             if (!(MathF.Abs(tilt) <= RaceRecording.MaxTilt)) throw new InvalidDataException($"step {i} has an impossible tilt");
             recording.AddStep(actions[..n], tilt);
         }
+        if (photo < -1 || photo > frames) throw new InvalidDataException("its photo finish lies outside the race");
+        recording.PhotoFinishFrame = photo;
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("it has data after its end");
         recording.Finish();
         return recording;

@@ -109,7 +109,58 @@ public sealed partial class RaceSceneBuilder
         lines.distancePattern = texts.Text("results.distance");
         lines.newRecordWord = texts.Text("records.new");
         lines.english = texts.Pick("zh", "en") == "en";
+        AddPhotoFinish(clock);
     }
+
+    /// <summary>The photo finish: a camera beside the line, its caption and the way back to the table, on the results.</summary>
+    private void AddPhotoFinish(RaceClock clock)
+    {
+        var texts = SceneTexts.For(Engine);
+        var photo = Engine.CreateObject("PhotoFinish").AddComponent<PhotoFinish>();
+        photo.clock = clock;
+        photo.path = Path;
+        photo.lineDistance = StartDistance;
+        photo.players.AddRange(PlayerHorses);
+        photo.opponents.AddRange(_opponents.OrderBy(a => _opponentNumbers[a]).Select(a => a.Transform));
+        photo.results = PanelRoot;
+        photo.names = Enumerable.Range(0, ResultsTable.Horses).Select(k => texts.Text(ResultsTable.NameKey(k))).ToArray();
+        photo.captionPattern = texts.Text("photo.caption");
+        var camera = Engine.CreateObject("CameraPhotoFinish").AddComponent<Camera>();
+        camera.FieldOfView = 32f;
+        photo.lineCamera = camera;
+
+        var overlay = Engine.CreateObject("PhotoFinishOverlay", PanelRoot);
+        photo.overlay = overlay;
+        var title = Engine.CreateObject("PhotoFinishTitle", overlay);
+        title.Transform.Position = new Vector3(0.5f, 0, 0);
+        var titleText = title.AddComponent<ScreenText>();
+        titleText.Inset = new Rect(-400, 24, 800, 64);
+        titleText.FontSize = 52;
+        titleText.Bold = true;
+        titleText.Colour = Gold;
+        titleText.Text = texts.Text("photo.title");
+        var caption = Engine.CreateObject("PhotoFinishCaption", overlay);
+        caption.Transform.Position = new Vector3(0.5f, 0, 0);
+        photo.caption = caption.AddComponent<ScreenText>();
+        photo.caption.Inset = new Rect(-500, 90, 1000, 44);
+        photo.caption.FontSize = 30;
+        photo.caption.Colour = Ink;
+        var line = Engine.CreateObject("PhotoFinishLine", overlay);
+        line.Transform.Position = new Vector3(0.5f, 0, 0);
+        var mark = line.AddComponent<ScreenPicture>();
+        mark.Picture = new Picture("photo finish line") { Fill = new Colour(1f, 1f, 1f, 0.55f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0, Width = 4, Height = 440 };
+        mark.Inset = new Rect(-2, 150, 4, 440);
+        var back = Engine.CreateObject(PhotoResultsName, overlay);
+        back.Transform.Position = new Vector3(0.5f, 1, 0);
+        photo.toResults = back.AddComponent<ScreenPicture>();
+        photo.toResults.Picture = new Picture(PhotoResultsName) { Icon = PictureIcon.ArrowRight, Label = texts.Text("photo.results"), Fill = new Colour(0.15f, 0.45f, 0.25f, 0.95f), CornerRadius = 0.25f, Width = 200, Height = 90 };
+        photo.toResults.Inset = new Rect(-100, -120, 200, 90);
+        photo.toPhoto = PanelButton(PhotoShowName, PictureIcon.Flag, texts.Text("photo.show"), 347);
+        photo.toPhoto.Inset = new Rect(347, -124, 120, 120);
+    }
+
+    /// <summary>The photo finish's buttons: on to the table, and back to the still from the table.</summary>
+    public const string PhotoResultsName = "PhotoFinishResults", PhotoShowName = "PhotoFinishShow";
 
     /// <summary>
     /// The time trial: the running clock at the top of the screen, and a results panel that shows
@@ -266,12 +317,26 @@ public sealed partial class RaceSceneBuilder
         var texts = SceneTexts.For(Engine);
         r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), -150);
         r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), 30);
-        r.watch = PanelButton(ResultWatchName, PictureIcon.Play, texts.Text("results.watch"), 190);
-        r.watchReplay = () => RaceReplays.WatchLast(Engine);
-        r.save = PanelButton(ResultSaveName, PictureIcon.Star, texts.Text("results.save"), -310);
-        r.saveReplay = () => RaceReplays.SaveLast(Engine);
+        AddReplayButtons(r);
         ResultsPanel = r;
         return r;
+    }
+
+    // The replay's two buttons stand on a narrow panel of their own beside the results, which keep their layout.
+    private void AddReplayButtons(result r)
+    {
+        var texts = SceneTexts.For(Engine);
+        var side = Engine.CreateObject("ResultReplayPanel", PanelRoot);
+        side.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var back = side.AddComponent<ScreenPicture>();
+        back.Picture = new Picture("result replay panel") { Fill = PanelFill, Border = Gold, BorderWidth = 0.03f, CornerRadius = 0.15f, Width = 150, Height = 290 };
+        back.Inset = new Rect(332, 6, 150, 290);
+        r.watch = PanelButton(ResultWatchName, PictureIcon.Play, texts.Text("results.watch"), 347);
+        r.watch.Inset = new Rect(347, 20, 120, 120);
+        r.watchReplay = () => RaceReplays.WatchLast(Engine);
+        r.save = PanelButton(ResultSaveName, PictureIcon.Star, texts.Text("results.save"), 347);
+        r.save.Inset = new Rect(347, 160, 120, 120);
+        r.saveReplay = () => RaceReplays.SaveLast(Engine);
     }
 
     private ScreenText PanelText(string name, string text, Rect inset, float size, Colour colour, TextAnchor alignment)

@@ -27,12 +27,14 @@ public sealed class ReplayDirector : Behaviour
 
     private readonly List<(ScreenPicture Button, Action Press)> _buttons = new();
     private ScreenText? _status, _problem;
-    private ScreenPicture? _fill, _timeline, _slow;
+    private ScreenPicture? _fill, _timeline, _slow, _pause;
     private cameraview? _views;
+    private SceneObject? _controls;
+    private SceneObject? _results;
     private readonly List<SceneObject> _raceControls = new();
     private SceneTexts? _texts;
     private string[] _viewNames = Array.Empty<string>();
-    private string _replayWord = "", _pausedWord = "", _viewWord = "";
+    private string _replayWord = "", _pausedWord = "", _viewWord = "", _playWord = "", _pauseWord = "";
     private float _shownFraction = -1;
     private int _shownTenths = -1, _shownView = -1, _shownSpeed = -1;
     private bool _shownPaused;
@@ -45,10 +47,13 @@ public sealed class ReplayDirector : Behaviour
 
     protected override void OnCreated()
     {
+        if (player is { Recording.PhotoFinishFrame: >= 0 } p) PhotoFinishAt = p.Recording.TimeAfter(p.Recording.PhotoFinishFrame);
         _texts = SceneTexts.For(Engine);
         _replayWord = _texts.Text("replay.title");
         _pausedWord = _texts.Text("replay.paused");
         _viewWord = _texts.Text("replay.view");
+        _playWord = _texts.Text("replay.play");
+        _pauseWord = _texts.Text("replay.pause");
         _viewNames = new[] { "replay.view.chase", "replay.view.rider", "replay.view.high", "replay.view.side", "replay.view.broadcast" }
             .Select(_texts.Text).ToArray();
         Build();
@@ -63,15 +68,18 @@ public sealed class ReplayDirector : Behaviour
             _views.Show(player?.View ?? 0);
         }
         foreach (var p in Engine.FindAll<pause>(includeInactive: true)) p.enabled = false;
+        _results = Engine.FindObjectIncludingInactive(RaceHud.ResultName);
         foreach (var e in Engine.ScreenElements)
             if (e.Object.Name is ControlNames.Run or ControlNames.Jump or ControlNames.Camera) _raceControls.Add(e.Object);
-        if (_buttons.Find(b => b.Button.Object.Name == PhotoName).Button is { } photo) photo.Object.SetActive(PhotoFinishAt is not null);
     }
 
     protected override void OnFrame()
     {
         if (player is null) return;
         foreach (var o in _raceControls) if (o.ActiveSelf) o.SetActive(false);
+        // At the end the race's results take the screen (watch again, race again, home); the keys still work.
+        bool resultsShown = player.AtEnd && _results is { ActiveInHierarchy: true };
+        if (_controls is not null && _controls.ActiveSelf == resultsShown) _controls.SetActive(!resultsShown);
         ReadKeys();
         ReadTouches();
         if (RaceTape.Of(Engine).RanOut && _problem is not null) _problem.Text = _texts!.Text("replay.diverged");
@@ -140,9 +148,10 @@ public sealed class ReplayDirector : Behaviour
 
     private void ReadKeys()
     {
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.K)) TogglePause();
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.N)) StepFrame();
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.J)) JumpBack();
+        // Space, Enter and the arrows are the focus's (they press and move between the buttons, as the pad does).
+        if (Input.GetKeyDown(KeyCode.K) || Input.GetKeyDown(KeyCode.P)) TogglePause();
+        if (Input.GetKeyDown(KeyCode.L) || Input.GetKeyDown(KeyCode.N)) StepFrame();
+        if (Input.GetKeyDown(KeyCode.J) || Input.GetKeyDown(KeyCode.B)) JumpBack();
         if (Input.GetKeyDown(KeyCode.S)) CycleSlowMotion();
         if (Input.GetKeyDown(KeyCode.Alpha1)) SetSpeed(1f);
         if (Input.GetKeyDown(KeyCode.Alpha2)) SetSpeed(0.5f);
@@ -204,6 +213,8 @@ public sealed class ReplayDirector : Behaviour
         _line.Append("  ").Append(_viewWord).Append(": ").Append(p.View < _viewNames.Length ? _viewNames[p.View] : "");
         _status.Text = _line.ToString();
         if (_slow?.Picture is { } pic) _slow.Picture = pic with { Label = speed switch { 0 => "1x", 1 => "1/2x", _ => "1/4x" } };
+        if (_pause?.Picture is { } pausePicture)
+            _pause.Picture = pausePicture with { Icon = p.Paused ? PictureIcon.Play : PictureIcon.Pause, Label = p.Paused ? _playWord : _pauseWord };
     }
 
     private static void AppendClock(System.Text.StringBuilder b, double seconds)
@@ -220,8 +231,11 @@ public sealed class ReplayDirector : Behaviour
     {
         var root = Engine.CreateObject("ReplayControls", Object);
         var gold = new Colour(1f, 0.84f, 0.2f);
-        var title = Text(root, TitleName, _replayWord, new Vector3(0.5f, 0, 0), new Rect(-140, 104, 280, 48), 40, gold);
+        // Top left, where the race's pause button stood: clear of the race clock and of a photo finish's caption.
+        var title = Text(root, TitleName, _replayWord, new Vector3(0, 0, 0), new Rect(16, 26, 136, 56), 38, gold);
         title.Bold = true;
+        _controls = Engine.CreateObject("ReplayControlsRow", root);
+        root = _controls;
         _status = Text(root, StatusName, "", new Vector3(0.5f, 1, 0), new Rect(-450, -196, 900, 34), 24, Colour.White);
         _problem = Text(root, ProblemName, player is { Recording.Cut: true } ? _texts!.Text("replay.cut") : "", new Vector3(0.5f, 0, 0), new Rect(-450, 152, 900, 34), 24, new Colour(1f, 0.5f, 0.4f));
 
@@ -243,6 +257,7 @@ public sealed class ReplayDirector : Behaviour
             (LeaveName, PictureIcon.Exit, _texts.Text("replay.leave"), Leave),
         };
         const float width = 104, gap = 12;
+        if (PhotoFinishAt is null) row = Array.FindAll(row, b => b.Name != PhotoName);
         float left = -(row.Length * width + (row.Length - 1) * gap) / 2;
         foreach (var (name, icon, label, press) in row)
         {
@@ -251,6 +266,7 @@ public sealed class ReplayDirector : Behaviour
             button.Pressable = true;
             _buttons.Add((button, press));
             if (name == SlowName) _slow = button;
+            if (name == PauseName) _pause = button;
             left += width + gap;
         }
     }
