@@ -76,12 +76,13 @@ public static class RaceReplays
     }
 
     /// <summary>Ends a replay: the store layer goes, the frames are the host's own again.</summary>
-    internal static void Leave(Furlong.Engine.Engine engine, bool forGood)
+    internal static void Leave(Furlong.Engine.Engine engine, ReplayPlayer player, bool forGood)
     {
         engine.LayerStore(null);
         engine.FramePlayer = null;
         RaceTape.Of(engine).Stop();
-        if (forGood) engine.Services.Remove<ReplayPlayer>();
+        // "Watch replay" from the replay's own results has already put the next player in place.
+        if (forGood && engine.Services.Get<ReplayPlayer>() == player) engine.Services.Remove<ReplayPlayer>();
     }
 
     private static bool BeforeBuild(Furlong.Engine.Engine engine)

@@ -79,6 +79,8 @@ public sealed class ReplayDirector : Behaviour
         foreach (var o in _raceControls) if (o.ActiveSelf) o.SetActive(false);
         // At the end the race's results take the screen (watch again, race again, home); the keys still work.
         bool resultsShown = player.AtEnd && _results is { ActiveInHierarchy: true };
+        // Played to the end, the frames are the host's again: the results panel and the photo finish answer presses.
+        if (player.AtEnd && Engine.FramePlayer == player) Engine.FramePlayer = null;
         if (_controls is not null && _controls.ActiveSelf == resultsShown) _controls.SetActive(!resultsShown);
         ReadKeys();
         ReadTouches();
@@ -89,7 +91,7 @@ public sealed class ReplayDirector : Behaviour
     protected override void OnDestroyed()
     {
         // Winding back builds this scene again for the same replay; anything else ends it.
-        if (player is not null) RaceReplays.Leave(Engine, forGood: !player.NeedsRebuild);
+        if (player is not null) RaceReplays.Leave(Engine, player, forGood: !player.NeedsRebuild);
     }
 
     // ---- what the controls do -----------------------------------------------------------------------
