@@ -81,7 +81,12 @@ public sealed class ReplayDirector : Behaviour
         bool resultsShown = player.AtEnd && _results is { ActiveInHierarchy: true };
         // Played to the end, the frames are the host's again: the results panel and the photo finish answer presses.
         if (player.AtEnd && Engine.FramePlayer == player) Engine.FramePlayer = null;
-        if (_controls is not null && _controls.ActiveSelf == resultsShown) _controls.SetActive(!resultsShown);
+        // Like a video player's, the controls rest after a few seconds of playing untouched (the race's
+        // clock, places, minimap and the "Replay" title stay); any key, press, pointer move or stick brings them back.
+        if (Woken()) _untouched = 0;
+        else _untouched += Time.RealDeltaTime;
+        bool hidden = resultsShown || (!player.Paused && !player.AtEnd && _untouched > ControlsRestSeconds);
+        if (_controls is not null && _controls.ActiveSelf == hidden) _controls.SetActive(!hidden);
         ReadKeys();
         ReadTouches();
         if (RaceTape.Of(Engine).RanOut && _problem is not null) _problem.Text = _texts!.Text("replay.diverged");
@@ -92,6 +97,22 @@ public sealed class ReplayDirector : Behaviour
     {
         // Winding back builds this scene again for the same replay; anything else ends it.
         if (player is not null) RaceReplays.Leave(Engine, player, forGood: !player.NeedsRebuild);
+    }
+
+    /// <summary>Real seconds of playing untouched after which the controls rest.</summary>
+    public const float ControlsRestSeconds = 3f;
+
+    private float _untouched;
+    private System.Numerics.Vector2 _lastPointer;
+
+    private bool Woken()
+    {
+        bool moved = (Input.PointerPosition - _lastPointer).LengthSquared() > 4f;
+        _lastPointer = Input.PointerPosition;
+        if (moved || Input.AnyKeyDown || Input.PointerWentDown || MathF.Abs(Input.Acceleration.X) > 0.3f) return true;
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
+        return false;
     }
 
     // ---- what the controls do -----------------------------------------------------------------------
@@ -198,26 +219,31 @@ public sealed class ReplayDirector : Behaviour
             var r = _fill.Inset;
             _fill.Inset = new Rect(r.X, r.Y, MathF.Max(1, TimelineWidth * fraction), r.Height);
         }
-        int tenths = (int)(p.PlayedTime * 10);
+        // Playing, the line changes once a second; paused or stepping, it shows tenths. It is built only when it changes.
+        int tenths = p.Paused ? (int)(p.PlayedTime * 10) : (int)p.PlayedTime * 10;
         int speed = p.Speed >= 1 ? 0 : p.Speed >= 0.5f ? 1 : 2;
         if (_status is null || (tenths == _shownTenths && p.View == _shownView && p.Paused == _shownPaused && speed == _shownSpeed)) return;
+        bool buttonsChanged = p.Paused != _shownPaused || speed != _shownSpeed || _shownTenths < 0;
         _shownTenths = tenths;
         _shownView = p.View;
         _shownPaused = p.Paused;
         _shownSpeed = speed;
         _line.Clear();
         _line.Append(_replayWord).Append("  ");
-        AppendClock(_line, p.PlayedTime);
+        AppendClock(_line, tenths / 10.0);
         _line.Append(" / ");
         AppendClock(_line, p.Length);
-        _line.Append("  ").Append(speed switch { 0 => "1x", 1 => "1/2x", _ => "1/4x" });
+        _line.Append("  ").Append(SpeedWords[speed]);
         if (p.Paused) _line.Append("  ").Append(_pausedWord);
         _line.Append("  ").Append(_viewWord).Append(": ").Append(p.View < _viewNames.Length ? _viewNames[p.View] : "");
         _status.Text = _line.ToString();
-        if (_slow?.Picture is { } pic) _slow.Picture = pic with { Label = speed switch { 0 => "1x", 1 => "1/2x", _ => "1/4x" } };
+        if (!buttonsChanged) return;
+        if (_slow?.Picture is { } pic) _slow.Picture = pic with { Label = SpeedWords[speed] };
         if (_pause?.Picture is { } pausePicture)
             _pause.Picture = pausePicture with { Icon = p.Paused ? PictureIcon.Play : PictureIcon.Pause, Label = p.Paused ? _playWord : _pauseWord };
     }
+
+    private static readonly string[] SpeedWords = { "1x", "1/2x", "1/4x" };
 
     private static void AppendClock(System.Text.StringBuilder b, double seconds)
     {
