@@ -86,11 +86,15 @@ public sealed class ReplayDirector : Behaviour
         if (Woken()) _untouched = 0;
         else _untouched += Time.RealDeltaTime;
         bool hidden = resultsShown || (!player.Paused && !player.AtEnd && _untouched > ControlsRestSeconds);
-        if (_controls is not null && _controls.ActiveSelf == hidden) _controls.SetActive(!hidden);
+        if (_controls is not null && _controls.ActiveSelf == hidden)
+        {
+            _controls.SetActive(!hidden);
+            _shownTenths = -1; // shown again, the line and the buttons are brought up to date
+        }
         ReadKeys();
         ReadTouches();
-        if (RaceTape.Of(Engine).RanOut && _problem is not null) _problem.Text = _texts!.Text("replay.diverged");
-        ShowState();
+        if (RaceTape.Of(Engine).RanOut && _problem is not null && _problem.Text.Length == 0) _problem.Text = _texts!.Text("replay.diverged");
+        if (_controls is { ActiveSelf: true }) ShowState();
     }
 
     protected override void OnDestroyed()
