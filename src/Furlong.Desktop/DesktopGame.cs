@@ -43,6 +43,8 @@ public sealed class DesktopGame
     private bool _showAds;
     private string? _lastScreenshotProblem;
     private FramePacer _pacer = new(60);
+    /// <summary>This game's hold on the data folder; when another game has it, nothing is saved there in this run.</summary>
+    private DataFolderLock? _folderLock;
     /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
     private List<string> _standInArgs = new();
 
@@ -126,10 +128,14 @@ public sealed class DesktopGame
     /// <summary>The engine and the game on it, then the window and the play in it.</summary>
     private int RunGame()
     {
+        // Before anything reads or clears the folder: a second game must not clear the first one's saves under way.
+        using var folderLock = _folderLock = DataFolderLock.Take(_dataDir, line => Console.Error.WriteLine($"Furlong: {line}"));
         var store = CreateEngine();
         PrepareGame(store);
         return PlayInWindow(store);
     }
+
+    private string? HeldBack => _folderLock?.HeldBy;
 
     /// <summary>The store and the engine on it, with the log and the save notices wired.</summary>
     private FileStore CreateEngine()
@@ -137,7 +143,7 @@ public sealed class DesktopGame
         // What the store says before the engine exists waits here; later lines (a save that failed) go straight to the log.
         var pending = new List<string>();
         Action<string> report = pending.Add;
-        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line));
+        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line), heldBack: HeldBack is not null);
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = _options.Seed, MaxFrameSeconds = 0.1f });
         _engine.Log.Written += WriteLogLine;
         _engine.Log.Write(BuildInfo.Banner);
@@ -152,8 +158,8 @@ public sealed class DesktopGame
     /// <summary>The records folder, the game's scenes, a benchmark's race, the host stand-in, the machine's language, the adverts.</summary>
     private void PrepareGame(FileStore store)
     {
-        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir), _options.Autopilot, _options.NoGhost);
-        HostEntry.UseReplays(_engine, _dataDir);
+        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
+        HostEntry.UseReplays(_engine, _dataDir, HeldBack);
         HostEntry.Register(_engine);
         if (_bench is not null && _options.Replay is null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
@@ -163,6 +169,8 @@ public sealed class DesktopGame
         _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
         // Adverts come with a host; without one the player sees none unless asked for (to try the advert paths).
         _showAds = _standIn is not null || _options.AdsPlaceholder;
+        // Played on rather than refused: the first game's records stay safe, and this one says it keeps nothing.
+        if (HeldBack is { } why) _engine.Log.Write($"Data folder in use: {why}; this game saves no progress, records or settings.");
     }
 
     /// <summary>Opens the window and plays in it; the exit code says how the run ended.</summary>
@@ -210,7 +218,14 @@ public sealed class DesktopGame
         try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(_dataDir, report, now)}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The report matters most when the data folder is what went wrong: the temporary folder takes it then.
             Console.Error.WriteLine($"Furlong: the crash report could not be written into {_dataDir}: {e.Message}");
+            try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(Path.GetTempPath(), report, now)}"); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Furlong: the crash report could not be written into {Path.GetTempPath()} either ({again.Message}); here it is:");
+                Console.Error.WriteLine(report);
+            }
         }
     }
 
@@ -336,7 +351,7 @@ public sealed class DesktopGame
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
         _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
-            file => HostEntry.SettingsNotSaved(_engine, file));
+            file => HostEntry.SettingsNotSaved(_engine, file)) { SavingHeldBack = HeldBack is not null };
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
         ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
@@ -356,6 +371,8 @@ public sealed class DesktopGame
             _engine.Log.Write(first is null ? $"Replay not played: {problem}" : $"Playing the replay {replay} ({first})");
         }
         _engine.Start(first, runStartupHook: first is null);
+        // Once the window shows something: the notice must not run out while the window opens.
+        if (HeldBack is not null) HostEntry.DataFolderInUse(_engine);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
         _audio.Prepare(_engine.Sound);
         _bench?.Attach(_engine, _options.Frames, _counters);

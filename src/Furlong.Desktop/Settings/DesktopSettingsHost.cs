@@ -37,6 +37,9 @@ public sealed class DesktopSettingsHost : ISettingsHost
     }
 
     public SettingsValues Values { get; private set; }
+
+    /// <summary>Another game uses the data folder: changes hold for this run and nothing is written.</summary>
+    public bool SavingHeldBack { get; init; }
     public IReadOnlyList<string> WindowSizes => SizeNames;
     public ControlBindings Bindings { get; private set; }
     public IReadOnlyList<ControlRow> Controls => _rows;
@@ -50,6 +53,7 @@ public sealed class DesktopSettingsHost : ISettingsHost
         var next = values.Checked(Sizes.Length);
         if (next.Fullscreen != Values.Fullscreen || next.WindowSize != Values.WindowSize) WindowChanged = true;
         Values = next;
+        if (SavingHeldBack) return;
         if (DesktopSettingsFile.Save(DesktopSettingsFile.PathIn(_folder), next) is { } problem)
         {
             _log($"Window settings not saved: {problem}");
@@ -146,12 +150,13 @@ public sealed class DesktopSettingsHost : ISettingsHost
 
     private string? ReadFile()
     {
-        try { return File.Exists(ControlsPath) ? File.ReadAllText(ControlsPath) : null; }
+        try { return DataFile.ReadText(ControlsPath, ControlBindings.LargestFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     private void Write(string text)
     {
+        if (SavingHeldBack) return;
         try
         {
             AtomicFile.Write(ControlsPath, new System.Text.UTF8Encoding(false).GetBytes(text));

@@ -200,6 +200,7 @@ public sealed class Physics
     {
         foreach (var mover in _sliders)
         {
+            mover.LastPushOut = Vector3.Zero;
             if (!mover.Participates) continue;
             for (int pass = 0; pass < 3; pass++)
             {
@@ -216,6 +217,7 @@ public sealed class Physics
                 if (total.LengthSquared() < 1e-10f) break;
                 var root = mover.MoverRoot ?? mover.Transform;
                 root.Position += total * 1.001f;
+                mover.LastPushOut += total * 1.001f;
             }
         }
     }

@@ -107,7 +107,12 @@ public sealed class SettingsPanel : Behaviour
         if (Choice(x, ref y, k, "settings.fps", OnOff(v.ShowFrameRate))) _host.Apply(v with { ShowFrameRate = !v.ShowFrameRate });
         // The time trial's ghost lives with the records, beside the game's store.
         var records = RecordShelf.For(Engine);
-        if (Choice(x, ref y, k, "settings.ghost", OnOff(records.GhostOn))) records.GhostOn = !records.GhostOn;
+        if (Choice(x, ref y, k, "settings.ghost", OnOff(records.GhostOn)))
+        {
+            records.GhostOn = !records.GhostOn;
+            // Said, never swallowed: the switch holds for this run only.
+            if (records.LastSaveFailed) HostNotices.SettingsNotSaved(Engine, RecordBook.FileName);
+        }
         if (Choice(x, ref y, k, "settings.controls", T("settings.open"))) { page = Page.Controls; _controlsMessage = ""; }
         if (allowReset && Choice(x, ref y, k, "settings.reset", T("settings.reset.button"), _danger)) page = Page.ConfirmReset;
         y += Gap * k;

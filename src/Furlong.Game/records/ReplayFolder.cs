@@ -31,13 +31,18 @@ public sealed class FileReplayFolder : IReplayFolder
 {
     public const string FolderName = "replays";
 
-    public FileReplayFolder(string dataFolder)
+    /// <param name="heldBack">Why nothing may be written in this run (another game uses the data folder), or null.</param>
+    public FileReplayFolder(string dataFolder, string? heldBack = null)
     {
         Root = Path.Combine(dataFolder, FolderName);
-        if (Directory.Exists(Root)) AtomicFile.RemoveLeftovers(Root);
+        HeldBack = heldBack;
+        // The other game's saves may be under way; else what a save cut short left behind goes.
+        if (heldBack is null && Directory.Exists(Root)) AtomicFile.RemoveLeftovers(Root, name => name.EndsWith(ReplayFile.Extension, StringComparison.Ordinal));
     }
 
     public string Root { get; }
+
+    public string? HeldBack { get; }
 
     public IReadOnlyList<string> List()
     {
@@ -55,21 +60,27 @@ public sealed class FileReplayFolder : IReplayFolder
         return info.Exists ? info.Length : null;
     }
 
-    public byte[]? Read(string name)
-    {
-        var path = PathOf(name);
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
-    }
+    // Regular files only, never past the largest replay: a pipe or a device where a replay belongs is refused.
+    public byte[]? Read(string name) => DataFile.Read(PathOf(name), ReplayFile.MostBytes);
 
     public void Write(string name, byte[] bytes)
     {
+        if (HeldBack is { } why) throw new FolderInUseException(why);
         Directory.CreateDirectory(Root);
         AtomicFile.Write(PathOf(name), bytes);
     }
 
-    public void Delete(string name) => File.Delete(PathOf(name));
+    public void Delete(string name)
+    {
+        if (HeldBack is { } why) throw new FolderInUseException(why);
+        File.Delete(PathOf(name));
+    }
 
-    public string SetAside(string name) => AtomicFile.SetAside(PathOf(name));
+    public string SetAside(string name)
+    {
+        if (HeldBack is { } why) throw new FolderInUseException(why);
+        return AtomicFile.SetAside(PathOf(name));
+    }
 
     public string Describe(string name) => PathOf(name);
 

@@ -83,6 +83,11 @@ public sealed class ReplayLibrary
             }
             bytes = _folder.Read(name);
         }
+        catch (UnreadableFileException e)
+        {
+            problem = e.Message;
+            return Refuse(name, problem);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             problem = e.Message;

@@ -19,7 +19,9 @@ public sealed class TrialRecords : Behaviour
     public TimeTrialCourse? course;
     public ScreenText? split;
     public ScreenText? record;
-    public string splitWord = "Split", newRecordWord = "New record", bestWord = "Best";
+    /// <summary>The run's ghost, written together with a new record.</summary>
+    public TrialGhost? ghost;
+    public string splitWord = "Split", newRecordWord = "New record", firstResultWord = "First result", bestWord = "Best";
 
     private TrialSplits? _splits;
     private bool _done;
@@ -71,10 +73,24 @@ public sealed class TrialRecords : Behaviour
         // A horse knocked out finished nothing: no record and no ghost.
         if (horse.h > MedalLimits.MostHitsForBronze || RecordShelf.KeepsNothing(Engine)) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
-        var outcome = RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
+        var times = _splits!.Times;
+        var outcome = RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, times, ghost?.FileFor(trial.trialtime, times));
         Outcome = outcome;
-        if (record is null || !outcome.NewBest) return;
-        record.Text = outcome.Gain is { } gain
+        if (!outcome.NewBest) return;
+        if (outcome.NotKept is { } kind)
+        {
+            // Never a "New record" the next start will not show: the results say it was not kept, and why.
+            var why = Channel.SaveTexts.RecordNotKept(Engine, kind);
+            Engine.Toasts.Show(why, seconds: 6f, kind: ToastKind.Warning);
+            if (record is null) return;
+            record.Text = why;
+            record.Colour = Slower;
+            return;
+        }
+        if (record is null) return;
+        record.Text = outcome.First
+            ? firstResultWord + ": " + TrialClock.FormatTenths(outcome.Time)
+            : outcome.Gain is { } gain
             ? newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time) + ", " + TrialSplits.DeltaText(gain)
             : newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time);
         record.Colour = Faster;

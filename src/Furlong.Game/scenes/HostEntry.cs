@@ -63,7 +63,7 @@ public static class HostEntry
     // ---- replays -------------------------------------------------------------------------------------
 
     /// <summary>Keeps the saved replays in "replays/" under <paramref name="dataFolder"/>.</summary>
-    public static void UseReplays(Furlong.Engine.Engine engine, string dataFolder) => ReplayLibrary.Use(engine, new FileReplayFolder(dataFolder));
+    public static void UseReplays(Furlong.Engine.Engine engine, string dataFolder, string? heldBack = null) => ReplayLibrary.Use(engine, new FileReplayFolder(dataFolder, heldBack));
 
     /// <summary>What is wrong with a replay file given on the command line (read, checked, of these race rules), or null.</summary>
     public static string? ReplayProblem(Furlong.Engine.Engine engine, string path) => ReadReplay(engine, path, out var problem) is null ? problem : null;
@@ -179,6 +179,9 @@ public static class HostEntry
 
     /// <summary>Says on screen that the settings file could not be written.</summary>
     public static void SettingsNotSaved(Furlong.Engine.Engine engine, string file) => HostNotices.SettingsNotSaved(engine, file);
+
+    /// <summary>Says on screen that another game uses the data folder and this one saves nothing.</summary>
+    public static void DataFolderInUse(Furlong.Engine.Engine engine) => HostNotices.DataFolderInUse(engine);
 
     /// <summary>Says on screen where a screenshot went, or why it was not taken.</summary>
     public static void ScreenshotTaken(Furlong.Engine.Engine engine, string fileName, string? problem) => HostNotices.Screenshot(engine, fileName, problem);
