@@ -105,8 +105,8 @@ public sealed partial class Engine
     /// <summary>How calls into game code are guarded; the rest of the engine calls through it too.</summary>
     internal GuardedCalls Guard => _guard;
 
-    /// <summary>Starts the game's random numbers over from <paramref name="seed"/> (a recorded run is replayed so).</summary>
-    public void Reseed(int seed) => Random = new Random(seed);
+    /// <summary>Puts <paramref name="random"/> in the place of the game's random numbers (a recorded run is replayed so).</summary>
+    public void UseRandom(Random random) => Random = random ?? throw new ArgumentNullException(nameof(random));
 
     /// <summary>
     /// Game time owed to the physics but not yet stepped (less than one step): carried from frame to

@@ -65,7 +65,8 @@ public sealed class PhotoFinish : Behaviour
     {
         overlay?.SetActive(false);
         lineCamera?.Object.SetActive(false);
-        Frontend.Pressables.Mark(toResults, toPhoto);
+        if (toResults is not null) toResults.Pressable = true;
+        if (toPhoto is not null) toPhoto.Pressable = true;
         toPhoto?.Object.SetActive(false);
     }
 

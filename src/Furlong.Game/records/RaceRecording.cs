@@ -13,8 +13,8 @@ public enum RiderAction : byte
 }
 
 /// <summary>
-/// Everything that decides a race: the scene, the race settings it read, the seed of its random
-/// numbers, the physics remainder it began with, the length of every frame and the rider's input at
+/// Everything that decides a race: the scene, the race settings it read, the random numbers it
+/// drew, the physics remainder it began with, the length of every frame and the rider's input at
 /// every physics step. Played back on the same rules it gives the same race, to the bit.
 /// </summary>
 public sealed class RaceRecording
@@ -44,10 +44,9 @@ public sealed class RaceRecording
     private readonly List<float> _tilts = new(4096);
     private readonly List<int> _firstAction = new(4096);
 
-    public RaceRecording(string scene, int seed, double stepRemainder, double frameClock, double physicsClock, int rulesVersion = RaceRules.Version)
+    public RaceRecording(string scene, double stepRemainder, double frameClock, double physicsClock, int rulesVersion = RaceRules.Version)
     {
         Scene = scene;
-        Seed = seed;
         StepRemainder = stepRemainder;
         FrameClock = frameClock;
         PhysicsClock = physicsClock;
@@ -55,7 +54,8 @@ public sealed class RaceRecording
     }
 
     public string Scene { get; }
-    public int Seed { get; }
+    /// <summary>Every random number the race drew, in order (what a seed would give, kept as drawn).</summary>
+    public List<long> Draws { get; } = new();
     public double StepRemainder { get; }
     public int RulesVersion { get; }
     /// <summary>The game clocks when the race was built: the race's timings are worked out from them.</summary>

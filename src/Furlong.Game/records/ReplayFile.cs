@@ -5,7 +5,7 @@ namespace Furlong.Game.Records;
 
 /// <summary>
 /// The replay file ("replays/replay-N.replay"): a magic word, the format version, the race rules'
-/// version, the scene, the seed, the physics remainder and the game clocks, the race settings, the
+/// version, the scene, the race's random numbers, the physics remainder and the game clocks, the race settings, the
 /// frame lengths, the rider's steps and a checksum over all of it. Every field is checked on reading;
 /// a file that fails any check is refused with the reason.
 /// </summary>
@@ -31,7 +31,8 @@ public static class ReplayFile
             var scene = Encoding.ASCII.GetBytes(r.Scene);
             w.Write((byte)scene.Length);
             w.Write(scene);
-            w.Write(r.Seed);
+            w.Write(r.Draws.Count);
+            foreach (var d in r.Draws) w.Write(d);
             w.Write(r.StepRemainder);
             w.Write(r.FrameClock);
             w.Write(r.PhysicsClock);
@@ -103,13 +104,17 @@ public static class ReplayFile
             if (!(b is >= (byte)'a' and <= (byte)'z' || b is >= (byte)'0' and <= (byte)'9' || b == (byte)'_')) throw new InvalidDataException("its scene name has characters no scene has");
         string scene = Encoding.ASCII.GetString(sceneBytes);
         if (!isRaceScene(scene)) throw new InvalidDataException($"the game has no race \"{scene}\"");
-        int seed = r.ReadInt32();
+        int drawCount = r.ReadInt32();
+        if (drawCount < 0 || drawCount > TapedRandom.MostDraws) throw new InvalidDataException($"its count of random numbers ({drawCount}) is out of range");
+        var draws = new long[drawCount];
+        for (int i = 0; i < drawCount; i++) draws[i] = r.ReadInt64();
         double remainder = r.ReadDouble();
         if (!(remainder >= 0 && remainder < 1)) throw new InvalidDataException("its physics remainder is out of range");
         double frameClock = r.ReadDouble(), physicsClock = r.ReadDouble();
         if (!(frameClock >= 0 && frameClock < MostClock) || !(physicsClock >= 0 && physicsClock < MostClock)) throw new InvalidDataException("its game clocks are out of range");
 
-        var recording = new RaceRecording(scene, seed, remainder, frameClock, physicsClock, rules);
+        var recording = new RaceRecording(scene, remainder, frameClock, physicsClock, rules);
+        recording.Draws.AddRange(draws);
         ReadSettings(r, RaceRecording.IntSettings, recording.Ints, x => x.ReadInt32(), _ => true);
         ReadSettings(r, RaceRecording.FloatSettings, recording.Floats, x => x.ReadSingle(), float.IsFinite);
         int flags = r.ReadByte();

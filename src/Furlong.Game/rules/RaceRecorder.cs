@@ -32,5 +32,12 @@ public sealed class RaceRecorder : Behaviour
         if (_afterEnd < KeptAfterTheEnd) return;
         Done = true;
         _recording.Finish();
+        if (Engine.Random is TapedRandom taped) taped.Closed = true;
+    }
+
+    // Leaving the race, the game's random numbers are its own again, kept by no tape.
+    protected override void OnDestroyed()
+    {
+        if (Engine.Random is TapedRandom taped) Engine.UseRandom(taped.Inner);
     }
 }

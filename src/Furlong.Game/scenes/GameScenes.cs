@@ -27,7 +27,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.Help, HelpScene.Build);
         engine.Scenes.Register(SceneNames.Normal, RaceReplays.Recorded(RaceScenes.BuildNormal));
         engine.Scenes.Register(SceneNames.Hurdles, RaceReplays.Recorded(RaceScenes.BuildHurdles));
-        engine.Scenes.Register(SceneNames.Training, RaceReplays.Recorded(TrainingScene.Build));
+        engine.Scenes.Register(SceneNames.Training, RaceReplays.NotRecorded(TrainingScene.Build));
         engine.Scenes.Register(SceneNames.TimeTrial, RaceReplays.Recorded(TimeTrialScene.Build));
         engine.Scenes.Register(SceneNames.LapChooser, LapChooserScene.Build);
         engine.Scenes.Register(SceneNames.Settings, SettingsScene.Build);

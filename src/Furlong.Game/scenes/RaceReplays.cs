@@ -22,6 +22,16 @@ public static class RaceReplays
         AfterBuild(engine, playing);
     };
 
+    /// <summary>A scene with the player's horse that is no race (the practice field): nothing is recorded in it.</summary>
+    public static Action<Furlong.Engine.Engine> NotRecorded(Action<Furlong.Engine.Engine> build) => engine =>
+    {
+        EndTape(engine);
+        RaceTape.Of(engine).Stop();
+        RaceTape.Of(engine).Pending = null;
+        engine.Services.Remove<ReplayPlayer>();
+        build(engine);
+    };
+
     /// <summary>The replay in progress, or null.</summary>
     public static ReplayPlayer? Player(Furlong.Engine.Engine engine) => engine.Services.Get<ReplayPlayer>();
 
@@ -76,8 +86,15 @@ public static class RaceReplays
     }
 
     /// <summary>Ends a replay: the store layer goes, the frames are the host's own again.</summary>
+    /// <summary>The game's own generator, with a race's tape taken off it.</summary>
+    public static Random OwnRandom(Furlong.Engine.Engine engine) => engine.Random is TapedRandom taped ? taped.Inner : engine.Random;
+
+    /// <summary>A race scene is left: its random numbers are the game's own again.</summary>
+    public static void EndTape(Furlong.Engine.Engine engine) => engine.UseRandom(OwnRandom(engine));
+
     internal static void Leave(Furlong.Engine.Engine engine, ReplayPlayer player, bool forGood)
     {
+        EndTape(engine);
         engine.LayerStore(null);
         engine.FramePlayer = null;
         RaceTape.Of(engine).Stop();
@@ -97,7 +114,7 @@ public static class RaceReplays
             var layer = new LayeredStore(engine.Store);
             pending.PutSettings(layer);
             engine.LayerStore(layer);
-            engine.Reseed(pending.Seed);
+            engine.UseRandom(TapedRandom.Playing(OwnRandom(engine), pending.Draws));
             engine.StepRemainder = pending.StepRemainder;
             engine.GameClocks = (pending.FrameClock, pending.PhysicsClock);
             tape.BeginPlayback(pending);
@@ -105,16 +122,10 @@ public static class RaceReplays
             return true;
         }
         engine.Services.Remove<ReplayPlayer>();
-        if (StoreKeys.Type.Read(engine.Store) == RaceTypes.Training)
-        {
-            tape.Stop();
-            return false;
-        }
-        // The race draws its random numbers from a seed of its own, kept in the recording.
-        int seed = engine.Random.Next();
-        engine.Reseed(seed);
         var clocks = engine.GameClocks;
-        var recording = new RaceRecording(scene, seed, engine.StepRemainder, clocks.Frame, clocks.Physics);
+        var recording = new RaceRecording(scene, engine.StepRemainder, clocks.Frame, clocks.Physics);
+        // The race draws from the game's own generator as ever; the numbers it draws are kept.
+        engine.UseRandom(TapedRandom.Recording(OwnRandom(engine), recording.Draws));
         recording.TakeSettings(engine.Store);
         tape.BeginRecording(recording);
         return false;

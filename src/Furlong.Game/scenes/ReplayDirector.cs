@@ -93,7 +93,7 @@ public sealed class ReplayDirector : Behaviour
         }
         ReadKeys();
         ReadTouches();
-        if (RaceTape.Of(Engine).RanOut && _problem is not null && _problem.Text.Length == 0) _problem.Text = _texts!.Text("replay.diverged");
+        if ((RaceTape.Of(Engine).RanOut || Engine.Random is TapedRandom { RanOut: true }) && !player.AtEnd && _problem is not null && _problem.Text.Length == 0) _problem.Text = _texts!.Text("replay.diverged");
         if (_controls is { ActiveSelf: true }) ShowState();
     }
 

@@ -53,6 +53,7 @@ public sealed class ExactReplayTests
         var liveResults = Results(engine);
         var recording = RaceTape.Of(engine).Last!;
         Assert.True(recording.Finished);
+        if (type != RaceTypes.TimeTrial) Assert.NotEmpty(recording.Draws); // the opponents' speeds and idles at least
         var recordsAfterRace = folder.Files.ToDictionary(f => f.Key, f => f.Value);
         var storeAfterRace = store.Snapshot();
 
@@ -82,6 +83,7 @@ public sealed class ExactReplayTests
         }
         Assert.True(player.AtEnd);
         Assert.False(RaceTape.Of(engine).RanOut, "the replay asked for rider input the recording does not hold");
+        Assert.False(engine.Random is TapedRandom { RanOut: true }, "the replay drew more random numbers than the race did");
         Assert.True(live.Count > 10, $"{scene}: only {live.Count} seconds sampled");
         Assert.Equal(live, replayed);
         Assert.Equal(liveResults, Results(engine));

@@ -7,7 +7,8 @@ public sealed class ReplayFileTests
 {
     private static RaceRecording Small(string scene = SceneNames.Hurdles, int rules = RaceRules.Version, float frame = 1f / 60f, float tilt = 0.25f)
     {
-        var r = new RaceRecording(scene, 1234, 0.005, 12.5, 12.48, rules);
+        var r = new RaceRecording(scene, 0.005, 12.5, 12.48, rules);
+        r.Draws.AddRange(new long[] { 27, 3, long.MinValue, BitConverter.DoubleToInt64Bits(0.25) });
         r.Ints[StoreKeys.Type.Name] = RaceTypes.Hurdles;
         r.Ints[StoreKeys.Laps.Name] = 2;
         r.Floats[StoreKeys.TopSpeed.Name] = StoreKeys.MediumSpeed;
@@ -39,8 +40,9 @@ public sealed class ReplayFileTests
         Assert.Equal(new[] { "replay-001.replay", "replay-002.replay" }, library.List());
         var back = library.Load(first!, out var problem)!;
         Assert.Null(problem);
-        Assert.Equal((original.Scene, original.Seed, original.StepRemainder, original.FrameClock, original.PhysicsClock, original.RulesVersion),
-            (back.Scene, back.Seed, back.StepRemainder, back.FrameClock, back.PhysicsClock, back.RulesVersion));
+        Assert.Equal((original.Scene, original.StepRemainder, original.FrameClock, original.PhysicsClock, original.RulesVersion),
+            (back.Scene, back.StepRemainder, back.FrameClock, back.PhysicsClock, back.RulesVersion));
+        Assert.Equal(original.Draws, back.Draws);
         Assert.Equal(original.Ints, back.Ints);
         Assert.Equal(original.Floats, back.Floats);
         Assert.Equal(Enumerable.Range(0, original.FrameCount).Select(original.FrameSeconds), Enumerable.Range(0, back.FrameCount).Select(back.FrameSeconds));
