@@ -159,6 +159,7 @@ public sealed class DesktopGame
     private void PrepareGame(FileStore store)
     {
         HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
+        if (_options.Assists is { } assists) HostEntry.RideWithAssists(_engine, assists);
         HostEntry.UseReplays(_engine, _dataDir, HeldBack);
         HostEntry.Register(_engine);
         if (_bench is not null && _options.Replay is null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
@@ -465,7 +466,7 @@ public sealed class DesktopGame
         Raylib.BeginDrawing();
         _counters.BeginFrame();
         _sceneRenderer.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
-        _overlay.Draw(_engine);
+        _overlay.Draw(_engine, HostEntry.TextScale(_engine));
         _hints.Draw(_mapper, _navigator.LastUsed, _engine.Screen.UiScale);
         _standIn?.Draw(_hostDrawing);
         if (_showAds) _ads.Draw(_engine.Ads, _engine.Screen);

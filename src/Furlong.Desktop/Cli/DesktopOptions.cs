@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Cli;
 
@@ -36,6 +37,8 @@ public sealed record DesktopOptions
     public bool Autopilot { get; init; }
     /// <summary>No ghost in the time trial for this run, whatever the records' setting says.</summary>
     public bool NoGhost { get; init; }
+    /// <summary>Riding assists for this run ("auto-run,jump"), checked; null when none were asked for.</summary>
+    public string? Assists { get; init; }
     /// <summary>Play this saved replay instead of starting on the title.</summary>
     public string? Replay { get; init; }
     /// <summary>Arguments this parser does not know, in order, for the host-activity stand-in to claim.</summary>
@@ -62,6 +65,8 @@ public sealed record DesktopOptions
           --no-focus-pause       keep racing when the window loses focus
           --autopilot            the computer rides the player's horse in every race
           --no-ghost             no ghost horse in the time trial for this run
+          --assist LIST          ride with these assists for this run: auto-run, toggle-run, jump,
+                                 steer, comma-separated (the stored assists stay as they are)
           --mute                 play no sound
           --replay FILE          watch a saved replay (a .replay file, e.g. from replays/ in the data folder)
           --ads-placeholder      show the advert placeholders (banner, interstitial) without a host;
@@ -98,6 +103,7 @@ public sealed record DesktopOptions
         Flag("--ads-placeholder", (o, on) => o with { AdsPlaceholder = on }),
         Flag("--autopilot", (o, on) => o with { Autopilot = on }),
         Flag("--no-ghost", (o, on) => o with { NoGhost = on }),
+        Valued("--assist", (o, v) => o with { Assists = HostEntry.CheckAssistList(v.Text) is { } problem ? throw new CommandLineException($"--assist: {problem}") : v.Text }),
         Valued("--replay", (o, v) => o with { Replay = v.Path() }),
     };
 

@@ -40,9 +40,18 @@ public sealed class move : Behaviour
     private Vector3 _lastPosition;
     private bool _moving;
     private int _stillSteps = StillStepsToStand;
+    // Run by toggle, or by itself from the start: the gallop is latched on without a held button.
+    private bool _toggleRun, _autoRun, _autoStarted;
+    private bool _runLatched;
     // The race's recording: the rider's presses and tilt are written to it each step, or read back.
     private RaceTape? _tape;
     private readonly byte[] _presses = new byte[RaceRecording.MaxActionsPerStep];
+
+    /// <summary>The tilt the horse steered by in its latest physics step: the rider's, or the recording's in a replay.</summary>
+    public float Tilt { get; private set; }
+
+    /// <summary>Whether the run is latched on (toggle run pressed once, or auto-run): the RUN button shows it.</summary>
+    public bool RunLatched => _runLatched;
 
     /// <summary>The horse's animation (on the horse or its rig below it).</summary>
     public ClipAnimation? Animation => _anim;
@@ -59,6 +68,9 @@ public sealed class move : Behaviour
     {
         Time.TimeScale = 1;
         maxspeed = RaceSpeed.Read(Store);
+        var assists = Assists.For(Engine).Current;
+        _toggleRun = assists.ToggleRun;
+        _autoRun = assists.AutoRun;
         _anim = OpponentSteering.FindAnimation(Object);
         _sounds = Object.GetComponents<SoundSource>().ToArray();
         _lastPosition = Transform.Position;
@@ -110,6 +122,12 @@ public sealed class move : Behaviour
         }
         else
         {
+            if (_autoRun && !_autoStarted)
+            {
+                _autoStarted = true;
+                _runLatched = true;
+                GallopStart(now);
+            }
             float tilt;
             int presses;
             if (_tape is { Playing: true } tape) presses = tape.Play(_presses, out tilt);
@@ -121,6 +139,8 @@ public sealed class move : Behaviour
             }
             Press(now, presses);
             if (type == RaceTypes.Training) ReadMouse(now);
+            if (_runLatched) { GallopStep(now); stoptime = now; }
+            Tilt = tilt;
             Transform.Rotate(new Vector3(0, 5f * tilt, 0));
         }
 
@@ -157,6 +177,12 @@ public sealed class move : Behaviour
             var touch = Input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position)) _presses[n++] = (byte)RiderAction.Jump;
             if (n >= _presses.Length || run is null || !run.HitTest(touch.Position)) continue;
+            if (_toggleRun || _autoRun)
+            {
+                // A latched run ignores the button being held; with toggle each press flips it.
+                if (_toggleRun && touch.Phase == TouchPhase.Began) _presses[n++] = (byte)RiderAction.RunToggled;
+                continue;
+            }
             switch (touch.Phase)
             {
                 case TouchPhase.Began: _presses[n++] = (byte)RiderAction.RunPressed; break;
@@ -174,20 +200,39 @@ public sealed class move : Behaviour
         {
             switch ((RiderAction)_presses[k])
             {
-                case RiderAction.Jump:
-                    Forward(0.01f);
-                    _anim?.CrossFade(HorseClips.Jump, 0.2f);
-                    break;
+                case RiderAction.Jump: Jump(); break;
                 case RiderAction.RunPressed: GallopStart(now); break;
                 case RiderAction.RunHeld: GallopStep(now); stoptime = now; break;
                 case RiderAction.RunLetGo: Release(now); break;
+                case RiderAction.RunToggled: ToggleRun(now); break;
             }
         }
+    }
+
+    /// <summary>Starts a jump, as a press of the jump button does (the jump assist presses it too).</summary>
+    public void Jump()
+    {
+        Forward(0.01f);
+        _anim?.CrossFade(HorseClips.Jump, 0.2f);
+    }
+
+    private void ToggleRun(float now)
+    {
+        _runLatched = !_runLatched;
+        if (_runLatched) GallopStart(now);
+        else Release(now);
     }
 
     // In training the mouse button is a second run button: a press starts the gallop, a release coasts.
     private void ReadMouse(float now)
     {
+        if (_toggleRun || _autoRun)
+        {
+            // A press on the RUN button itself was already taken as its touch.
+            var run = buttons.Length > 1 ? buttons[1] : null;
+            if (_toggleRun && Input.PointerWentDown && !(run?.HitTest(Input.PointerPosition) ?? false)) ToggleRun(now);
+            return;
+        }
         if (Input.PointerWentDown)
         {
             GallopStart(now);

@@ -10,6 +10,8 @@ public enum RiderAction : byte
     RunPressed = 2,
     RunHeld = 3,
     RunLetGo = 4,
+    /// <summary>A press of run with the toggle-run assist: the latched gallop flips.</summary>
+    RunToggled = 5,
 }
 
 /// <summary>
@@ -61,6 +63,9 @@ public sealed class RaceRecording
     /// <summary>The game clocks when the race was built: the race's timings are worked out from them.</summary>
     public double FrameClock { get; }
     public double PhysicsClock { get; }
+
+    /// <summary>The assists the race was ridden with (those that change the ride; the rest are the watcher's own).</summary>
+    public AssistSettings Assists { get; set; } = AssistSettings.Off;
 
     /// <summary>The race settings as they stood when the race was built (absent keys are left out).</summary>
     public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);

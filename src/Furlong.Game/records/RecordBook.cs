@@ -51,6 +51,9 @@ public sealed class RecordBook
     /// <summary>The player changed the ghost switch in this run: a save writes it over what another game left on disk.</summary>
     private bool _ghostChanged;
     private float? _training;
+    // Rides with assists, kept apart from the others: keyed "course assists" and "scene/laps assists".
+    private readonly Dictionary<string, TrialRecord> _assistedTrials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaceRecord> _assistedRaces = new(StringComparer.Ordinal);
 
     public RecordBook(IRecordFolder folder, Action<string> log, RecordChecks? checks = null)
     {
@@ -156,6 +159,43 @@ public sealed class RecordBook
         return new RecordOutcome(betterTime, old?.Time, time ?? 0) { NotKept = failed };
     }
 
+    /// <summary>The best trial of a course ridden with these assists (a record tag such as "auto-run,jump").</summary>
+    public TrialRecord? AssistedTrial(int course, string assists) =>
+        _assistedTrials.TryGetValue(AssistedKey(course.ToString(CultureInfo.InvariantCulture), assists), out var r) ? r : null;
+
+    public RaceRecord? AssistedRace(string scene, int laps, string assists) =>
+        _assistedRaces.TryGetValue(AssistedKey(RaceKey(scene, laps), assists), out var r) ? r : null;
+
+    /// <summary>
+    /// Offers a finished trial ridden with assists: it counts only against trials ridden with the same
+    /// assists, never against the course's record without them, and keeps no ghost.
+    /// </summary>
+    public RecordOutcome OfferAssistedTrial(int course, string assists, float time, int medal, float[] splits)
+    {
+        MergeFromDisk();
+        var old = AssistedTrial(course, assists);
+        if (!float.IsFinite(time) || time <= 0 || (old is not null && !RecordOutcome.Beats(time, old.Time))) return new RecordOutcome(false, old?.Time, time);
+        _assistedTrials[AssistedKey(course.ToString(CultureInfo.InvariantCulture), assists)] = new TrialRecord(time, medal, (float[])splits.Clone());
+        var failed = Save();
+        return new RecordOutcome(true, old?.Time, time) { NotKept = failed };
+    }
+
+    /// <summary>Offers a finished race ridden with assists, kept apart as <see cref="OfferAssistedTrial"/> is.</summary>
+    public RecordOutcome OfferAssistedRace(string scene, int laps, string assists, int place, float? time)
+    {
+        MergeFromDisk();
+        var old = AssistedRace(scene, laps, assists);
+        bool betterPlace = old is null || place < old.Place;
+        bool finite = time is { } t && float.IsFinite(t) && t > 0;
+        bool betterTime = finite && (old?.Time is not { } ot || RecordOutcome.Beats(time!.Value, ot));
+        if (!betterPlace && !betterTime) return new RecordOutcome(false, old?.Time, time ?? 0);
+        _assistedRaces[AssistedKey(RaceKey(scene, laps), assists)] = new RaceRecord(betterPlace ? place : old!.Place, betterTime ? time : old?.Time);
+        var failed = Save();
+        return new RecordOutcome(betterTime, old?.Time, time ?? 0) { NotKept = failed };
+    }
+
+    private static string AssistedKey(string what, string assists) => what + " " + assists;
+
     /// <summary>The file's bytes for these records.</summary>
     public byte[] Serialise()
     {
@@ -192,9 +232,97 @@ public sealed class RecordBook
                 w.WriteNumber("time", training);
                 w.WriteEndObject();
             }
+            if (_assistedTrials.Count + _assistedRaces.Count > 0) WriteAssisted(w);
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    // "assisted": each entry names its assists as well as carrying them in its key.
+    private void WriteAssisted(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("assisted");
+        w.WriteStartObject("trials");
+        foreach (var (key, r) in _assistedTrials.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            w.WriteStartObject(key);
+            w.WriteString("assists", key[(key.IndexOf(' ') + 1)..]);
+            w.WriteNumber("time", r.Time);
+            w.WriteNumber("medal", r.Medal);
+            w.WriteStartArray("splits");
+            foreach (var s in r.Splits) w.WriteNumberValue(s);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("races");
+        foreach (var (key, r) in _assistedRaces.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            w.WriteStartObject(key);
+            w.WriteString("assists", key[(key.IndexOf(' ') + 1)..]);
+            w.WriteNumber("place", r.Place);
+            if (r.Time is { } t) w.WriteNumber("time", t);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Reads the "assisted" section with the same checks as the plain records: a key must be a course
+    /// (or a scene and lap count), a space and the assists; a bad entry is dropped, the others kept.
+    /// </summary>
+    private void ParseAssisted(JsonElement root, Action<string> drop)
+    {
+        if (!root.TryGetProperty("assisted", out var assisted)) return;
+        if (assisted.ValueKind != JsonValueKind.Object) { drop("\"assisted\" is not an object"); return; }
+        foreach (var p in Section(assisted, "trials", drop))
+        {
+            int space = p.Name.IndexOf(' ');
+            if (space <= 0 || space == p.Name.Length - 1 || !int.TryParse(p.Name[..space], NumberStyles.None, CultureInfo.InvariantCulture, out int course)
+                || course.ToString(CultureInfo.InvariantCulture) != p.Name[..space])
+            {
+                drop($"assisted trial \"{Cut(p.Name)}\" is not a course number and its assists");
+                continue;
+            }
+            if (!TryNumber(p.Value, "time", out float time) || !p.Value.TryGetProperty("splits", out var splits) || splits.ValueKind != JsonValueKind.Array)
+            {
+                drop($"assisted trial \"{Cut(p.Name)}\" has no time or no splits");
+                continue;
+            }
+            var list = new List<float>();
+            foreach (var s in splits.EnumerateArray())
+            {
+                if (list.Count > _checks.MostSplits) break;
+                list.Add(s.ValueKind == JsonValueKind.Number && s.TryGetDouble(out var d) ? (float)d : float.NaN);
+            }
+            var kept = list.ToArray();
+            if (_checks.CheckTrial(course, time, kept) is { } why) { drop($"assisted trial \"{Cut(p.Name)}\": {why}"); continue; }
+            int medal = _checks.Medal(course, time, TryNumber(p.Value, "medal", out float m) && m == MathF.Floor(m) ? (int)m : -1);
+            if (medal < 0) { drop($"assisted trial \"{Cut(p.Name)}\" has no medal"); continue; }
+            _assistedTrials[p.Name] = new TrialRecord(time, medal, kept);
+        }
+        foreach (var p in Section(assisted, "races", drop))
+        {
+            int space = p.Name.IndexOf(' ');
+            string what = space > 0 ? p.Name[..space] : p.Name;
+            int slash = what.LastIndexOf('/');
+            if (space <= 0 || space == p.Name.Length - 1 || slash <= 0 || !int.TryParse(what[(slash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int laps)
+                || RaceKey(what[..slash], laps) != what)
+            {
+                drop($"assisted race \"{Cut(p.Name)}\" is not a scene, a lap count and its assists");
+                continue;
+            }
+            if (!TryNumber(p.Value, "place", out float placeValue) || placeValue != MathF.Floor(placeValue)) { drop($"assisted race \"{Cut(p.Name)}\" has no place"); continue; }
+            float? time = null;
+            if (p.Value.TryGetProperty("time", out _))
+            {
+                if (!TryNumber(p.Value, "time", out float t)) { drop($"assisted race \"{Cut(p.Name)}\" has a time that is not a number"); continue; }
+                time = t;
+            }
+            if (_checks.CheckRace(what[..slash], laps, (int)placeValue, time) is { } why) { drop($"assisted race \"{Cut(p.Name)}\": {why}"); continue; }
+            _assistedRaces[p.Name] = new RaceRecord((int)placeValue, time);
+        }
     }
 
     private static string RaceKey(string scene, int laps) => $"{scene}/{laps.ToString(CultureInfo.InvariantCulture)}";
@@ -245,6 +373,14 @@ public sealed class RecordBook
             if (!_races.TryGetValue(key, out var mine)) { _races[key] = theirs; continue; }
             float? time = mine.Time is { } a && theirs.Time is { } b ? MathF.Min(a, b) : mine.Time ?? theirs.Time;
             _races[key] = new RaceRecord(Math.Min(mine.Place, theirs.Place), time);
+        }
+        foreach (var (key, theirs) in disk._assistedTrials)
+            if (!_assistedTrials.TryGetValue(key, out var mine) || theirs.Time < mine.Time) _assistedTrials[key] = theirs;
+        foreach (var (key, theirs) in disk._assistedRaces)
+        {
+            if (!_assistedRaces.TryGetValue(key, out var mine)) { _assistedRaces[key] = theirs; continue; }
+            float? time = mine.Time is { } a && theirs.Time is { } b ? MathF.Min(a, b) : mine.Time ?? theirs.Time;
+            _assistedRaces[key] = new RaceRecord(Math.Min(mine.Place, theirs.Place), time);
         }
         if (disk._training is { } theirTraining && !(_training is { } myTraining && myTraining <= theirTraining)) _training = theirTraining;
         if (!_ghostChanged) _ghostOn = disk._ghostOn;
@@ -313,6 +449,8 @@ public sealed class RecordBook
             _races.Clear();
             _ghostOn = true;
             _training = null;
+            _assistedTrials.Clear();
+            _assistedRaces.Clear();
             KeepAside(e.Message);
             return;
         }
@@ -402,6 +540,7 @@ public sealed class RecordBook
                 else if (!(time > 0) || time > RecordChecks.LongestTime) drop("the training time is impossible");
                 else _training = time;
             }
+            ParseAssisted(root, drop);
         }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})"); }
         catch (InvalidOperationException e) { throw new FormatException(e.Message); }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Records;
 
@@ -40,6 +41,9 @@ public static class ReplayFile
             WriteSettings(w, r.Floats, RaceRecording.FloatSettings, (x, v) => x.Write(v));
             w.Write((byte)(r.Cut ? 1 : 0));
             w.Write(r.PhotoFinishFrame);
+            var a = r.Assists;
+            w.Write((byte)((a.ToggleRun ? 1 : 0) | (a.AutoRun ? 2 : 0) | (a.JumpAssist ? 4 : 0) | (a.SteerAssist ? 8 : 0)));
+            w.Write((byte)a.GameSpeed);
             w.Write(r.FrameCount);
             for (int i = 0; i < r.FrameCount; i++) w.Write(r.FrameSeconds(i));
             w.Write(r.StepCount);
@@ -121,6 +125,9 @@ public static class ReplayFile
         if (flags > 1) throw new InvalidDataException("it has flags this game does not know");
         if (flags == 1) recording.MarkCut();
         int photo = r.ReadInt32();
+        int assists = r.ReadByte(), speed = r.ReadByte();
+        if (assists > 15) throw new InvalidDataException("it has assists this game does not know");
+        if (Array.IndexOf(AssistSettings.Speeds, speed) < 0) throw new InvalidDataException($"its game speed ({speed} %) is none the game offers");
 
         int frames = r.ReadInt32();
         if (frames < 1 || frames > RaceRecording.MaxFrames) throw new InvalidDataException($"its frame count ({frames}) is out of range");
@@ -140,7 +147,7 @@ public static class ReplayFile
             for (int k = 0; k < n; k++)
             {
                 byte a = r.ReadByte();
-                if (a < (byte)RiderAction.Jump || a > (byte)RiderAction.RunLetGo) throw new InvalidDataException($"step {i} has a press this game does not know");
+                if (a < (byte)RiderAction.Jump || a > (byte)RiderAction.RunToggled) throw new InvalidDataException($"step {i} has a press this game does not know");
                 actions[k] = a;
             }
             float tilt = r.ReadSingle();
@@ -149,6 +156,10 @@ public static class ReplayFile
         }
         if (photo < -1 || photo > frames) throw new InvalidDataException("its photo finish lies outside the race");
         recording.PhotoFinishFrame = photo;
+        recording.Assists = AssistSettings.Off with
+        {
+            ToggleRun = (assists & 1) != 0, AutoRun = (assists & 2) != 0, JumpAssist = (assists & 4) != 0, SteerAssist = (assists & 8) != 0, GameSpeed = speed,
+        };
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("it has data after its end");
         recording.Finish();
         return recording;

@@ -89,6 +89,13 @@ public sealed class TrainingRun : Behaviour
     {
         _finishedAt = Time.Time;
         if (RecordShelf.Demo(Engine)) return;
+        // A run ridden with assists keeps no best time: the training's best is a ride without help.
+        if (Assists.For(Engine).Current.RecordTag.Length > 0)
+        {
+            Log.Write("Training run: " + TrialClock.FormatTenths(Elapsed) + " (with assists, not kept)");
+            if (outcome is not null) outcome.Text = finishedWord + " " + TrialClock.FormatTenths(Elapsed);
+            return;
+        }
         var result = RecordShelf.For(Engine).OfferTraining(Elapsed);
         Outcome = result;
         Log.Write("Training run: " + TrialClock.FormatTenths(Elapsed) + (result.NewBest ? " (best)" : ""));

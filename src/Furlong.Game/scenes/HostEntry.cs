@@ -193,4 +193,28 @@ public static class HostEntry
         if (autopilot) RecordShelf.SetAutopilot(engine, true);
         if (noGhost) RecordShelf.HoldBackGhost(engine);
     }
+
+    // ---- assists -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Checks a command line's list of riding assists ("auto-run,jump"); null when it is good, else
+    /// the reason. Touches nothing, so the command line can be refused before anything starts.
+    /// </summary>
+    public static string? CheckAssistList(string list)
+    {
+        AssistSettings.ParseList(list, AssistSettings.Off, out var problem);
+        return problem;
+    }
+
+    /// <summary>Turns the riding assists of a checked list on for this run only (the stored choice stays as it is).</summary>
+    public static void RideWithAssists(Furlong.Engine.Engine engine, string list)
+    {
+        if (AssistSettings.ParseList(list, AssistSettings.Off, out _) is { } riding) Assists.For(engine).TurnOnForRun(riding);
+    }
+
+    /// <summary>How much larger the player wants text drawn (1 normal); the window grows text only where its box has room.</summary>
+    public static float TextScale(Furlong.Engine.Engine engine) => Assists.For(engine).Current.LargeText ? LargeTextScale : 1f;
+
+    /// <summary>The growth of large text.</summary>
+    public const float LargeTextScale = 1.3f;
 }

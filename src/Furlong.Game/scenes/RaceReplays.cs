@@ -90,7 +90,11 @@ public static class RaceReplays
     public static Random OwnRandom(Furlong.Engine.Engine engine) => engine.Random is TapedRandom taped ? taped.Inner : engine.Random;
 
     /// <summary>A race scene is left: its random numbers are the game's own again.</summary>
-    public static void EndTape(Furlong.Engine.Engine engine) => engine.UseRandom(OwnRandom(engine));
+    public static void EndTape(Furlong.Engine.Engine engine)
+    {
+        engine.UseRandom(OwnRandom(engine));
+        Assists.For(engine).PlayBack(null);
+    }
 
     internal static void Leave(Furlong.Engine.Engine engine, ReplayPlayer player, bool forGood)
     {
@@ -115,6 +119,12 @@ public static class RaceReplays
             pending.PutSettings(layer);
             engine.LayerStore(layer);
             engine.UseRandom(TapedRandom.Playing(OwnRandom(engine), pending.Draws));
+            var own = Assists.For(engine).Stored;
+            Assists.For(engine).PlayBack(own with
+            {
+                ToggleRun = pending.Assists.ToggleRun, AutoRun = pending.Assists.AutoRun, JumpAssist = pending.Assists.JumpAssist,
+                SteerAssist = pending.Assists.SteerAssist, GameSpeed = pending.Assists.GameSpeed,
+            });
             engine.StepRemainder = pending.StepRemainder;
             engine.GameClocks = (pending.FrameClock, pending.PhysicsClock);
             tape.BeginPlayback(pending);
@@ -127,6 +137,7 @@ public static class RaceReplays
         // The race draws from the game's own generator as ever; the numbers it draws are kept.
         engine.UseRandom(TapedRandom.Recording(OwnRandom(engine), recording.Draws));
         recording.TakeSettings(engine.Store);
+        recording.Assists = Assists.For(engine).Current;
         tape.BeginRecording(recording);
         return false;
     }

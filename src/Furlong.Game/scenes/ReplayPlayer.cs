@@ -115,6 +115,7 @@ public sealed class ReplayPlayer : IFramePlayer
     {
         // The race runs at the recorded frame lengths: the race's own freezes (a pause, the results) are in them.
         _engine.Time.TimeScale = 1;
+        _engine.Time.GameSpeed = 1; // a slower game is in the recorded frame lengths already
         float seconds = Recording.FrameSeconds(Played++);
         PlayedTime += seconds;
         return seconds;

@@ -36,6 +36,8 @@ public class HostileStartTests
     [InlineData("--age", "200")]
     [InlineData("--bench", "frames.json")]
     [InlineData("--scene", "game_normal", "--width", "ten")]
+    [InlineData("--assist", "auto-run,fly")]
+    [InlineData("--scene", "game_hurdles", "--assist", "jump,,steer")]
     [InlineData("--replay", "no-such-race.replay")]
     [InlineData("--replay", "no-such-race.replay", "--scene", "game_normal")]
     [InlineData("--replay")]

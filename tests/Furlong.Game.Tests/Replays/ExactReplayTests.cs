@@ -12,17 +12,20 @@ public sealed class ExactReplayTests
     // Uneven frames as a real window gives them: the race must not depend on anything but what the recording holds.
     private static readonly float[] FrameLengths = { 1f / 60f, 1f / 60f, 0.021f, 1f / 60f, 0.0125f, 0.034f, 1f / 60f, 0.009f };
 
-    public static TheoryData<string, int> Races() => new()
+    public static TheoryData<string, int, string, int> Races() => new()
     {
-        { SceneNames.Normal, RaceTypes.Ordinary },
-        { SceneNames.Hurdles, RaceTypes.Hurdles },
-        { SceneNames.TimeTrial, RaceTypes.TimeTrial },
-        { SceneNames.Level(2), RaceTypes.Ordinary },
+        { SceneNames.Normal, RaceTypes.Ordinary, "", 100 },
+        { SceneNames.Hurdles, RaceTypes.Hurdles, "", 100 },
+        { SceneNames.TimeTrial, RaceTypes.TimeTrial, "", 100 },
+        { SceneNames.Level(2), RaceTypes.Ordinary, "", 100 },
+        // Ridden with assists and a slower game, watched with none: the replay rides as the race was ridden.
+        { SceneNames.Hurdles, RaceTypes.Hurdles, "auto-run,jump,steer", 70 },
+        { SceneNames.Normal, RaceTypes.Ordinary, "steer", 50 },
     };
 
     [Theory]
     [MemberData(nameof(Races))]
-    public void A_recorded_race_plays_back_the_same_to_the_bit(string scene, int type)
+    public void A_recorded_race_plays_back_the_same_to_the_bit(string scene, int type, string assists, int gameSpeed)
     {
         var store = new MemoryStore();
         StoreKeys.Language.Write(store, "en");
@@ -33,7 +36,13 @@ public sealed class ExactReplayTests
         var game = new GameFixture(new GameFixtureOptions
         {
             Store = store, Seed = 11, GameScenes = true,
-            PrepareEngine = e => { RecordShelf.Use(e, folder); RecordShelf.SetAutopilot(e, true); },
+            PrepareEngine = e =>
+            {
+                RecordShelf.Use(e, folder);
+                RecordShelf.SetAutopilot(e, true);
+                if (assists.Length > 0 || gameSpeed != 100)
+                    Assists.For(e).TurnOnForRun((assists.Length > 0 ? AssistSettings.ParseList(assists, AssistSettings.Off, out _)! : AssistSettings.Off) with { GameSpeed = gameSpeed });
+            },
         }).Start(scene);
         var engine = game.Engine;
         var host = game.Host;
@@ -66,6 +75,7 @@ public sealed class ExactReplayTests
         Assert.Equal(ReplayFile.Serialise(recording), ReplayFile.Serialise(loaded!));
         recording = loaded!;
 
+        Assists.For(engine).TurnOnForRun(AssistSettings.Off);
         Assert.True(RaceReplays.Watch(engine, recording, out var refusal), refusal);
         host.Step(); // the replay's race is built at the end of this frame
         var player = RaceReplays.Player(engine)!;
