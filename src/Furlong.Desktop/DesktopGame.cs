@@ -273,11 +273,27 @@ public sealed class DesktopGame
         // Escape is the game's pause key, not a way out; F12 is our screenshot key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60);
+        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60, realTime: !_options.FixedStep);
         Raylib.SetTargetFPS(_pacer.FullRate);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        DrawOpeningFrame();
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// The window's first picture, before the fonts, the renderers and the first scene are made (about
+    /// a second on a software renderer): a dark screen saying it is loading, never an empty window.
+    /// </summary>
+    private static void DrawOpeningFrame()
+    {
+        const string text = "Loading...";
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(14, 22, 20, 255));
+        int size = Math.Max(20, Raylib.GetScreenHeight() / 24);
+        int width = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() * 3 / 4 - size, size, new Color(240, 230, 200, 255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>The game's own icon in the title bar and the task bar.</summary>
@@ -355,7 +371,10 @@ public sealed class DesktopGame
             file => HostEntry.SettingsNotSaved(_engine, file)) { SavingHeldBack = HeldBack is not null };
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
-        ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
+        // A size on the command line stands for this run, until the player picks one in the settings.
+        if (_options.Width != DesktopOptions.DefaultWidth || _options.Height != DesktopOptions.DefaultHeight) _runSize = (_options.Width, _options.Height);
+        _chosenSize = _settings.Values.WindowSize;
+        ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _runSize is null);
         _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
         _mapper = new InputMapper(_engine, _settings.Bindings);
         _devices = new RaylibDevices();
@@ -407,8 +426,21 @@ public sealed class DesktopGame
             _mapper = new InputMapper(_engine, _settings.Bindings);
             _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
         }
-        if (_devices.FullscreenPressed) _settings.Apply(_settings.Values with { Fullscreen = !IsFullscreen() });
-        if (_settings.WindowChanged) { _settings.WindowChanged = false; ApplyWindow(_settings.Values, resize: true); }
+        if (_devices.FullscreenPressed)
+        {
+            // The window's own state decides, not the stored choice: a run started with --fullscreen
+            // stores nothing, and F11 must still bring it back to a window.
+            var toggled = _settings.Values with { Fullscreen = !IsFullscreen() };
+            _settings.Apply(toggled);
+            _settings.WindowChanged = false;
+            ApplyWindow(toggled, resize: true);
+        }
+        if (_settings.WindowChanged)
+        {
+            _settings.WindowChanged = false;
+            if (_settings.Values.WindowSize != _chosenSize) { _runSize = null; _chosenSize = _settings.Values.WindowSize; }
+            ApplyWindow(_settings.Values, resize: true);
+        }
         _audio.PlayerMaster = _settings.Values.MasterVolume;
         _audio.PlayerMusic = _settings.Values.MusicVolume;
         _audio.PlayerEffects = _settings.Values.EffectsVolume;
@@ -470,7 +502,7 @@ public sealed class DesktopGame
         _hints.Draw(_mapper, _navigator.LastUsed, _engine.Screen.UiScale);
         _standIn?.Draw(_hostDrawing);
         if (_showAds) _ads.Draw(_engine.Ads, _engine.Screen);
-        if (_settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);
+        if (_settings.Values.ShowFrameRate) Raylib.DrawFPS((int)FrameCounterPlace.Left, (int)FrameCounterPlace.Top(_engine.Focus.Candidates, _engine.Screen.Height));
         if (_screenshotPath is not null) TakeScreenshot(_screenshotPath);
         _toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
         Raylib.EndDrawing();
@@ -524,12 +556,21 @@ public sealed class DesktopGame
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Brings the window to the settings: fullscreen on or off, and (when asked) the chosen size.</summary>
-    private static void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
+    // The command line's window size while it stands for the run, and the settings' size last applied.
+    private (int Width, int Height)? _runSize;
+    private int _chosenSize;
+
+    private void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
     {
+        bool leaving = !values.Fullscreen && IsFullscreen();
         if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         if (!resize || values.Fullscreen) return;
-        var (w, h) = DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
-        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
+        var (w, h) = _runSize ?? DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
+        // Leaving fullscreen, the window comes back at the size the settings show (or the command
+        // line's, for this run), not at whatever it had before (the screen's own size, for a run
+        // that started in fullscreen); the size
+        // reported right after the toggle may still be the fullscreen one, so it is set regardless.
+        if (leaving || Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
     }
 
     private void TrySave(IStore store)

@@ -142,7 +142,11 @@ public sealed class DesktopSettingsHost : ISettingsHost
         _log($"Controls: {action} = {string.Join(", ", ControlEditing.KeysOf(changed, action).Select(ControlEditing.KeyName))}");
     }
 
-    private void BuildRows() => _rows = ControlEditing.Actions(Bindings).Select(a => new ControlRow(a,
+    // Only the game's own controls are rows: a line of controls.txt naming another control still
+    // presses a button of that name where a scene has one, but is nothing the page can describe.
+    private static readonly HashSet<string> KnownActions = new(ControlEditing.Actions(ControlBindings.Defaults), StringComparer.OrdinalIgnoreCase);
+
+    private void BuildRows() => _rows = ControlEditing.Actions(Bindings).Where(KnownActions.Contains).Select(a => new ControlRow(a,
         string.Join(", ", ControlEditing.KeysOf(Bindings, a).Select(ControlEditing.KeyName)),
         a is ControlEditing.TiltLeft or ControlEditing.TiltRight ? "LeftStick" : string.Join(", ", ControlEditing.PadOf(Bindings, a)))).ToArray();
 

@@ -38,6 +38,8 @@ public sealed class SettingsPanel : Behaviour
     private readonly GuiStyle _panel = new() { Name = "settings.panel", BackgroundColour = FrontendLook.Panel };
     private readonly GuiStyle _track = new() { Name = "settings.track", BackgroundColour = FrontendLook.Slate };
     private readonly GuiStyle _fill = new() { Name = "settings.fill", BackgroundColour = FrontendLook.Gold };
+    private readonly GuiStyle _columnHeading = new() { Name = "settings.column", FontSize = 20, Bold = true, TextColour = FrontendLook.Gold, Alignment = TextAnchor.MiddleLeft };
+    private readonly PadNames _padNames = new();
     private readonly GuiStyle _message = new() { Name = "settings.message", FontSize = 24, TextColour = FrontendLook.Gold, Alignment = TextAnchor.MiddleCentre };
 
     private ISettingsHost _host = null!;
@@ -169,12 +171,19 @@ public sealed class SettingsPanel : Behaviour
         Gui.Label(Row(x, ref y, k, 1.1f), T("settings.controls"), _heading);
         var rows = _host.Controls;
         string? waiting = _host.Rebinding;
+        if (rows.Count > 0)
+        {
+            // Which column is the keyboard's and which the pad's: "Jump: Space | A" is not read as A jumping.
+            var h = Row(x, ref y, k, 0.6f);
+            Gui.Label(new Rect(h.X + 190 * k, h.Y, 210 * k, h.Height), T("settings.controls.keys"), _columnHeading);
+            Gui.Label(new Rect(h.X + 400 * k, h.Y, 220 * k, h.Height), T("settings.controls.pad"), _columnHeading);
+        }
         for (int i = 0; i < rows.Count; i++)
         {
             var r = Row(x, ref y, k, 0.9f);
             Gui.Label(new Rect(r.X, r.Y, 190 * k, r.Height), T(ActionKey(rows[i].Action)), _label);
             Gui.Label(new Rect(r.X + 190 * k, r.Y, 210 * k, r.Height), rows[i].Keys, _small);
-            Gui.Label(new Rect(r.X + 400 * k, r.Y, 220 * k, r.Height), rows[i].PadButtons, _small);
+            Gui.Label(new Rect(r.X + 400 * k, r.Y, 220 * k, r.Height), _padNames.Shown(LocalizationManager.For(Engine), rows[i].PadButtons), _small);
             bool isWaiting = waiting == rows[i].Action;
             if (Gui.Button(new Rect(r.Right - 150 * k, r.Y + 3 * k, 150 * k, r.Height - 6 * k), isWaiting ? "…" : T("settings.change"), _button))
             {

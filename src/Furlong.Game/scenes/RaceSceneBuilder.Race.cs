@@ -252,11 +252,13 @@ public sealed partial class RaceSceneBuilder
         AddHitFeedback(chosen);
         AddAssists(chosen);
         var others = _opponents.Select(a => a.Transform).Concat(_roamers.Select(a => a.Transform)).ToArray();
+        var blockers = SightBlockers.From(Engine.FindAll<MeshRenderer>(includeInactive: true).Where(r => SightBlockingParts.Contains(r.Object.Name)));
         foreach (var rig in _cameraRigs)
         {
             var camera = rig.GetComponent<RaceCamera>()!;
             camera.target = chosen.Transform;
             camera.clearOf = others;
+            camera.blockers = blockers;
         }
         if (PlayerMarker?.GetComponent<HoverOver>() is { } hover) hover.target = chosen.Transform;
         if (CameraView is not null)
@@ -268,6 +270,13 @@ public sealed partial class RaceSceneBuilder
             CameraView.button = Hud?.Camera;
         }
     }
+
+    /// <summary>
+    /// The parts of a course that can stand between a camera and the horse: trees, flags and poles,
+    /// the stands and their crowd, the gantries and posts over the line, the start gate, the
+    /// training field's fence. The rails are low and open and the ground is flat; neither hides a horse.
+    /// </summary>
+    public static readonly IReadOnlySet<string> SightBlockingParts = new HashSet<string> { "scenery", "grandstands", "crowd", "gantry", "start_gate", "fence" };
 
     public TakeOffMarks? TakeOff { get; private set; }
 
