@@ -66,7 +66,7 @@ public sealed class ResultsLines : Behaviour
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
         if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, InLines(assists));
         // A demo race is the computer's: it sets no record of the player's.
-        if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
+        if (Knocked || PlayerPlace == 0 || RecordShelf.KeepsNothing(Engine)) return;
         // A ride with assists counts only against rides with the same assists.
         var book = RecordShelf.For(Engine);
         var outcome = assists.Length > 0
