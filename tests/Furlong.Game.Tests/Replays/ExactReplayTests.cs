@@ -1,3 +1,4 @@
+using Furlong.Game.Content;
 using Furlong.Game.Records;
 
 namespace Furlong.Game.Tests.Replays;
@@ -21,6 +22,9 @@ public sealed class ExactReplayTests
         // Ridden with assists and a slower game, watched with none: the replay rides as the race was ridden.
         { SceneNames.Hurdles, RaceTypes.Hurdles, "auto-run,jump,steer", 70 },
         { SceneNames.Normal, RaceTypes.Ordinary, "steer", 50 },
+        // The courses of their own shape replay as the oval does.
+        { SceneNames.OnCourse(RaceTypes.Ordinary, RaceCourses.Lakeside.Id), RaceTypes.Ordinary, "", 100 },
+        { SceneNames.OnCourse(RaceTypes.Hurdles, RaceCourses.Steeplechase.Id), RaceTypes.Hurdles, "", 100 },
     };
 
     [Theory]
