@@ -16,7 +16,7 @@ namespace Furlong.Bench;
 /// </summary>
 internal static class BuildComparison
 {
-    private const int Rounds = 14, WarmupRounds = 2;
+    private const int Rounds = 42, WarmupRounds = 2;
 
     public static int Run(string scene, IReadOnlyList<string> folders)
     {
@@ -50,13 +50,22 @@ internal static class BuildComparison
             }
         if (!same) Console.WriteLine("(the builds' races differ, so their times are of different races)");
         Console.WriteLine($"{scene}, {Rounds - WarmupRounds} races a build, in turn:");
+        // The machine has slow spells of a few seconds (the same build then takes about half as long
+        // again), so each build is also set against the first by the rounds' pairs: the two races of
+        // a round ran a tenth of a second apart, mostly within the same spell.
+        var ratios = new List<double>[builds.Count];
         for (int b = 0; b < builds.Count; b++)
         {
-            var v = perFrame[b];
-            v.Sort();
+            ratios[b] = perFrame[b].Zip(perFrame[0], (x, first) => x / first).Order().ToList();
+        }
+        for (int b = 0; b < builds.Count; b++)
+        {
+            var v = perFrame[b].Order().ToList();
             double median = v[v.Count / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {folders[b]}: frame median {median:F2} us, best {v[0]:F2} us, {BenchRunner.FrameSeconds * 1e6 / median:F0} game s / wall s"));
+                $"  {folders[b]}: frame median {median:F2} us, quarter {v[v.Count / 4]:F2} us, best {v[0]:F2} us, {BenchRunner.FrameSeconds * 1e6 / median:F0} game s / wall s") +
+                (b == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+                    $"; against the first, round by round: median {ratios[b][ratios[b].Count / 2]:F3}, middle half {ratios[b][ratios[b].Count / 4]:F3} to {ratios[b][ratios[b].Count * 3 / 4]:F3}")));
         }
         return 0;
     }
