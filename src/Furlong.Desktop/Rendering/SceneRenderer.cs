@@ -54,11 +54,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var zenith = Scale(sky, 0.78f, 0.85f, 1f);
         var horizon = Mix(sky, Colour.White, 0.45f);
         Raylib.ClearBackground(ToColor(horizon));
-        // The sky is opaque: drawn without blending, a software rasteriser need not read back the
-        // half of the screen it covers. Blending comes back on for the see-through meshes below.
+        // Everything opaque is drawn without blending, which would read back every pixel it covers;
+        // blending comes back on for the see-through meshes below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToColor(zenith), ToColor(horizon));
 
         var t = camera.Transform;
         var eye = Handedness.Point(t.Position);
@@ -85,9 +84,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         // them, farthest first, blended over what is already drawn.
         Array.Sort(_seeThroughKeys, _seeThrough, 0, _seeThroughCount);
         DrawAll(_opaque, _opaqueCount);
+        DrawSkyBehind(width, height, ToColor(zenith), ToColor(horizon));
         Rlgl.EnableColorBlend();
         DrawAll(_seeThrough, _seeThroughCount);
         Raylib.EndMode3D();
+    }
+
+    // The sky's gradient over the top half of the screen (the clear gives the horizon colour below it),
+    // drawn after the opaque meshes at the far end of the depth range, so only the pixels they left
+    // bare are painted: hills, trees and stands cover much of it, and painting it first wrote those
+    // pixels twice. The see-through meshes still blend over it.
+    private const float SkyDepth = 0.999999f;
+
+    private void DrawSkyBehind(int width, int height, Color zenith, Color horizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Set outright: pushing the view matrix would only start a transform applied on top of it.
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        // The same rectangle as the screen's pixels 0 to height / 2 + 1, in the clip space the identity
+        // maps to; a hair in front of the far end, as depth passes only what is nearer than the clear
+        // (what lies nearer still is a hair from the far plane, fogged into the horizon colour).
+        float bottom = height > 0 ? 1f - 2f * (height / 2 + 1) / height : 0f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, bottom, SkyDepth);
+        Rlgl.Vertex3f(1f, bottom, SkyDepth);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(1f, 1f, SkyDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>Every piece the view may show, with its renderer's drawing state, sorted into the two passes.</summary>
