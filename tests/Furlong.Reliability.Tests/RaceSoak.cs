@@ -263,6 +263,11 @@ internal sealed class RaceSoak
     {
         if (!race.Horse.Object.ActiveInHierarchy || !race.Horse.gameover) throw Stuck(plan, "the race ended but the horse is not game over");
         if (StoreKeys.Start.Read(_store) != 0) throw Stuck(plan, "the race ended but the race-running flag is still set");
+        if (plan.RaceType == RaceTypes.Training)
+        {
+            AfterTheTrainingRun(plan, race);
+            return;
+        }
         Step(3);
         var result = _engine.FindObject(RaceHud.ResultName);
         if (result is null) throw Stuck(plan, $"the results panel did not show ({_engine.Screen.Width}x{_engine.Screen.Height} screen)");
@@ -273,8 +278,15 @@ internal sealed class RaceSoak
             if (panel.flag) throw Stuck(plan, "the results table was not filled");
             if (end == Outcome.KnockedOut && Array.IndexOf(panel.nametemp, "Player") is int row and >= 0 && panel.pointsf[row] != 0)
                 throw Stuck(plan, "a knocked-out player kept points");
-            for (int k = 1; k < panel.pointsf.Length; k++)
-                if (panel.pointsf[k] > panel.pointsf[k - 1]) throw Stuck(plan, $"the results are out of order: {string.Join(", ", panel.pointsf)}");
+            // Finishers by time, then the others (a horse knocked out among them) by ground covered.
+            var rows = panel.Rows.Select(r => r.Entry).ToArray();
+            if (rows.Length != 8) throw Stuck(plan, $"the results hold {rows.Length} rows");
+            for (int k = 1; k < rows.Length; k++)
+            {
+                var (a, b) = (rows[k - 1], rows[k]);
+                bool ordered = a.Finish is { } fa ? b.Finish is not { } fb || fa <= fb : b.Finish is null && a.Distance >= b.Distance;
+                if (!ordered) throw Stuck(plan, $"the results are out of order: {string.Join(", ", rows)}");
+            }
             if (race.Standings is { } standings && standings.ranking is < 1 or > 8) throw Stuck(plan, $"the player's position reads {standings.ranking}");
         }
         else
@@ -317,6 +329,25 @@ internal sealed class RaceSoak
             if (_engine.Scenes.ActiveName != SceneNames.HomeFrom(plan.Scene)) throw Stuck(plan, $"home did not lead to \"{SceneNames.HomeFrom(plan.Scene)}\"");
             if (_engine.Time.TimeScale != 1) throw Stuck(plan, "the menu was left frozen");
         }
+    }
+
+    /// <summary>The training's timed run ended at its finish: the clock stands, the horse stands short of the fence, and run pressed again rides it afresh.</summary>
+    private void AfterTheTrainingRun(RacePlan plan, OneRace race)
+    {
+        var run = _engine.FindAll<TrainingRun>().FirstOrDefault() ?? throw Stuck(plan, "no training run");
+        if (!run.Finished) throw Stuck(plan, "the training ended at a finish line but the run did not finish");
+        float time = run.Elapsed;
+        Step(90);
+        if (run.Elapsed != time) throw Stuck(plan, "the training clock ran on after the finish");
+        if (race.Horse.Transform.Position.Z > TrainingField.Standard.HalfSize - 10f) throw Stuck(plan, $"the horse ran on to the fence ({race.Horse.Transform.Position})");
+        _host.ReleaseAll();
+        Step(2);
+        _host.HoldOn(RaceHud.RunButtonName, finger: 1);
+        Step(3);
+        _host.ReleaseAll();
+        if (_engine.FindAll<move>().FirstOrDefault() is not { gameover: false } || _engine.FindAll<TrainingRun>().FirstOrDefault() is not { Started: false })
+            throw Stuck(plan, "run pressed after the finish did not start the training run again");
+        Step(_rng.Next(1, 60));
     }
 
     private static readonly (int Width, int Height)[] ScreenSizes =

@@ -43,6 +43,12 @@ public abstract class Collider : Component
     /// <summary>The transform moved when this collider is pushed out of a blocking solid.</summary>
     public Transform? MoverRoot { get; set; }
 
+    /// <summary>
+    /// How far the last physics step pushed this mover out of blocking solids, along the ground (zero
+    /// when it touched none). Its direction points away from what it ran against.
+    /// </summary>
+    public Vector3 LastPushOut { get; internal set; }
+
     /// <summary>Promise that the object never moves, so the collider can be indexed once. May be set at any time.</summary>
     public bool IsStatic
     {

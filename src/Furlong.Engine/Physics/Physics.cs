@@ -240,6 +240,7 @@ public sealed class Physics
     {
         foreach (var mover in _sliders)
         {
+            mover.LastPushOut = Vector3.Zero;
             if (!mover.Participates) continue;
             for (int pass = 0; pass < 3; pass++)
             {
@@ -256,6 +257,7 @@ public sealed class Physics
                 if (total.LengthSquared() < 1e-10f) break;
                 var root = mover.MoverRoot ?? mover.Transform;
                 root.Position += total * 1.001f;
+                mover.LastPushOut += total * 1.001f;
             }
         }
     }

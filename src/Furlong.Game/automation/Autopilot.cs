@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
+using Furlong.Game.Channel;
 using Furlong.Game.Records;
 
 namespace Furlong.Game.Automation;
@@ -28,8 +29,28 @@ public sealed class Autopilot : Behaviour
         var a = engine.CreateObject(ObjectName).AddComponent<Autopilot>();
         a.path = path;
         a.lane = lane;
-        if (RecordShelf.Demo(engine)) a.Object.AddComponent<DemoExit>().pilot = a;
+        if (RecordShelf.Demo(engine))
+        {
+            a.Object.AddComponent<DemoExit>().pilot = a;
+            AddDemoCaption(engine);
+        }
         return a;
+    }
+
+    public const string DemoCaptionName = "DemoCaption";
+
+    // A player who walks up to the screen must see that the race is the computer's and how to get in.
+    private static void AddDemoCaption(Furlong.Engine.Engine engine)
+    {
+        var obj = engine.CreateObject(DemoCaptionName);
+        obj.Transform.Position = new Vector3(0.5f, 0.8f, 0);
+        var caption = obj.AddComponent<ScreenText>();
+        caption.Inset = new Rect(-300, -24, 600, 48);
+        caption.FontSize = 34;
+        caption.Bold = true;
+        caption.Colour = new Colour(1f, 0.92f, 0.55f);
+        caption.Text = LocalizationManager.For(engine).GetText("demo.caption");
+        obj.AddComponent<LocalizationText>().key = "demo.caption";
     }
 
     protected override void OnFrame()

@@ -113,7 +113,7 @@ public sealed class ButtonMgr : Behaviour
     /// <summary>Wipes every saved value and starts over in Chinese.</summary>
     public void Clean() => CleanStore(Store);
 
-    /// <summary>The game's one way of wiping the saved game: the clear-data button and the reset in the settings both come here.</summary>
+    /// <summary>The clear-data button's rule: wipe every saved value and start over in Chinese.</summary>
     public static void CleanStore(IStore store)
     {
         store.DeleteAll();

@@ -47,7 +47,11 @@ public static class ProgressReset
     public static bool Confirm(Furlong.Engine.Engine engine)
     {
         if (RaceRunning(engine)) return false;
-        ButtonMgr.CleanStore(engine.Store);
+        // A reset starts over as a first start does: the language is the channel's with a host and the
+        // system's without, never the clear-data button's fixed Chinese, which would turn an English
+        // player Chinese for good.
+        engine.Store.DeleteAll();
+        LocalizationManager.For(engine).setLang(LanguageChoice.FirstLanguage(engine));
         engine.Store.Save();
         engine.Toasts.Show(Text(engine, "settings.reset.done"));
         engine.Log.Write("Progress reset");

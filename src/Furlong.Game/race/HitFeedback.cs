@@ -47,13 +47,18 @@ public sealed class HitFeedback : Behaviour
         KnockDownBar(what);
     }
 
-    // The bar falls to the ground at a slant; the horse runs on through the gap it leaves.
+    /// <summary>Where the knocked bar comes to rest: on the grass a little past the hurdle, turned askew.</summary>
+    public const float FallenBarAhead = 0.9f, FallenBarSkew = 0.05f;
+
+    // The bar falls and lies on the ground beyond the hurdle, turned askew on the grass (a turn about
+    // the upright, so every part of it rests on the ground); the horse runs on through the gap it leaves.
     private static void KnockDownBar(SceneObject what)
     {
         var bar = what.FindChild(TopBarName);
         if (bar is null || !bar.ActiveSelf) return;
-        bar.Transform.LocalPosition = new Vector3(0, -0.75f, 0.6f);
-        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        float barHeight = Furlong.Game.Content.ObstacleBuilder.TopBarHeight, thickness = Furlong.Game.Content.ObstacleBuilder.BarThickness;
+        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, FallenBarSkew);
+        bar.Transform.LocalPosition = new Vector3(0, thickness * 0.5f - barHeight, FallenBarAhead);
     }
 
     protected override void OnFrame()

@@ -40,19 +40,27 @@ public sealed class RaceClock : Behaviour
 
     protected override void OnFrame()
     {
-        if (_frozen || countdown is null || StoreKeys.Start.Read(Store) != 1) return;
+        if (_frozen || StoreKeys.Start.Read(Store) != 1) return;
         var player = move.Active(players);
         // The frame the player's race ends still counts: the last lap may have been completed in it.
         _frozen = player is { gameover: true };
-        Elapsed = Time.Time - countdown.starttime;
+        // A course without a countdown (a practice strip) runs from the scene's start.
+        Elapsed = Time.Time - (countdown?.starttime ?? 0f);
         if (display is not null) display.Text = _text.TextFor(Elapsed);
         for (int k = 0; k < rank.HorseCount; k++)
         {
             var horse = k == 0 ? player?.Transform : k - 1 < opponents.Count ? opponents[k - 1]?.Transform : null;
             if (horse is null) continue;
             Follow(k, horse);
-            if (_finished[k] == 0 && r is not null && r.lapcount[k] >= _laps) _finished[k] = Elapsed;
+            if (_finished[k] == 0 && (r is not null && r.lapcount[k] >= _laps || k == 0 && CrossedFinishLine(player!))) _finished[k] = Elapsed;
         }
+    }
+
+    private static bool CrossedFinishLine(move player)
+    {
+        foreach (var line in player.f)
+            if (line is not null && line.finish) return true;
+        return false;
     }
 
     // The ground covered is summed step by step along the course, forwards and backwards alike, so a

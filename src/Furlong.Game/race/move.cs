@@ -168,9 +168,17 @@ public sealed class move : Behaviour
         else if (Input.PointerWentUp) Release(now);
     }
 
+    /// <summary>
+    /// A press of run this soon after its release (game time) picks the gallop up where it was. Only a
+    /// pause comes between a release and a press so close: a window that loses the focus lets go of
+    /// every key as it pauses, and the player holds run again to resume. Starting the ramp over there
+    /// cost a trial half a second and more.
+    /// </summary>
+    public const float PickUpGallopWithin = 0.1f;
+
     private void GallopStart(float now)
     {
-        starttime = now;
+        if (!(stopflag && stoptime > 0 && now - stoptime <= PickUpGallopWithin)) starttime = now;
         Transform.TranslateWorld(new Vector3(0, 0, 0.03f));
         _anim?.CrossFade(HorseClips.Gallop, 0.2f);
         PlaySound(GallopSound);

@@ -15,6 +15,15 @@ public readonly record struct RecordOutcome(bool NewBest, float? Previous, float
 {
     /// <summary>How much faster than the old best, as a negative number of seconds; null on a first record.</summary>
     public float? Gain => NewBest && Previous is { } old ? Time - old : null;
+
+    /// <summary>The first time kept for this course or race: there was nothing to beat.</summary>
+    public bool First => NewBest && Previous is null;
+
+    /// <summary>
+    /// Whether <paramref name="time"/> beats <paramref name="best"/> as the player reads them: times show
+    /// to the tenth below, and a gain too small to change the shown time is no record.
+    /// </summary>
+    public static bool Beats(float time, float best) => MathF.Floor(time * 10f) < MathF.Floor(best * 10f);
 }
 
 /// <summary>
@@ -33,6 +42,7 @@ public sealed class RecordBook
     private readonly Dictionary<int, TrialRecord> _trials = new();
     private readonly Dictionary<string, RaceRecord> _races = new(StringComparer.Ordinal);
     private bool _ghostOn = true;
+    private float? _training;
 
     public RecordBook(IRecordFolder folder, Action<string> log)
     {
@@ -60,11 +70,24 @@ public sealed class RecordBook
 
     public RaceRecord? Race(string scene, int laps) => _races.TryGetValue(RaceKey(scene, laps), out var r) ? r : null;
 
+    /// <summary>The best time of the training run from its start line to its finish, or null before one was ridden.</summary>
+    public float? Training => _training;
+
+    /// <summary>Offers a finished training run; it is kept only when it reads faster than the best.</summary>
+    public RecordOutcome OfferTraining(float time)
+    {
+        var old = _training;
+        if (!float.IsFinite(time) || time <= 0 || (old is { } o && !RecordOutcome.Beats(time, o))) return new RecordOutcome(false, old, time);
+        _training = time;
+        Save();
+        return new RecordOutcome(true, old, time);
+    }
+
     /// <summary>Offers a finished trial; it replaces the course's record only when its time is better.</summary>
     public RecordOutcome OfferTrial(int course, float time, int medal, float[] splits)
     {
         var old = Trial(course);
-        if (!float.IsFinite(time) || time <= 0 || (old is not null && !(time < old.Time))) return new RecordOutcome(false, old?.Time, time);
+        if (!float.IsFinite(time) || time <= 0 || (old is not null && !RecordOutcome.Beats(time, old.Time))) return new RecordOutcome(false, old?.Time, time);
         _trials[course] = new TrialRecord(time, medal, (float[])splits.Clone());
         Save();
         return new RecordOutcome(true, old?.Time, time);
@@ -79,7 +102,7 @@ public sealed class RecordBook
         var old = Race(scene, laps);
         bool betterPlace = old is null || place < old.Place;
         bool finite = time is { } t && float.IsFinite(t) && t > 0;
-        bool betterTime = finite && (old?.Time is not { } ot || time!.Value < ot);
+        bool betterTime = finite && (old?.Time is not { } ot || RecordOutcome.Beats(time!.Value, ot));
         if (!betterPlace && !betterTime) return new RecordOutcome(false, old?.Time, time ?? 0);
         _races[RaceKey(scene, laps)] = new RaceRecord(betterPlace ? place : old!.Place, betterTime ? time : old?.Time);
         Save();
@@ -116,6 +139,12 @@ public sealed class RecordBook
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            if (_training is { } training)
+            {
+                w.WriteStartObject("training");
+                w.WriteNumber("time", training);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -153,6 +182,7 @@ public sealed class RecordBook
             _trials.Clear();
             _races.Clear();
             _ghostOn = true;
+            _training = null;
             KeepAside(e.Message);
         }
     }
@@ -207,6 +237,12 @@ public sealed class RecordBook
                 if (place is < 1 or > 8) throw new FormatException($"race \"{p.Name}\" holds an impossible place");
                 float? time = p.Value.TryGetProperty("time", out _) ? Number(p.Value, "time") : null;
                 _races[p.Name] = new RaceRecord(place, time);
+            }
+            if (root.TryGetProperty("training", out var training))
+            {
+                float time = Number(training, "time");
+                if (!(time > 0)) throw new FormatException("the training time is impossible");
+                _training = time;
             }
         }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})"); }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.Records;
@@ -9,7 +10,8 @@ namespace Furlong.Game.Rules;
 /// <summary>
 /// The results panel's lines beyond the ranking: for every horse that finished its time (the winner)
 /// or its gap to the winner, for the others the ground they covered; the player's own line; and the
-/// race's record, celebrated when it is new. The ranking itself stays the standings' progress order.
+/// race's record, celebrated when it is new. The rows are the panel's, in the race's order; the same
+/// table goes to the log on one line ("Results: 1 Jack 01:04.5; 2 Player +0.8 s; ...; 6 Eric 1783 m").
 /// </summary>
 public sealed class ResultsLines : Behaviour
 {
@@ -20,7 +22,7 @@ public sealed class ResultsLines : Behaviour
     public ScreenText? recordLine;
     /// <summary>Texts from the string table: "{0} of {1} · {2}" style patterns.</summary>
     public string finishedPattern = "You finished {0} of {1} · {2}", outText = "Your horse is out after five hits",
-        distancePattern = "{0} m", newRecordWord = "New record";
+        distancePattern = "{0} m", newRecordWord = "New record", firstResultWord = "First result";
     public bool english = true;
 
     private bool _done;
@@ -32,22 +34,28 @@ public sealed class ResultsLines : Behaviour
     {
         if (_done || panel is null || clock is null || !panel.gameover || panel.flag) return;
         _done = true;
-        var order = ResultsTable.NewNameTable();
+        var names = ResultsTable.NewNameTable();
+        var log = new StringBuilder("Results:");
         float? winner = null;
-        for (int row = 0; row < panel.nametemp.Length; row++)
+        for (int row = 0; row < panel.Rows.Length; row++)
         {
-            int horse = Array.IndexOf(order, panel.nametemp[row]);
-            if (horse < 0) continue;
+            var (horse, entry) = panel.Rows[row];
             if (horse == 0) PlayerPlace = row + 1;
-            if (row >= times.Count || times[row] is not { } cell) continue;
-            var finish = horse == 0 && Knocked ? null : clock.FinishTime(horse);
-            if (finish is { } t)
+            string measure, logged;
+            if (entry.Finish is { } t)
             {
                 winner ??= t;
-                cell.Text = row == 0 || t <= winner ? TrialClock.FormatTenths(t) : "+" + (t - winner.Value).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+                measure = logged = row == 0 ? TrialClock.FormatTenths(t) : "+" + (t - winner.Value).ToString("0.0", CultureInfo.InvariantCulture) + " s";
             }
-            else cell.Text = string.Format(CultureInfo.InvariantCulture, distancePattern, MathF.Round(clock.DistanceRun(horse)));
+            else
+            {
+                measure = string.Format(CultureInfo.InvariantCulture, distancePattern, entry.Distance);
+                logged = entry.Distance.ToString(CultureInfo.InvariantCulture) + " m";
+            }
+            if (row < times.Count && times[row] is { } cell) cell.Text = measure;
+            log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(horse < names.Length ? names[horse] : "?").Append(' ').Append(logged);
         }
+        Log.Write(log.ToString());
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
@@ -55,7 +63,9 @@ public sealed class ResultsLines : Behaviour
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
         var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
         if (recordLine is not null && outcome.NewBest && mine is { } time)
-            recordLine.Text = outcome.Gain is { } gain
+            recordLine.Text = outcome.First
+                ? firstResultWord + "\n" + TrialClock.FormatTenths(time)
+                : outcome.Gain is { } gain
                 ? newRecordWord + "\n" + TrialClock.FormatTenths(time) + ", " + TrialSplits.DeltaText(gain)
                 : newRecordWord + "\n" + TrialClock.FormatTenths(time);
     }

@@ -33,4 +33,34 @@ public static class ResultsTable
 
     /// <summary>Points in their shortest form: whole numbers without a decimal point.</summary>
     public static string PointsText(float points) => points.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The race's order: every horse that finished by its finishing time, then the others by the ground
+    /// they covered on the course (a horse knocked out finished nothing and counts its ground too).
+    /// Equal measures keep the horses' numbers in order. Returns horse numbers, best first.
+    /// </summary>
+    public static int[] RaceOrder(IReadOnlyList<RaceEntry> entries)
+    {
+        var order = new int[entries.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            int c = Compare(entries[a], entries[b]);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        return order;
+    }
+
+    private static int Compare(RaceEntry a, RaceEntry b)
+    {
+        if (a.Finish is { } fa) return b.Finish is { } fb ? fa.CompareTo(fb) : -1;
+        if (b.Finish is not null) return 1;
+        return b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>The ground covered as the panel shows it and ranks it: whole metres.</summary>
+    public static float ShownMetres(float distance) => MathF.Round(distance);
 }
+
+/// <summary>One horse at the end of the player's race: its finishing time (null when it has not finished or was knocked out) and the ground it covered in whole metres.</summary>
+public readonly record struct RaceEntry(float? Finish, float Distance);

@@ -19,7 +19,7 @@ public sealed class TrialRecords : Behaviour
     public TimeTrialCourse? course;
     public ScreenText? split;
     public ScreenText? record;
-    public string splitWord = "Split", newRecordWord = "New record", bestWord = "Best";
+    public string splitWord = "Split", newRecordWord = "New record", firstResultWord = "First result", bestWord = "Best";
 
     private TrialSplits? _splits;
     private bool _done;
@@ -74,7 +74,9 @@ public sealed class TrialRecords : Behaviour
         var outcome = RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
         Outcome = outcome;
         if (record is null || !outcome.NewBest) return;
-        record.Text = outcome.Gain is { } gain
+        record.Text = outcome.First
+            ? firstResultWord + ": " + TrialClock.FormatTenths(outcome.Time)
+            : outcome.Gain is { } gain
             ? newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time) + ", " + TrialSplits.DeltaText(gain)
             : newRecordWord + ": " + TrialClock.FormatTenths(outcome.Time);
         record.Colour = Faster;

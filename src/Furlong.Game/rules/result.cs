@@ -28,6 +28,11 @@ public sealed class result : Behaviour
     public ScreenPicture? replay;
     public int health;
     public List<SoundSource> a = new();
+    /// <summary>The race clock of a real race: with it the panel ranks by finishing time and ground covered, not by progress marks.</summary>
+    public RaceClock? clock;
+
+    /// <summary>The horses by row once the table is filled from the race clock: horse number, finishing time and ground.</summary>
+    public (int Horse, RaceEntry Entry)[] Rows { get; private set; } = [];
 
     // Fingers and the mouse button already down when the panel came up: a player who holds run over
     // the line is not pressing home or replay, even where the panel's buttons lie under that finger
@@ -77,16 +82,43 @@ public sealed class result : Behaviour
         // A horse that was knocked out finished nothing, whatever ground it covered.
         if (health > MostHitsStillStanding) pointsf[0] = 0;
 
-        ResultsTable.SortBestFirst(pointsf, nametemp, standings.horses.Length);
+        if (clock is not null) OrderByRace(clock, entries);
+        else ResultsTable.SortBestFirst(pointsf, nametemp, standings.horses.Length);
 
-        int rows = Math.Min(Math.Min(points.Count, names.Count), Math.Min(pointsf.Length, nametemp.Length));
+        // A panel without a points column (a race with its clock shows times and ground instead) still names every row.
+        int shown = points.Count > 0 ? Math.Min(points.Count, names.Count) : names.Count;
+        int rows = Math.Min(shown, Math.Min(pointsf.Length, nametemp.Length));
         for (int k = 0; k < rows; k++)
         {
-            if (points[k] is { } p) p.Text = ResultsTable.PointsText(pointsf[k]);
+            if (k < points.Count && points[k] is { } p) p.Text = ResultsTable.PointsText(pointsf[k]);
             if (names[k] is { } n) n.Text = ShownName(nametemp[k]);
         }
         flag = false;
         Time.TimeScale = 0;
+    }
+
+    // Progress marks count passages of markers, which horses in different lanes and a horse that
+    // stood pass at other moments; ranking by them put a horse with a longer time above one with a
+    // shorter. A race is ranked by what the panel shows: finishers by time, the rest by ground covered.
+    private void OrderByRace(RaceClock raceClock, int entries)
+    {
+        var table = ResultsTable.NewNameTable();
+        var horses = new RaceEntry[entries];
+        for (int i = 0; i < entries; i++)
+        {
+            bool knocked = i == 0 && health > MostHitsStillStanding;
+            horses[i] = new RaceEntry(knocked ? null : raceClock.FinishTime(i), ResultsTable.ShownMetres(raceClock.DistanceRun(i)));
+        }
+        var order = ResultsTable.RaceOrder(horses);
+        var counts = (float[])pointsf.Clone();
+        Rows = new (int, RaceEntry)[order.Length];
+        for (int k = 0; k < order.Length; k++)
+        {
+            int horse = order[k];
+            Rows[k] = (horse, horses[horse]);
+            if (k < nametemp.Length && horse < table.Length) nametemp[k] = table[horse];
+            pointsf[k] = counts[horse];
+        }
     }
 
     // The panel ranks the table's own names; the player reads each one in the game's language.

@@ -30,6 +30,8 @@ public sealed partial class RaceSceneBuilder
         var map = root.AddComponent<Minimap>();
         map.path = Path;
         map.players.AddRange(PlayerHorses);
+        foreach (var horse in PlayerHorses)
+            if (horse.Object.GetComponent<CourseHeading>() is { } heading) heading.map = map;
 
         var outline = new Vector3[OutlineDots];
         for (int i = 0; i < OutlineDots; i++) outline[i] = Path.PointAt(Path.LapLength * i / OutlineDots);

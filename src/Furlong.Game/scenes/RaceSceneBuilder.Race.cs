@@ -270,14 +270,18 @@ public sealed partial class RaceSceneBuilder
 
     public TakeOffMarks? TakeOff { get; private set; }
 
-    /// <summary>A take-off mark on the ground before each hurdle, following the chosen horse's speed (wired in <see cref="Complete"/>).</summary>
-    public TakeOffMarks AddTakeOffMarks(IReadOnlyList<float> hurdleDistances)
+    /// <summary>
+    /// A take-off mark on the ground before each hurdle, following the chosen horse's speed (wired in
+    /// <see cref="Complete"/>); the distances are along <paramref name="along"/>, the scene's course unless given.
+    /// </summary>
+    public TakeOffMarks AddTakeOffMarks(IReadOnlyList<float> hurdleDistances, ITrackPath? along = null)
     {
+        var path = along ?? Path;
         var root = Engine.CreateObject("take_off_marks");
         var marks = new SceneObject[hurdleDistances.Count];
         var look = new MeshBuilder("take-off mark");
         // Two bright stripes with a gap, lying just above the dirt across the running surface.
-        float across = Path.Width - 0.4f;
+        float across = path.Width - 0.4f;
         look.AddBox(new Vector3(0, 0.03f, -0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
         look.AddBox(new Vector3(0, 0.03f, 0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
         var shared = look.Build();
@@ -291,7 +295,7 @@ public sealed partial class RaceSceneBuilder
             marks[i] = mark;
         }
         var t = root.AddComponent<TakeOffMarks>();
-        t.path = Path;
+        t.path = path;
         t.hurdles = hurdleDistances.ToArray();
         t.marks = marks;
         TakeOff = t;

@@ -47,7 +47,8 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>
-    /// The results panel on the HUD's result object: eight rows of points and names, home and replay.
+    /// The results panel on the HUD's result object: eight rows of names with their times, gaps or
+    /// ground covered, home and replay.
     /// Showing it hides the HUD and the pause button. Call once the HUD, the horses, the sounds and the pause menu are in.
     /// </summary>
     public result AddResultsPanel()
@@ -57,8 +58,7 @@ public sealed partial class RaceSceneBuilder
         {
             float y = -205 + k * 44;
             PanelText("ResultPlace" + (k + 1), DecimalText.Of(k + 1) + ".", new Rect(-250, y, 60, 44), 30, Gold, TextAnchor.MiddleRight);
-            r.points.Add(PanelText("ResultPoints" + (k + 1), "", new Rect(-170, y, 110, 44), 30, Ink, TextAnchor.MiddleRight));
-            r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-20, y, 260, 44), 30, Ink, TextAnchor.MiddleLeft));
+            r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-160, y, 260, 44), 30, Ink, TextAnchor.MiddleLeft));
         }
         AddResultsLines(r);
         return r;
@@ -93,10 +93,10 @@ public sealed partial class RaceSceneBuilder
 
         const float headingY = -236;
         SceneTexts.Follow(PanelText("ResultHeadingRank", "", new Rect(-300, headingY, 110, 30), 20, Gold, TextAnchor.MiddleRight), "results.rank");
-        SceneTexts.Follow(PanelText("ResultHeadingPoints", "", new Rect(-170, headingY, 110, 30), 20, Gold, TextAnchor.MiddleRight), "results.points");
-        SceneTexts.Follow(PanelText("ResultHeadingHorse", "", new Rect(-20, headingY, 150, 30), 20, Gold, TextAnchor.MiddleLeft), "results.horse");
-        SceneTexts.Follow(PanelText("ResultHeadingTime", "", new Rect(120, headingY, 180, 30), 20, Gold, TextAnchor.MiddleRight), "results.time");
+        SceneTexts.Follow(PanelText("ResultHeadingHorse", "", new Rect(-160, headingY, 150, 30), 20, Gold, TextAnchor.MiddleLeft), "results.horse");
+        SceneTexts.Follow(PanelText("ResultHeadingTime", "", new Rect(120, headingY, 180, 30), 20, Gold, TextAnchor.MiddleRight), "results.measure");
 
+        r.clock = clock;
         var lines = r.Object.AddComponent<ResultsLines>();
         lines.panel = r;
         lines.clock = clock;
@@ -108,6 +108,7 @@ public sealed partial class RaceSceneBuilder
         lines.outText = texts.Text("results.outhits");
         lines.distancePattern = texts.Text("results.distance");
         lines.newRecordWord = texts.Text("records.new");
+        lines.firstResultWord = texts.Text("records.first");
         lines.english = texts.Pick("zh", "en") == "en";
     }
 
@@ -174,6 +175,7 @@ public sealed partial class RaceSceneBuilder
         records.course = course;
         records.splitWord = texts.Text("records.split");
         records.newRecordWord = texts.Text("records.new");
+        records.firstResultWord = texts.Text("records.first");
         records.bestWord = texts.Text("timetrial.best");
 
         var targets = HudText("TrialTargetsHud", clock, new Rect(-260, 68, 520, 30), 20, TextAnchor.MiddleCentre);

@@ -149,6 +149,10 @@ public sealed partial class RaceSceneBuilder
         var m = root.AddComponent<move>();
         var contact = AddBodyCollider(root, rig);
         contact.horse = m;
+        var heading = root.AddComponent<CourseHeading>();
+        heading.horse = m;
+        heading.body = contact.Object.GetComponent<BoxCollider>();
+        heading.path = Path;
         _playerHorses.Add(m);
         _playerModels.Add(rig);
         return m;

@@ -2,16 +2,19 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Content;
+using Furlong.Game.Race;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
 /// <summary>
-/// "game_training": the open practice field. No countdown: the run starts one second after the
-/// scene. A few jumps to practise on, two horses cantering round their own loops, the player's
-/// chosen horse, the start gun, crowd and wind, the cameras and the pause button. There are no
-/// standings, laps or finish line, and no results panel: a practice run ends only by leaving it,
-/// and losing all health starts the field afresh.
+/// "game_training": the open practice field. No countdown: the horse may go one second after the
+/// scene. A timed run from a start line north through the jumps on its line to a finish line well
+/// short of the fence, with take-off marks, a coaching line and the best time; a few more jumps to
+/// practise on, two horses cantering round their own loops, the player's chosen horse, the start
+/// gun, crowd and wind, the cameras and the pause button. There are no standings or laps and no
+/// results panel: the horse stands after the finish until run is pressed again, and losing all
+/// health starts the field afresh.
 /// </summary>
 public static class TrainingScene
 {
@@ -43,6 +46,10 @@ public static class TrainingScene
         // The broadcast view watches from a stand outside the south-west corner of the fence.
         RaceScenes.AddCameras(b, new Vector3(-field.HalfSize * 0.55f, 16f, -field.HalfSize - 14f));
         b.AddTrainingStart();
+        b.AddTrainingRun(field);
+        // The field is open ground, not a course: steering is free and a fence turns the horse along itself.
+        foreach (var horse in b.PlayerHorses)
+            if (horse.Object.GetComponent<CourseHeading>() is { } heading) heading.path = null;
         b.AddPauseMenu();
         b.Complete();
     }

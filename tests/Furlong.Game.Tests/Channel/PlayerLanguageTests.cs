@@ -91,6 +91,45 @@ public class PlayerLanguageTests
         Assert.True(game.Engine.FindObject(TitleScene.LanguageButtonName)!.GetComponent<UiButton>()!.IsShown);
     }
 
+    // ---- starting over --------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("settings", "en_US.UTF-8", null, "en")]   // without a host the system's language comes back
+    [InlineData("key", "en_US.UTF-8", null, "en")]
+    [InlineData("settings", "zh_CN.UTF-8", null, "zh")]   // whatever the player had chosen
+    [InlineData("key", "zh_CN.UTF-8", null, "zh")]
+    [InlineData("settings", "en_US.UTF-8", "overseas", "en")]   // with a host the channel's, as at a start
+    [InlineData("key", "en_US.UTF-8", "overseas", "en")]
+    [InlineData("settings", "en_US.UTF-8", "xiaomi", "zh")]
+    [InlineData("key", "en_US.UTF-8", "xiaomi", "zh")]
+    public void A_reset_starts_over_in_the_language_of_a_first_start(string way, string system, string? channel, string language)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Horse.Write(store, 4);
+        var device = channel is null ? null : new RecordingHostActivity().Answer("getChannel", channel).Answer("getReward", false);
+        var game = new Game(store, system, device).ToTitle();
+        game.Host.ClickOn(TitleScene.LanguageButtonName);
+        game.Host.Step(2);
+        // The player switched away from what a first start gives.
+        var strings = LocalizationManager.For(game.Engine);
+        Assert.NotEqual(language, strings.language);
+
+        if (way == "key") game.Host.PressKey(KeyCode.Delete);
+        else
+        {
+            game.Host.ClickOn("SettingsButton");
+            game.Host.Step(3);
+            game.Host.ClickGui(strings.GetText("settings.reset.button"));
+        }
+        game.Host.Step(3);
+        game.Host.ClickGui(strings.GetText("settings.reset.yes"));
+        game.Host.Step(3);
+
+        Assert.False(store.HasKey(StoreKeys.Horse.Name), "the saved game is cleared");
+        Assert.Equal(language, StoreKeys.Language.Read(store));
+        Assert.Equal(language, strings.language);
+    }
+
     // ---- every screen in its language --------------------------------------------------------
 
     private static readonly ControlHint[] DesktopControls =

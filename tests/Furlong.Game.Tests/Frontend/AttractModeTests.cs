@@ -42,6 +42,8 @@ public sealed class AttractModeTests
         var at = player.Transform.Position;
         _host.StepSeconds(1f);
         Assert.True(Vector3.Distance(at, player.Transform.Position) > 10f, "the demo horse does not run");
+        var caption = _engine.FindObject(Autopilot.DemoCaptionName)?.GetComponent<ScreenText>();
+        Assert.True(caption is { IsShown: true, Text: "Demo · press any key" }, "the demo says it is one and how to leave it");
 
         _host.PressKey(KeyCode.Space); // down in one frame, the title loads at the end of it
         Assert.Equal(SceneNames.Load, Scene);

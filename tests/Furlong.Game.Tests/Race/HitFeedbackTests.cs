@@ -31,6 +31,10 @@ public class HitFeedbackTests
         var heartPicture = heart.GetComponent<ScreenPicture>()!;
         float startY = heartPicture.ScreenRect.Y;
         Assert.True(bar.Transform.Position.Y < barStanding.Y - 0.5f, "the top bar is down");
+        // Down on the ground along its whole length: no end left hanging in the air or sunk in the grass.
+        var heights = bar.GetComponents<MeshRenderer>().SelectMany(r => r.Mesh!.Positions).Select(p => bar.Transform.TransformPoint(p).Y).ToList();
+        Assert.InRange(heights.Min(), -0.01f, 0.01f);
+        Assert.InRange(heights.Max(), 0f, 0.2f);
 
         host.StepSeconds(0.4f);
         Assert.True(heartPicture.ScreenRect.Y > startY + 10f, "the heart falls");

@@ -1,3 +1,5 @@
+using Furlong.Game.Records;
+
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>The practice field, headless: started from the menu's store (race type 5) with the flag the menu left.</summary>
@@ -151,5 +153,90 @@ public class TrainingSceneTests
         Assert.False(s.Player.gameover);
         Assert.Equal(1, StoreKeys.Start.Read(s.Store));
         Assert.Equal(1f, s.Engine.Time.TimeScale);
+    }
+
+    // ---- the timed run ---------------------------------------------------------------------------
+
+    private static readonly ControlHint[] DesktopKeys =
+    {
+        new("run", "W, Up", "RightTrigger, X"), new("jump", "Space", "A"), new("steer", "A, Left / D, Right", "LeftStick"),
+    };
+
+    /// <summary>Holds run and rides the run's line north, jumping on the take-off mark; a swerve to the right early on. Returns the coaching lines seen.</summary>
+    private static HashSet<string> RideTheRun(Session s, TrainingRun run, Func<bool> until)
+    {
+        var seen = new HashSet<string>();
+        var field = TrainingField.Standard;
+        var marks = s.Engine.FindAll<TakeOffMarks>()[0];
+        s.Host.HoldOn(RaceHud.RunButtonName);
+        float lastJump = -10;
+        bool swerved = false;
+        for (int i = 0; i < 60 * 40 && !until(); i++)
+        {
+            var t = s.Player.Transform;
+            float z = t.Position.Z, heading = MathUtil.YawOf(t.Forward);
+            if (!swerved && z > -45f) { s.Host.Tilt(heading < 25f ? 1f : 0f); swerved = heading >= 25f; }
+            else s.Host.Tilt(Math.Clamp((MathUtil.YawOf(new Vector3(-t.Position.X, 0, 12f)) - heading) / 5f, -1f, 1f));
+            s.Host.TouchUp(2);
+            foreach (float d in run.jumps)
+            {
+                float ahead = field.Run.PointAt(d).Z - z;
+                if (ahead > 0 && ahead <= TakeOffMarks.LeadAt(marks.Speed) + 0.5f && s.Engine.Time.Time - lastJump > 1f)
+                {
+                    s.Host.HoldOn(RaceHud.JumpButtonName, finger: 2);
+                    lastJump = s.Engine.Time.Time;
+                }
+            }
+            s.Host.Step();
+            seen.Add(s.Engine.FindObject(RaceSceneBuilder.TrainingCoachName)!.GetComponent<ScreenText>()!.Text);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_timed_run_starts_at_its_line_ends_at_its_finish_short_of_the_fence_and_keeps_the_best_time()
+    {
+        var folder = new MemoryRecordFolder();
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, RaceTypes.Training);
+        StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
+        StoreKeys.Language.Write(store, "en");
+        var game = new GameFixture(new GameFixtureOptions
+        {
+            Store = store, Seed = 11, GameScenes = true,
+            PrepareEngine = e => { e.Machine.Controls = DesktopKeys; RecordShelf.Use(e, folder); },
+        }).Start(SceneNames.Training);
+        var s = new Session { Engine = game.Engine, Host = game.Host, Store = store };
+        var run = s.Engine.FindAll<TrainingRun>()[0];
+        string Text(string name) => s.Engine.FindObject(name)!.GetComponent<ScreenText>()!.Text;
+
+        s.Host.StepSeconds(3f); // the horse stands at its place, short of the start line
+        Assert.Equal("Hold W to run", Text(RaceSceneBuilder.TrainingCoachName));
+        Assert.Equal("00:00.0", Text(RaceSceneBuilder.TrainingClockName));
+        var seen = RideTheRun(s, run, () => run.Started);
+        Assert.InRange(s.Player.Transform.Position.Z, -82.5f, -78f); // the clock starts as the nose crosses the start line
+        seen.UnionWith(RideTheRun(s, run, () => run.Finished));
+        Assert.True(run.Finished, "the run reaches its finish");
+        Assert.Equal(0, s.Player.h);
+        Assert.Contains("Jump with Space on the yellow mark", seen);
+        Assert.Contains("Steer with A and D", seen);
+
+        // Run still held: the horse runs out and stands, well short of the fence.
+        float time = run.Elapsed;
+        s.Host.StepSeconds(4f);
+        Assert.True(s.Player.gameover);
+        Assert.True(s.Player.Transform.Position.Z < TrainingField.Standard.HalfSize - 20f, $"the horse ran on to z = {s.Player.Transform.Position.Z:0.0}");
+        Assert.Equal(time, run.Elapsed);
+        Assert.Equal("Finish " + TrialClock.FormatTenths(time) + " · First result", Text(RaceSceneBuilder.TrainingOutcomeName));
+        Assert.Equal("Hold W to ride again", Text(RaceSceneBuilder.TrainingCoachName));
+        Assert.Equal(time, new RecordBook(folder, _ => { }).Training);
+
+        // Let go and press run again: the run starts over, its best time beside the clock.
+        s.Host.ReleaseAll();
+        s.Host.Step();
+        s.Host.HoldOn(RaceHud.RunButtonName);
+        s.Host.Step(3);
+        Assert.Equal("Best " + TrialClock.FormatTenths(time), Text(RaceSceneBuilder.TrainingOutcomeName));
+        Assert.False(s.Engine.FindAll<TrainingRun>()[0].Started);
     }
 }

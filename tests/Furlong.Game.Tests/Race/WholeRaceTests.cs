@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Furlong.Game.Tests.Race;
 
 /// <summary>Whole races on the oval, headless, with a scripted player holding run and steering by tilt.</summary>
@@ -21,6 +24,7 @@ public class WholeRaceTests
         StoreKeys.Laps.Write(store, laps);
         StoreKeys.TopSpeed.Write(store, topSpeed);
         StoreKeys.Horse.Write(store, horse);
+        StoreKeys.Language.Write(store, "en");
         var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 7, GameScenes = true }).Start(scene);
         var engine = game.Engine;
         return new Session { Engine = engine, Host = game.Host, Store = store };
@@ -106,6 +110,63 @@ public class WholeRaceTests
         s.Host.StepSeconds(0.5f);
         Assert.True(s.Engine.FindObject(RaceHud.ResultName) is not null, "the result shows");
         Assert.Equal(0f, s.Engine.Time.TimeScale);
+        var rows = AssertResultsAgree(s);
+        Assert.All(rows, r => Assert.DoesNotContain(" m", r.Measure)); // the whole field finished
+    }
+
+    [Fact]
+    public void A_race_won_early_ranks_the_field_still_running_by_the_ground_it_covered()
+    {
+        var s = Start(SceneNames.Normal, laps: 1, topSpeed: 0.9f);
+        s.Host.HoldOn(RaceHud.RunButtonName);
+        Assert.True(s.Host.StepUntil(() =>
+        {
+            Steer(s, lane: -4f);
+            return s.Player.gameover;
+        }, 120f), "the player's race ends");
+        s.Host.StepSeconds(0.5f);
+        var rows = AssertResultsAgree(s);
+        Assert.Contains(rows, r => r.Measure.EndsWith(" m"));
+    }
+
+    private static readonly Regex Time = new(@"^\d\d:\d\d\.\d$"), Gap = new(@"^\+(\d+\.\d) s$"), Metres = new(@"^(\d+) m$");
+
+    /// <summary>
+    /// The panel must not contradict itself: the winner's time, then gaps that only grow, then the
+    /// ground covered that only shrinks; and the log's "Results:" line is the same table in the same order.
+    /// </summary>
+    private static List<(string Name, string Measure)> AssertResultsAgree(Session s)
+    {
+        var panel = s.Engine.FindAll<result>()[0];
+        var cells = s.Engine.FindAll<ResultsLines>()[0].times;
+        var rows = panel.names.Zip(cells, (n, c) => (Name: n.Text, Measure: c.Text)).ToList();
+        string table = string.Join("; ", rows.Select(r => r.Name + " " + r.Measure));
+        Assert.Equal(8, rows.Count);
+        float lastGap = 0, lastMetres = float.MaxValue;
+        bool pastFinishers = false;
+        for (int k = 0; k < rows.Count; k++)
+        {
+            var m = rows[k].Measure;
+            if (k == 0 && Time.IsMatch(m)) continue;
+            if (Gap.Match(m) is { Success: true } g)
+            {
+                Assert.False(pastFinishers, table);
+                float gap = float.Parse(g.Groups[1].Value, CultureInfo.InvariantCulture);
+                Assert.True(k > 0 && gap >= lastGap, table);
+                lastGap = gap;
+            }
+            else if (Metres.Match(m) is { Success: true } d)
+            {
+                pastFinishers = true;
+                float metres = float.Parse(d.Groups[1].Value, CultureInfo.InvariantCulture);
+                Assert.True(metres <= lastMetres, table);
+                lastMetres = metres;
+            }
+            else Assert.Fail($"row {k + 1} reads \"{m}\": {table}");
+        }
+        string expected = "Results: " + string.Join("; ", rows.Select((r, k) => $"{k + 1} {r.Name} {r.Measure}"));
+        Assert.Contains(expected, s.Engine.Log.Lines);
+        return rows;
     }
 
     [Theory]

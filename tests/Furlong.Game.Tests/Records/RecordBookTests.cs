@@ -39,6 +39,29 @@ public sealed class RecordBookTests : IDisposable
         Assert.Empty(_log);
     }
 
+    [Theory]
+    [InlineData(null, 16.84f, true, true)]      // nothing to beat: a first result, not a record beaten
+    [InlineData(16.8f, 16.1f, true, false)]
+    [InlineData(16.89f, 16.81f, false, false)]  // both read 00:16.8: no record
+    [InlineData(16.80f, 16.79f, true, false)]   // 00:16.7 against 00:16.8
+    [InlineData(16.8f, 16.8f, false, false)]
+    public void Only_a_time_that_reads_faster_beats_a_record_and_the_first_one_is_a_first_result(float? old, float time, bool newBest, bool first)
+    {
+        var book = Open();
+        if (old is { } o)
+        {
+            book.OfferTrial(1, o, 1, []);
+            book.OfferRace("game_normal", 2, 4, o);
+        }
+        foreach (var outcome in new[] { book.OfferTrial(1, time, 1, []), book.OfferRace("game_normal", 2, 4, time) })
+        {
+            Assert.Equal(newBest, outcome.NewBest);
+            Assert.Equal(first, outcome.First);
+        }
+        Assert.Equal(newBest ? time : old, Open().Trial(1)!.Time);
+        Assert.Equal(newBest ? time : old, Open().Race("game_normal", 2)!.Time);
+    }
+
     public static TheoryData<string, string> DamagedFiles() => new()
     {
         { "torn", "{ \"version\": 1, \"trials\": { \"0\": { \"time\": 1" },

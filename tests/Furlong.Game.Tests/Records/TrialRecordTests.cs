@@ -64,7 +64,7 @@ public sealed class TrialRecordTests
         var firstRecord = new RecordBook(_folder, _ => { }).Trial(0)!;
         Assert.Equal(3, firstRecord.Medal);
         Assert.Equal(3, firstRecord.Splits.Length);
-        Assert.StartsWith("New record: ", Text("TrialRecord").Text);
+        Assert.Equal("First result: " + TrialClock.FormatTenths(firstRecord.Time), Text("TrialRecord").Text);
 
         _engine.Scenes.Reload();
         _host.Step(); // the load, at the end of the frame

@@ -23,10 +23,11 @@ public class RaceEndTests
 
         var panel = race.Builder.ResultsPanel!;
         Assert.True(panel.Object.ActiveInHierarchy);
-        var rows = panel.points.Zip(panel.names, (p, n) => (Points: int.Parse(p.Text), Name: n.Text)).ToList();
-        Assert.Equal(ResultsTable.NewNameTable().Order(), rows.Select(r => r.Name).Order());
-        Assert.Equal(rows.Select(r => r.Points).OrderDescending(), rows.Select(r => r.Points));
-        Assert.Contains(("Player", race.Standings.horses[0]), rows.Select(r => (r.Name, r.Points)));
+        Assert.Equal(ResultsTable.NewNameTable().Order(), panel.names.Select(n => n.Text).Order());
+        // The player crossed the line, the others never left the grid: the finisher first, then the rest by ground.
+        Assert.Equal(("Player", 0), (panel.names[0].Text, panel.Rows[0].Horse));
+        Assert.NotNull(panel.Rows[0].Entry.Finish);
+        Assert.All(panel.Rows.Skip(1), r => Assert.Null(r.Entry.Finish));
         Assert.False(race.Builder.Hud!.Root.ActiveSelf);
         race.Host.Step();
         Assert.Null(race.Engine.Gui.Find(PauseButtons.PauseStyle));

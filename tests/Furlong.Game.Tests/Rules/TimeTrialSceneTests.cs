@@ -37,6 +37,43 @@ public class TimeTrialSceneTests
         return rider;
     }
 
+    /// <summary>
+    /// A window that loses the focus lets go of every key as it pauses the race: in one frame the run
+    /// finger leaves its button and the pause button is pressed. The player comes back holding run and resumes.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    public void A_pause_in_the_middle_of_a_trial_costs_no_time(int track, bool focusLost)
+    {
+        var course = TimeTrialCourses.Get(track);
+        var undisturbed = Start(track);
+        RideCleanLap(undisturbed, course);
+
+        var t = Start(track);
+        var rider = new CourseRider(t.Host, course);
+        Assert.True(rider.RideUntil(() => t.Clock.trialtime > 6f, 30f));
+        var pauseAt = t.Engine.Gui.Find(PauseButtons.PauseStyle)!.Value.Rect.Centre;
+        var runAt = t.Host.CentreOf(RaceHud.RunButtonName);
+        if (focusLost) t.Host.TouchUp(1);
+        t.Host.Click(pauseAt);
+        t.Host.Step();
+        float clock = t.Clock.trialtime;
+        t.Host.StepSeconds(4f);
+        Assert.Equal(0f, t.Engine.Time.TimeScale);
+        Assert.Equal(clock, t.Clock.trialtime);
+        // The run key held again while the menu still covers the button: a finger back on its place.
+        if (focusLost) t.Host.TouchDown(1, runAt);
+        t.Host.Step();
+        t.Host.ClickGui(PauseButtons.ResumeStyle);
+        t.Host.Step();
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
+        Assert.True(rider.RideUntil(() => t.Player.gameover, 90f), "the trial ends at the finish line");
+
+        Assert.InRange(t.Clock.trialtime, undisturbed.Clock.trialtime - 0.1f, undisturbed.Clock.trialtime + 0.1f);
+    }
+
     [Theory]
     [InlineData(0, 14.8f, 15.8f)]
     [InlineData(1, 38.9f, 39.9f)]

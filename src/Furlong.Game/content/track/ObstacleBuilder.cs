@@ -20,6 +20,9 @@ public static class ObstacleBuilder
     /// <summary>Name of the child carrying the top bar.</summary>
     public const string TopBarName = "top_bar";
 
+    /// <summary>Height of the top bar's middle above the ground, and the bars' thickness.</summary>
+    public const float TopBarHeight = HurdleHeight - 0.08f, BarThickness = 0.12f;
+
     /// <summary>A jump <paramref name="width"/> across, at the origin of its parent (or of the world).</summary>
     public static SceneObject Build(Furlong.Engine.Engine engine, string name, float width, SceneObject? parent = null)
     {
@@ -29,7 +32,7 @@ public static class ObstacleBuilder
         float half = width * 0.5f;
         // Bars in alternating white and red lengths.
         int pieces = Math.Max(2, (int)MathF.Round(width / 1.2f));
-        float[] heights = { 0.45f, 0.8f, HurdleHeight - 0.08f };
+        float[] heights = { 0.45f, 0.8f, TopBarHeight };
         // The top bar is an object of its own ("top_bar"), so a horse that hits the hurdle can knock it down.
         var topBar = new MeshBuilder(name + " top bar");
         for (int b = 0; b < heights.Length; b++)
@@ -37,7 +40,7 @@ public static class ObstacleBuilder
             {
                 float x0 = -half + width * i / pieces, x1 = -half + width * (i + 1) / pieces;
                 var colour = ((i + b) & 1) == 0 ? Colour.White : Palette.Red;
-                (b == heights.Length - 1 ? topBar : mesh).AddBox(new Vector3((x0 + x1) * 0.5f, heights[b], 0), new Vector3(x1 - x0, 0.12f, 0.14f), colour);
+                (b == heights.Length - 1 ? topBar : mesh).AddBox(new Vector3((x0 + x1) * 0.5f, heights[b], 0), new Vector3(x1 - x0, BarThickness, 0.14f), colour);
             }
         SceneParts.MeshObject(engine, TopBarName, obj, topBar);
         // Posts at the ends and every few units between, and brush along the foot.

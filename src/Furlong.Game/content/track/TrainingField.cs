@@ -32,7 +32,23 @@ public sealed class TrainingField
         new(new Vector3(-10, 0, 65), 90, 8),
         new(new Vector3(45, 0, -70), 90, 8),
         new(new Vector3(-60, 0, 75), 45, 8),
+        new(new Vector3(0, 0, 38), 0, 10),
     };
+
+    /// <summary>
+    /// The timed practice run: from its start line straight north through the jumps that stand on the
+    /// line x = 0 to its finish line, which lies far enough short of the north fence for the horse to
+    /// run out and stop in the open.
+    /// </summary>
+    public StraightStrip Run { get; } = new(RunLength, RunWidth, startZ: -78f);
+
+    /// <summary>The run's length and width; its start lies far enough ahead of the horse's place that standing at the start crosses nothing.</summary>
+    public const float RunLength = 138f, RunWidth = 12f;
+
+    /// <summary>The jumps of the practice run, as distances from its start line, in running order.</summary>
+    public float[] RunJumps() =>
+        Obstacles.Where(o => o.Yaw == 0 && o.Position.X == 0).Select(o => Run.DistanceOf(o.Position).Distance)
+            .Where(d => d > 0 && d < RunLength).Order().ToArray();
 
     /// <summary>
     /// The two loops of waypoints, each closed (the last leads back to the first). A roaming horse
