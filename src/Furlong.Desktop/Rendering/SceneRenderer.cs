@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawCounters _counters;
 
     /// <summary>One piece to draw this frame, with the state its renderer gives it.</summary>
-    private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit);
+    private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit, int First = 0, int Count = -1);
 
     // This frame's pieces of the opaque and the see-through pass, and the latter's sort keys; kept across frames.
     private PieceDraw[] _opaque = new PieceDraw[256], _seeThrough = new PieceDraw[16];
@@ -146,7 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
                 if (!placed) { model = Handedness.ModelMatrix(position, rotation, scale); placed = true; }
-                var item = new PieceDraw(piece.Mesh, model, ToColor(r.Tint), r.Unlit);
+                var item = new PieceDraw(piece.Mesh, model, ToColor(r.Tint), r.Unlit, piece.First, piece.Count);
                 if (!seeThrough) { Add(ref _opaque, ref _opaqueCount, item); continue; }
                 var centre = Handedness.Point(position + Vector3.Transform(piece.Bounds.Centre * scale, rotation));
                 Add(ref _seeThrough, ref _seeThroughCount, item);
@@ -160,7 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var piece in pieces)
         {
             if (!frustum.MayShow(piece.Bounds, Vector3.Zero, Quaternion.Identity, Vector3.One)) continue;
-            Add(ref _opaque, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit));
+            Add(ref _opaque, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit, piece.First, piece.Count));
         }
     }
 
@@ -191,11 +191,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_shader.SetUnlit(item.Unlit)) _counters.StateChange();
             if (first || item.Model != lastModel) { lastModel = item.Model; _counters.StateChange(); }
             first = false;
-            Raylib.DrawMesh(item.Mesh, _material, item.Model);
-            _counters.Draw(item.Mesh.VertexCount);
+            if (item.Count < 0)
+            {
+                Raylib.DrawMesh(item.Mesh, _material, item.Model);
+                _counters.Draw(item.Mesh.VertexCount);
+                continue;
+            }
+            // Ranges of one shared mesh that follow on from each other (squares side by side in view)
+            // under the same drawing state go in one draw.
+            int start = item.First, end = item.First + item.Count;
+            while (i + 1 < count && items[i + 1] is var next && next.Count >= 0 && next.Mesh.VaoId == item.Mesh.VaoId && next.First == end
+                   && SameColour(next.Tint, item.Tint) && next.Unlit == item.Unlit && next.Model == item.Model)
+            {
+                end += next.Count;
+                i++;
+            }
+            DrawRange(item.Mesh, item.Model, start, end - start);
         }
     }
 
+    private static bool SameColour(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    // A mesh's index range as the mesh's own draw would draw it: that draw, asked for no triangles,
+    // sets the shader's matrices and colour, which then hold for the range drawn straight after.
+    private void DrawRange(Raylib_cs.Mesh mesh, Matrix4x4 model, int first, int count)
+    {
+        var setup = mesh;
+        setup.TriangleCount = 0;
+        Raylib.DrawMesh(setup, _material, model);
+        Rlgl.EnableShader(_material.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(first, count, null);
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _counters.Draw(count);
+    }
 
     private void ReleaseMeshesOfOldScenes(Furlong.Engine.Engine engine)
     {
