@@ -59,7 +59,8 @@ for rid in $targets; do
 
   cp "$work/furlong.png" "$stage/furlong.png"
   cp LICENSE "$stage/LICENSE"
-  sed "s/@VERSION@/$version/" .ci/package/README.txt > "$stage/README.txt"
+  # The controls and the data folder come from README.md, the one place they are written.
+  bash .ci/package/player-facts.sh README.md .ci/package/README.txt | sed "s/@VERSION@/$version/" > "$stage/README.txt"
   if [ -n "$font" ]; then
     mkdir -p "$game/fonts"
     cp "$font" "$game/fonts/"

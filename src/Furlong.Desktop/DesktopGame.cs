@@ -43,6 +43,8 @@ public sealed class DesktopGame
     private bool _showAds;
     private string? _lastScreenshotProblem;
     private FramePacer _pacer = new(60);
+    /// <summary>This game's hold on the data folder; when another game has it, nothing is saved there in this run.</summary>
+    private DataFolderLock? _folderLock;
     /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
     private List<string> _standInArgs = new();
 
@@ -121,10 +123,14 @@ public sealed class DesktopGame
     /// <summary>The engine and the game on it, then the window and the play in it.</summary>
     private int RunGame()
     {
+        // Before anything reads or clears the folder: a second game must not clear the first one's saves under way.
+        using var folderLock = _folderLock = DataFolderLock.Take(_dataDir, line => Console.Error.WriteLine($"Furlong: {line}"));
         var store = CreateEngine();
         PrepareGame(store);
         return PlayInWindow(store);
     }
+
+    private string? HeldBack => _folderLock?.HeldBy;
 
     /// <summary>The store and the engine on it, with the log and the save notices wired.</summary>
     private FileStore CreateEngine()
@@ -132,7 +138,7 @@ public sealed class DesktopGame
         // What the store says before the engine exists waits here; later lines (a save that failed) go straight to the log.
         var pending = new List<string>();
         Action<string> report = pending.Add;
-        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line));
+        var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line), heldBack: HeldBack is not null);
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = _options.Seed, MaxFrameSeconds = 0.1f });
         _engine.Log.Written += WriteLogLine;
         _engine.Log.Write(BuildInfo.Banner);
@@ -147,7 +153,8 @@ public sealed class DesktopGame
     /// <summary>The records folder, the game's scenes, a benchmark's race, the host stand-in, the machine's language, the adverts.</summary>
     private void PrepareGame(FileStore store)
     {
-        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir), _options.Autopilot, _options.NoGhost);
+        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
+        if (_options.Assists is { } assists) HostEntry.RideWithAssists(_engine, assists);
         HostEntry.Register(_engine);
         if (_bench is not null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
@@ -157,6 +164,8 @@ public sealed class DesktopGame
         _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
         // Adverts come with a host; without one the player sees none unless asked for (to try the advert paths).
         _showAds = _standIn is not null || _options.AdsPlaceholder;
+        // Played on rather than refused: the first game's records stay safe, and this one says it keeps nothing.
+        if (HeldBack is { } why) _engine.Log.Write($"Data folder in use: {why}; this game saves no progress, records or settings.");
     }
 
     /// <summary>Opens the window and plays in it; the exit code says how the run ended.</summary>
@@ -204,7 +213,14 @@ public sealed class DesktopGame
         try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(_dataDir, report, now)}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The report matters most when the data folder is what went wrong: the temporary folder takes it then.
             Console.Error.WriteLine($"Furlong: the crash report could not be written into {_dataDir}: {e.Message}");
+            try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(Path.GetTempPath(), report, now)}"); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Furlong: the crash report could not be written into {Path.GetTempPath()} either ({again.Message}); here it is:");
+                Console.Error.WriteLine(report);
+            }
         }
     }
 
@@ -251,11 +267,27 @@ public sealed class DesktopGame
         // Escape is the game's pause key, not a way out; F12 is our screenshot key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60);
+        _pacer = new FramePacer(refresh is >= 30 and <= 360 ? refresh : 60, realTime: !_options.FixedStep);
         Raylib.SetTargetFPS(_pacer.FullRate);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        DrawOpeningFrame();
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// The window's first picture, before the fonts, the renderers and the first scene are made (about
+    /// a second on a software renderer): a dark screen saying it is loading, never an empty window.
+    /// </summary>
+    private static void DrawOpeningFrame()
+    {
+        const string text = "Loading...";
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(14, 22, 20, 255));
+        int size = Math.Max(20, Raylib.GetScreenHeight() / 24);
+        int width = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() * 3 / 4 - size, size, new Color(240, 230, 200, 255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>The game's own icon in the title bar and the task bar.</summary>
@@ -330,10 +362,13 @@ public sealed class DesktopGame
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
         _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
-            file => HostEntry.SettingsNotSaved(_engine, file));
+            file => HostEntry.SettingsNotSaved(_engine, file)) { SavingHeldBack = HeldBack is not null };
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
-        ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _options.Width == DesktopOptions.DefaultWidth && _options.Height == DesktopOptions.DefaultHeight);
+        // A size on the command line stands for this run, until the player picks one in the settings.
+        if (_options.Width != DesktopOptions.DefaultWidth || _options.Height != DesktopOptions.DefaultHeight) _runSize = (_options.Width, _options.Height);
+        _chosenSize = _settings.Values.WindowSize;
+        ApplyWindow(_settings.Values with { Fullscreen = _settings.Values.Fullscreen || _options.Fullscreen }, resize: _settings.Values.WindowSize != 0 && _runSize is null);
         _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
         _mapper = new InputMapper(_engine, _settings.Bindings);
         _devices = new RaylibDevices();
@@ -343,6 +378,8 @@ public sealed class DesktopGame
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_options.Scene is { } direct && HostEntry.PrepareDirectStart(store, direct) is { } prepared) _engine.Log.Write(prepared);
         _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
+        // Once the window shows something: the notice must not run out while the window opens.
+        if (HeldBack is not null) HostEntry.DataFolderInUse(_engine);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
         _audio.Prepare(_engine.Sound);
         _bench?.Attach(_engine, _options.Frames, _counters);
@@ -376,8 +413,21 @@ public sealed class DesktopGame
             _mapper = new InputMapper(_engine, _settings.Bindings);
             _engine.Machine.Controls = ControlHints.Of(_settings.Bindings);
         }
-        if (_devices.FullscreenPressed) _settings.Apply(_settings.Values with { Fullscreen = !IsFullscreen() });
-        if (_settings.WindowChanged) { _settings.WindowChanged = false; ApplyWindow(_settings.Values, resize: true); }
+        if (_devices.FullscreenPressed)
+        {
+            // The window's own state decides, not the stored choice: a run started with --fullscreen
+            // stores nothing, and F11 must still bring it back to a window.
+            var toggled = _settings.Values with { Fullscreen = !IsFullscreen() };
+            _settings.Apply(toggled);
+            _settings.WindowChanged = false;
+            ApplyWindow(toggled, resize: true);
+        }
+        if (_settings.WindowChanged)
+        {
+            _settings.WindowChanged = false;
+            if (_settings.Values.WindowSize != _chosenSize) { _runSize = null; _chosenSize = _settings.Values.WindowSize; }
+            ApplyWindow(_settings.Values, resize: true);
+        }
         _audio.PlayerMaster = _settings.Values.MasterVolume;
         _audio.PlayerMusic = _settings.Values.MusicVolume;
         _audio.PlayerEffects = _settings.Values.EffectsVolume;
@@ -435,11 +485,11 @@ public sealed class DesktopGame
         Raylib.BeginDrawing();
         _counters.BeginFrame();
         _sceneRenderer.Draw(_engine, _engine.Screen.Width, _engine.Screen.Height);
-        _overlay.Draw(_engine);
+        _overlay.Draw(_engine, HostEntry.TextScale(_engine));
         _hints.Draw(_mapper, _navigator.LastUsed, _engine.Screen.UiScale);
         _standIn?.Draw(_hostDrawing);
         if (_showAds) _ads.Draw(_engine.Ads, _engine.Screen);
-        if (_settings.Values.ShowFrameRate) Raylib.DrawFPS(12, _engine.Screen.Height - 34);
+        if (_settings.Values.ShowFrameRate) Raylib.DrawFPS((int)FrameCounterPlace.Left, (int)FrameCounterPlace.Top(_engine.Focus.Candidates, _engine.Screen.Height));
         if (_screenshotPath is not null) TakeScreenshot(_screenshotPath);
         _toasts.Draw(_engine.Toasts, _engine.Screen, _engine.Time.RealTime);
         Raylib.EndDrawing();
@@ -493,12 +543,21 @@ public sealed class DesktopGame
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Brings the window to the settings: fullscreen on or off, and (when asked) the chosen size.</summary>
-    private static void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
+    // The command line's window size while it stands for the run, and the settings' size last applied.
+    private (int Width, int Height)? _runSize;
+    private int _chosenSize;
+
+    private void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
     {
+        bool leaving = !values.Fullscreen && IsFullscreen();
         if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         if (!resize || values.Fullscreen) return;
-        var (w, h) = DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
-        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
+        var (w, h) = _runSize ?? DesktopSettingsHost.Sizes[Math.Clamp(values.WindowSize, 0, DesktopSettingsHost.Sizes.Length - 1)];
+        // Leaving fullscreen, the window comes back at the size the settings show (or the command
+        // line's, for this run), not at whatever it had before (the screen's own size, for a run
+        // that started in fullscreen); the size
+        // reported right after the toggle may still be the fullscreen one, so it is set regardless.
+        if (leaving || Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
     }
 
     private void TrySave(IStore store)

@@ -215,9 +215,10 @@ public class DesktopSettingsTests
     public void A_settings_file_that_cannot_be_written_is_said_and_the_change_still_holds_for_the_run()
     {
         using var folder = new ScratchFolder();
-        Directory.CreateDirectory(DesktopSettingsFile.PathIn(folder.Path)); // a folder where the file should be
         var told = new List<string>();
         var host = new DesktopSettingsHost(folder.Path, ControlBindings.Defaults, _ => { }, told.Add);
+        // A folder where the file should be, put there after the start (one there at the start is kept aside).
+        Directory.CreateDirectory(DesktopSettingsFile.PathIn(folder.Path));
         host.Apply(host.Values with { EffectsVolume = 0.4f });
         Assert.Equal(new[] { DesktopSettingsFile.FileName }, told);
         Assert.Equal(0.4f, host.Values.EffectsVolume);

@@ -31,4 +31,15 @@ public class FramePacerTests
         Assert.Equal(144, pacer.Rate);
         Assert.False(pacer.Update(hidden: false, paused: false, motion: false), "no change, nothing to apply");
     }
+
+    [Theory]
+    [InlineData(false, true, false)] // the results of a scripted race: paused, nothing moving
+    [InlineData(true, false, false)] // a scripted run in a minimised window
+    [InlineData(true, true, false)]
+    public void A_fixed_step_run_never_slows_down_on_a_still_or_hidden_screen(bool hidden, bool paused, bool motion)
+    {
+        var pacer = new FramePacer(60, realTime: false);
+        Assert.False(pacer.Update(hidden, paused, motion), "the cap changed");
+        Assert.Equal((PaceReason.Full, 60), (pacer.Reason, pacer.Rate));
+    }
 }

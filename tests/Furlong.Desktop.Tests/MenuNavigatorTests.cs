@@ -100,4 +100,21 @@ public class MenuNavigatorTests
         Assert.True(back);
         Assert.True(d.Key(KeyCode.Escape));
     }
+
+    [Fact]
+    public void Back_in_the_race_no_focus_frame_stays_on_screen()
+    {
+        var (engine, _, _) = TwoButtons();
+        var nav = new MenuNavigator();
+        var d = new DeviceState();
+        d.Keys[(int)KeyCode.RightArrow] = true; // the pause menu, walked with the arrows
+        Frame(nav, engine, d);
+        d.Clear();
+        Frame(nav, engine, d);
+        Assert.True(engine.Focus.Visible);
+        Assert.NotNull(engine.Focus.Focused);
+
+        Frame(nav, engine, d, race: true); // resumed: the race's run and jump are back
+        Assert.False(engine.Focus.Visible, "the focus frame stays on the race screen");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 
 namespace Furlong.Engine.Tests;
@@ -88,6 +89,26 @@ public class DelayTests
         world.Host.StepSeconds(0.3f);
         Assert.Equal((1, 1), (d.Fired, d.GameWaitsDone));
         Assert.Equal(0, d.RealWaitsDone);
+    }
+
+    [Fact]
+    public void Half_game_speed_runs_game_time_at_half_the_rate_and_outlasts_a_pause()
+    {
+        var world = TestWorld.Started(e => e.CreateObject("m").AddComponent<StepMover>().PerStep = Vector3.UnitX);
+        var time = world.Engine.Time;
+        time.GameSpeed = 0.5f;
+        world.Host.StepSeconds(1f);
+        Assert.InRange(time.Time, 0.49f, 0.51f);
+        Assert.InRange(world.Object("m").Transform.Position.X, 24, 26);
+        // A pause sets the time scale to 0 and back to 1; the slower game stays slower.
+        time.TimeScale = 0;
+        world.Host.StepSeconds(1f);
+        time.TimeScale = 1;
+        world.Host.StepSeconds(1f);
+        Assert.InRange(time.Time, 0.99f, 1.01f);
+        Assert.Equal(0.5f, time.GameSpeed);
+        time.GameSpeed = float.NaN;
+        Assert.Equal(1f, time.GameSpeed);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop.Cli;
 
@@ -36,6 +37,8 @@ public sealed record DesktopOptions
     public bool Autopilot { get; init; }
     /// <summary>No ghost in the time trial for this run, whatever the records' setting says.</summary>
     public bool NoGhost { get; init; }
+    /// <summary>Riding assists for this run ("auto-run,jump"), checked; null when none were asked for.</summary>
+    public string? Assists { get; init; }
     /// <summary>Arguments this parser does not know, in order, for the host-activity stand-in to claim.</summary>
     public IReadOnlyList<string> Unclaimed { get; init; } = Array.Empty<string>();
 
@@ -60,6 +63,8 @@ public sealed record DesktopOptions
           --no-focus-pause       keep racing when the window loses focus
           --autopilot            the computer rides the player's horse in every race
           --no-ghost             no ghost horse in the time trial for this run
+          --assist LIST          ride with these assists for this run: auto-run, toggle-run, jump,
+                                 steer, comma-separated (the stored assists stay as they are)
           --mute                 play no sound
           --ads-placeholder      show the advert placeholders (banner, interstitial) without a host;
                                  with the host stand-in they always show
@@ -95,6 +100,7 @@ public sealed record DesktopOptions
         Flag("--ads-placeholder", (o, on) => o with { AdsPlaceholder = on }),
         Flag("--autopilot", (o, on) => o with { Autopilot = on }),
         Flag("--no-ghost", (o, on) => o with { NoGhost = on }),
+        Valued("--assist", (o, v) => o with { Assists = HostEntry.CheckAssistList(v.Text) is { } problem ? throw new CommandLineException($"--assist: {problem}") : v.Text }),
     };
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a message for the player.</summary>

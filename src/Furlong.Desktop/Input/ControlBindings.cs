@@ -47,6 +47,9 @@ public sealed class ControlBindings
 {
     public const string FileName = "controls.txt";
 
+    /// <summary>The largest controls file read: a line for every control with room for many comments.</summary>
+    public const long LargestFile = 256 * 1024;
+
     public ControlBindings(IReadOnlyList<ControlBinding> controls, TiltBinding tilt, MouseBinding? mouse = null)
     {
         Controls = controls;
@@ -154,10 +157,18 @@ public sealed class ControlBindings
     public static ControlBindings Load(string folder, Action<string> report)
     {
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return Defaults;
         try
         {
-            return Parse(File.ReadAllText(path), Defaults, report);
+            return DataFile.ReadText(path, LargestFile) is { } text ? Parse(text, Defaults, report) : Defaults;
+        }
+        catch (UnreadableFileException e)
+        {
+            // Kept aside, so a pipe or a huge file is not tried again at every start.
+            string where;
+            try { where = "kept as " + AtomicFile.SetAside(path); }
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { where = $"left in place ({io.Message})"; }
+            report($"{path} is not read: {e.Message}; {where}; using the default controls");
+            return Defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -37,6 +37,9 @@ public sealed class MenuNavigator
 
         if (raceControlsShown)
         {
+            // Back in the race the keys ride again: no frame stays behind on the pause button the
+            // focus fell to when the pause column went away.
+            focus.Visible = false;
             _held = null;
             _wasPressing = true; // a key still down from the race presses nothing when the menu comes
             return;

@@ -22,6 +22,7 @@ public sealed class RaylibDevices
 
     private static readonly KeyCode[] ByNativeKey = BuildReverseTable();
     private bool _padWasConnected;
+    private readonly X11ButtonPresses? _serverPresses = X11ButtonPresses.TryOpen();
     private bool _ctrlWasDown, _shiftWasDown;
 
     /// <summary>F11 went down since the last frame (fullscreen).</summary>
@@ -39,7 +40,11 @@ public sealed class RaylibDevices
         state.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         // A press and release between two polls can leave the button up at the poll; the press edge
         // and the tap gesture are asked as well, so the input mapper can hold such a click for a frame.
-        state.MouseClicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsGestureDetected(Gesture.Tap);
+        // A press and release that arrive together leave neither; the X server's own count of presses
+        // still has them (a touchpad's tap-to-click), taken while the pointer is over the window.
+        int serverPresses = _serverPresses?.Take() ?? 0;
+        state.MouseClicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsGestureDetected(Gesture.Tap)
+            || (serverPresses > 0 && Raylib.IsCursorOnScreen());
         state.RightMouseDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         // A modifier counts for this frame when it is down now or was down at the last poll: a quick
         // Ctrl+Shift+Delete can let go of everything between two polls, after Delete went down.

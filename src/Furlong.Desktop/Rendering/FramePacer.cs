@@ -23,11 +23,21 @@ public sealed class FramePacer
     /// <summary>Frames a second while hidden: enough to notice the window coming back.</summary>
     public const int HiddenRate = 5;
 
-    public FramePacer(int fullRate)
+    /// <param name="fullRate">the screen's refresh rate</param>
+    /// <param name="realTime">
+    /// False for a run whose frames each advance a fixed step of game time (a scripted run): its time
+    /// is counted in frames, not seconds, so a still or hidden screen must not slow it down; it keeps
+    /// the full rate throughout.
+    /// </param>
+    public FramePacer(int fullRate, bool realTime = true)
     {
         FullRate = fullRate;
         Rate = fullRate;
+        RealTime = realTime;
     }
+
+    /// <summary>Whether the frames follow the wall clock; only then do resting and hidden windows slow down.</summary>
+    public bool RealTime { get; }
 
     public int FullRate { get; }
     public int Rate { get; private set; }
@@ -36,7 +46,7 @@ public sealed class FramePacer
     /// <summary>Settles this frame's cap; true when it changed (the caller then applies <see cref="Rate"/>).</summary>
     public bool Update(bool hidden, bool paused, bool motion)
     {
-        var reason = hidden ? PaceReason.Hidden : paused && !motion ? PaceReason.Resting : PaceReason.Full;
+        var reason = !RealTime ? PaceReason.Full : hidden ? PaceReason.Hidden : paused && !motion ? PaceReason.Resting : PaceReason.Full;
         if (reason == Reason) return false;
         Reason = reason;
         Rate = reason switch { PaceReason.Hidden => HiddenRate, PaceReason.Resting => RestingRate, _ => FullRate };

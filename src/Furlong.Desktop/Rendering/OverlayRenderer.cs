@@ -13,8 +13,12 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
     private ScreenElement[] _sorted = new ScreenElement[64];
     private float[] _depth = new float[64];
 
-    public void Draw(Furlong.Engine.Engine engine)
+    private float _textScale = 1f;
+
+    /// <param name="textScale">How much larger the player wants text (1 normal); text grows only as far as its box has room.</param>
+    public void Draw(Furlong.Engine.Engine engine, float textScale = 1f)
     {
+        _textScale = textScale;
         float scale = engine.Screen.UiScale;
         DrawScreenElements(engine, scale);
         DrawCanvas(engine, scale);
@@ -56,7 +60,8 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                     break;
                 case ScreenText t when t.Text.Length > 0:
                     float size = t.FontSize * scale * MathF.Abs(t.Transform.LossyScale.Y == 0 ? 1 : t.Transform.LossyScale.Y);
-                    text.DrawAligned(t.Text, t.ScreenRect, t.Alignment, size, SceneRenderer.ToColor(t.Colour), t.Bold, t.Shadow);
+                    var textBox = t.ScreenRect;
+                    text.DrawAligned(t.Text, textBox, t.Alignment, Grown(t.Text, size, textBox), SceneRenderer.ToColor(t.Colour), t.Bold, t.Shadow);
                     break;
             }
             _sorted[i] = null!;
@@ -78,6 +83,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                 case UiText t when t.Text.Length > 0:
                     float size = t.FontSize * scale * MathF.Abs(t.Transform.LossyScale.Y == 0 ? 1 : t.Transform.LossyScale.Y);
                     var box = t.ScreenRect;
+                    size = Grown(t.Text, size, box);
                     // A canvas text stays inside its box: a line too long for it (a translation
                     // longer than the original) is drawn smaller rather than over its neighbours.
                     float wide = text.Measure(t.Text, size).X;
@@ -86,6 +92,22 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// The size a text is drawn at with large text: grown by the player's text scale, but never past
+    /// its box, so every layout holds; never smaller than the size it was laid out for.
+    /// </summary>
+    private float Grown(string s, float size, Rect box)
+    {
+        if (_textScale <= 1f) return size;
+        float grown = size * _textScale;
+        var extent = text.Measure(s, grown);
+        float fit = 1f;
+        if (extent.X > box.Width && extent.X > 0) fit = box.Width / extent.X;
+        // A one-line text may reach the box's height; a text of several lines keeps its line spacing.
+        if (extent.Y > box.Height * 1.05f && extent.Y > 0) fit = MathF.Min(fit, box.Height * 1.05f / extent.Y);
+        return MathF.Max(size, grown * fit);
     }
 
     /// <summary>A white frame round the button the keyboard or pad would press, over everything else.</summary>
@@ -116,7 +138,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                 bool button = entry.Kind == GuiEntryKind.Button;
                 // Buttons centre their text unless the style says otherwise, as immediate-mode buttons do.
                 var alignment = button && style.Alignment == TextAnchor.UpperLeft ? TextAnchor.MiddleCentre : style.Alignment;
-                text.DrawAligned(entry.Text, rect, alignment, style.FontSize * scale, SceneRenderer.ToColor(style.TextColour), style.Bold, outline: style.Background is null && style.BackgroundColour.A <= 0);
+                text.DrawAligned(entry.Text, rect, alignment, Grown(entry.Text, style.FontSize * scale, rect), SceneRenderer.ToColor(style.TextColour), style.Bold, outline: style.Background is null && style.BackgroundColour.A <= 0);
             }
         }
     }

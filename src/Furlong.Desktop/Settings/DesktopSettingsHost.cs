@@ -37,6 +37,9 @@ public sealed class DesktopSettingsHost : ISettingsHost
     }
 
     public SettingsValues Values { get; private set; }
+
+    /// <summary>Another game uses the data folder: changes hold for this run and nothing is written.</summary>
+    public bool SavingHeldBack { get; init; }
     public IReadOnlyList<string> WindowSizes => SizeNames;
     public ControlBindings Bindings { get; private set; }
     public IReadOnlyList<ControlRow> Controls => _rows;
@@ -50,6 +53,7 @@ public sealed class DesktopSettingsHost : ISettingsHost
         var next = values.Checked(Sizes.Length);
         if (next.Fullscreen != Values.Fullscreen || next.WindowSize != Values.WindowSize) WindowChanged = true;
         Values = next;
+        if (SavingHeldBack) return;
         if (DesktopSettingsFile.Save(DesktopSettingsFile.PathIn(_folder), next) is { } problem)
         {
             _log($"Window settings not saved: {problem}");
@@ -138,7 +142,11 @@ public sealed class DesktopSettingsHost : ISettingsHost
         _log($"Controls: {action} = {string.Join(", ", ControlEditing.KeysOf(changed, action).Select(ControlEditing.KeyName))}");
     }
 
-    private void BuildRows() => _rows = ControlEditing.Actions(Bindings).Select(a => new ControlRow(a,
+    // Only the game's own controls are rows: a line of controls.txt naming another control still
+    // presses a button of that name where a scene has one, but is nothing the page can describe.
+    private static readonly HashSet<string> KnownActions = new(ControlEditing.Actions(ControlBindings.Defaults), StringComparer.OrdinalIgnoreCase);
+
+    private void BuildRows() => _rows = ControlEditing.Actions(Bindings).Where(KnownActions.Contains).Select(a => new ControlRow(a,
         string.Join(", ", ControlEditing.KeysOf(Bindings, a).Select(ControlEditing.KeyName)),
         a is ControlEditing.TiltLeft or ControlEditing.TiltRight ? "LeftStick" : string.Join(", ", ControlEditing.PadOf(Bindings, a)))).ToArray();
 
@@ -146,12 +154,13 @@ public sealed class DesktopSettingsHost : ISettingsHost
 
     private string? ReadFile()
     {
-        try { return File.Exists(ControlsPath) ? File.ReadAllText(ControlsPath) : null; }
+        try { return DataFile.ReadText(ControlsPath, ControlBindings.LargestFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     private void Write(string text)
     {
+        if (SavingHeldBack) return;
         try
         {
             AtomicFile.Write(ControlsPath, new System.Text.UTF8Encoding(false).GetBytes(text));

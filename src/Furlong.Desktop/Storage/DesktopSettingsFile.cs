@@ -25,12 +25,16 @@ public static class DesktopSettingsFile
     public static SettingsValues Load(string path, int windowSizes, Action<string> report)
     {
         var d = SettingsValues.Defaults;
-        if (!File.Exists(path)) return d;
         JsonElement root;
         try
         {
-            if (new FileInfo(path).Length > LargestSensible) return Damaged(path, $"it is larger than {LargestSensible / 1024} KB", report);
-            var bytes = File.ReadAllBytes(path);
+            byte[]? bytes;
+            try { bytes = DataFile.Read(path, LargestSensible); }
+            catch (UnreadableFileException e)
+            {
+                return Damaged(path, e.Length is not null ? $"it is larger than {LargestSensible / 1024} KB" : e.Message, report);
+            }
+            if (bytes is null) return d;
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it is not a JSON object", report);
             root = doc.RootElement.Clone();

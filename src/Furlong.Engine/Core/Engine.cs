@@ -147,7 +147,7 @@ public sealed partial class Engine
         t.FrameCount++;
         t.RealDeltaTime = frameSeconds;
         t.RealTimeExact += frameSeconds;
-        float scaled = MathF.Min(frameSeconds * t.TimeScale, _clock.MaxStepsPerFrame * t.FixedStep);
+        float scaled = MathF.Min(frameSeconds * t.TimeScale * t.GameSpeed, _clock.MaxStepsPerFrame * t.FixedStep);
         t.FrameDelta = scaled;
         t.FrameTime += scaled;
 

@@ -25,6 +25,18 @@ public sealed class GameTime
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    private float _gameSpeed = 1f;
+
+    /// <summary>
+    /// A slower game (1 normal, 0.5 half speed), kept apart from <see cref="TimeScale"/> so that a pause
+    /// setting the time scale to 0 and back to 1 leaves it as it was. Game time runs at both multiplied.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _gameSpeed;
+        set => _gameSpeed = float.IsFinite(value) && value > 0 ? Math.Min(value, 1f) : 1f;
+    }
+
     /// <summary>Unscaled seconds since start.</summary>
     public float RealTime => (float)RealTimeExact;
     public float RealDeltaTime { get; internal set; }

@@ -10,6 +10,10 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="bytes"/> as the new content of <paramref name="path"/>; IO errors reach the caller.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
+        // A link is the player's way of keeping the file elsewhere: its final target is replaced, in
+        // the target's own folder, and the link stays a link.
+        try { path = DataFile.Target(path); }
+        catch (IOException) { } // a loop of links: the rename below fails and says so
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // A name of its own per write, and CreateNew: two writers (or a left-over temporary file of
@@ -34,17 +38,28 @@ public static class AtomicFile
 
     /// <summary>
     /// Deletes the temporary files that writes into <paramref name="folder"/> left behind when the game
-    /// was killed in the middle of one. Call at start-up, before anything writes there.
+    /// was killed in the middle of one (call at start-up, before anything writes there): only regular files
+    /// named "NAME.&lt;32 hex digits&gt;.tmp" where <paramref name="ours"/> accepts NAME. A folder that is a
+    /// link is not entered and a link is never deleted or followed, so nothing outside is touched.
     /// </summary>
-    public static void RemoveLeftovers(string folder)
+    public static void RemoveLeftovers(string folder, Func<string, bool> ours)
     {
-        if (!Directory.Exists(folder)) return;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+        try { if (DataFile.KindOf(folder) != DataFileKind.Folder) return; }
+        catch (IOException) { return; }
+        List<string> files;
+        try { files = Directory.EnumerateFiles(folder, "*.tmp").ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in files)
         {
             var stem = Path.GetFileNameWithoutExtension(file);
             int dot = stem.LastIndexOf('.');
-            if (dot < 0 || stem.Length - dot - 1 != 32 || !Guid.TryParseExact(stem[(dot + 1)..], "N", out _)) continue;
-            try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (dot <= 0 || stem.Length - dot - 1 != 32 || !Guid.TryParseExact(stem[(dot + 1)..], "N", out _)) continue;
+            if (!ours(stem[..dot])) continue;
+            try
+            {
+                if (DataFile.KindOf(file) == DataFileKind.File) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

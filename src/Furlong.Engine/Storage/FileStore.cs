@@ -14,12 +14,24 @@ public sealed class FileStore : MemoryStore
     private const int FormatVersion = 1;
     private readonly Action<string> _report;
 
-    public FileStore(string path, Action<string> report)
+    public FileStore(string path, Action<string> report) : this(path, report, heldBack: false)
+    {
+    }
+
+    /// <summary>
+    /// A store on <paramref name="path"/>; <paramref name="heldBack"/> when another game uses the folder:
+    /// it is read, but nothing in the folder is written, moved or cleared in this run.
+    /// </summary>
+    public FileStore(string path, Action<string> report, bool heldBack)
     {
         FilePath = path;
         _report = report;
+        _heldBack = heldBack;
+        SavingHeldBack = heldBack;
         Load();
     }
+
+    private readonly bool _heldBack;
 
     public string FilePath { get; }
 
@@ -83,7 +95,8 @@ public sealed class FileStore : MemoryStore
         catch (IOException) { return full; } // a loop of links: the write fails and says so
     }
 
-    private static SaveFailureKind Classify(Exception e, string target)
+    /// <summary>The kind of a failed write of <paramref name="target"/>, as far as the player can act on it.</summary>
+    public static SaveFailureKind Classify(Exception e, string target)
     {
         var dir = Path.GetDirectoryName(target);
         if (!string.IsNullOrEmpty(dir) && File.Exists(dir)) return SaveFailureKind.FolderIsFile;
@@ -179,29 +192,29 @@ public sealed class FileStore : MemoryStore
 
     private void Load()
     {
-        RemoveStaleTemporaryFiles();
-        if (Directory.Exists(FilePath))
-        {
-            SetAside("a folder stands where the settings file belongs");
-            return;
-        }
-        if (!File.Exists(FilePath)) return;
-        byte[] bytes;
+        if (!_heldBack) RemoveStaleTemporaryFiles();
+        byte[]? bytes;
         try
         {
-            long length = new FileInfo(FilePath).Length;
-            if (length > MaxFileBytes)
+            // Not opened unless it is a regular file (a pipe would freeze the start), and never read past the limit.
+            bytes = DataFile.Read(FilePath, MaxFileBytes);
+        }
+        catch (UnreadableFileException e)
+        {
+            SetAside(e switch
             {
-                SetAside($"it is {length} bytes, far more than any settings file the game writes");
-                return;
-            }
-            bytes = File.ReadAllBytes(FilePath);
+                { Length: { } length } => $"it is {length} bytes, far more than any settings file the game writes",
+                { Kind: DataFileKind.Folder } => "a folder stands where the settings file belongs",
+                _ => e.Message,
+            });
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside($"it cannot be read ({e.Message})");
             return;
         }
+        if (bytes is null) return;
         var problems = new List<string>();
         try
         {
@@ -224,6 +237,11 @@ public sealed class FileStore : MemoryStore
     private void SetAside(string reason, int keeping = 0)
     {
         string starting = keeping > 0 ? $"keeping its {keeping} readable settings" : "starting with default settings";
+        if (_heldBack)
+        {
+            _report($"The settings file {FilePath} is damaged: {reason}. Another game uses the folder, so it is left as it is; {starting}.");
+            return;
+        }
         try
         {
             var target = AtomicFile.SetAside(FilePath);
@@ -279,6 +297,8 @@ public enum SaveFailureKind
     /// <summary>A folder stands where the settings file goes.</summary>
     Blocked,
     Other,
+    /// <summary>Another game uses the data folder: this one saves nothing.</summary>
+    InUse,
 }
 
 /// <summary>One failed save: its kind and the system's own words.</summary>

@@ -26,6 +26,9 @@ public sealed class MenuFocus
     // the screen that replaced it may still be sliding in, and its main button is not there yet.
     private float _settleUntil = -1;
     private const float SettleSeconds = 0.8f;
+    // The screen's size, the number of candidates and the focused one's place among them at the last
+    // refresh: after the window changes size the same screen shows the same buttons elsewhere.
+    private int _refreshWidth, _refreshHeight, _refreshCount, _focusIndex;
 
     internal MenuFocus(Engine engine) => _engine = engine;
 
@@ -59,7 +62,11 @@ public sealed class MenuFocus
             var d = _candidates[i].Centre - from;
             float along = move switch { FocusMove.Up => -d.Y, FocusMove.Down => d.Y, FocusMove.Left => -d.X, _ => d.X };
             float across = move is FocusMove.Up or FocusMove.Down ? MathF.Abs(d.X) : MathF.Abs(d.Y);
-            if (along <= 1f) continue;
+            // A button counts as lying that way only when its centre is past the focused button's own
+            // edge: one a few pixels higher in the same row (a larger button beside small arrows) is
+            // not "up".
+            float edge = move is FocusMove.Up or FocusMove.Down ? _focused.Height / 2f : _focused.Width / 2f;
+            if (along <= MathF.Max(1f, edge)) continue;
             // Up and down go to the next row even where its buttons do not line up (labels on the left,
             // buttons on the right); left and right stay in the row.
             float score = along + (move is FocusMove.Up or FocusMove.Down ? 0.5f : 2.5f) * across;
@@ -67,6 +74,7 @@ public sealed class MenuFocus
         }
         if (best < 0) return false;
         _focused = _candidates[best];
+        _focusIndex = best;
         return true;
     }
 
@@ -106,22 +114,34 @@ public sealed class MenuFocus
             if (canvas[i] is UiButton { Interactable: true } b && b.IsShown && b.ListenerCount > 0 && InScope(b.Object)) Add(b.ScreenRect);
         SortInReadingOrder();
 
+        int width = _engine.Screen.Width, height = _engine.Screen.Height;
+        bool resized = (width != _refreshWidth || height != _refreshHeight) && _refreshWidth > 0 && _refreshHeight > 0;
+        var (oldWidth, oldHeight, oldCount) = (_refreshWidth, _refreshHeight, _refreshCount);
+        (_refreshWidth, _refreshHeight, _refreshCount) = (width, height, _candidates.Count);
+
         if (!_hasFocus) return;
         if (_candidates.Count == 0) { _hasFocus = false; return; }
+        if (resized)
+        {
+            // A new window size moves every button but keeps the screen: the focus stays on the
+            // button that held it (the one that changed the size, say), found by its place in
+            // reading order, or where the same screen's layout, stretched to the new size, puts it.
+            if (_candidates.Count == oldCount && _focusIndex < oldCount) _focused = _candidates[_focusIndex];
+            else
+            {
+                var stretched = new Vector2(_focused.Centre.X * width / oldWidth, _focused.Centre.Y * height / oldHeight);
+                _focusIndex = Nearest(stretched, out _);
+                _focused = _candidates[_focusIndex];
+            }
+            return;
+        }
         float now = _engine.Time.RealTime;
         if (now < _settleUntil) { TakeFirst(); return; }
-        var at = _focused.Centre;
-        int nearest = 0;
-        float nearestDistance = float.MaxValue;
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            float d = Vector2.DistanceSquared(_candidates[i].Centre, at);
-            if (d < nearestDistance) { nearestDistance = d; nearest = i; }
-        }
+        int nearest = Nearest(_focused.Centre, out float nearestDistance);
         // A button that slides (a panel coming in) is followed; one that went away hands the focus to
         // the middle of what shows now, as a new screen would.
         float far = 0.12f * MathF.Max(_engine.Screen.Width, _engine.Screen.Height);
-        if (nearestDistance <= far * far) _focused = _candidates[nearest];
+        if (nearestDistance <= far * far) { _focused = _candidates[nearest]; _focusIndex = nearest; }
         else
         {
             TakeFirst();
@@ -170,7 +190,20 @@ public sealed class MenuFocus
             if (d < bestDistance - 0.5f) { bestDistance = d; best = i; }
         }
         _focused = _candidates[best];
+        _focusIndex = best;
         _hasFocus = true;
+    }
+
+    private int Nearest(Vector2 at, out float distanceSquared)
+    {
+        int nearest = 0;
+        distanceSquared = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(_candidates[i].Centre, at);
+            if (d < distanceSquared) { distanceSquared = d; nearest = i; }
+        }
+        return nearest;
     }
 
     // Top to bottom, then left to right, rows within a few pixels counting as one; insertion sort keeps it allocation-free.

@@ -15,6 +15,18 @@ public static class SaveTexts
         SaveFailureKind.DiskFull => "save.failed.diskfull",
         SaveFailureKind.FolderIsFile => "save.failed.folderisfile",
         SaveFailureKind.Blocked => "save.failed.blocked",
+        SaveFailureKind.InUse => "save.failed.inuse",
         _ => "save.failed.other",
     };
+
+    /// <summary>Why a new record was not kept, for the results and the notice.</summary>
+    public static string RecordNotKept(Furlong.Engine.Engine engine, SaveFailureKind kind) => LocalizationManager.For(engine).GetText(kind switch
+    {
+        SaveFailureKind.NotAllowed => "records.notkept.notallowed",
+        SaveFailureKind.DiskFull => "records.notkept.diskfull",
+        SaveFailureKind.FolderIsFile => "records.notkept.folderisfile",
+        SaveFailureKind.Blocked => "records.notkept.blocked",
+        SaveFailureKind.InUse => "records.notkept.inuse",
+        _ => "records.notkept.other",
+    });
 }

@@ -22,6 +22,13 @@ public sealed class EscapeBack : Behaviour
     /// <summary>True while the title asks whether to quit.</summary>
     public bool asking;
 
+    /// <summary>Whether the title is asking whether to quit.</summary>
+    public static bool Asking(Furlong.Engine.Engine engine)
+    {
+        foreach (var e in engine.FindAll<EscapeBack>()) if (e.asking) return true;
+        return false;
+    }
+
     /// <summary>Adds the one back-key listener of the run, once.</summary>
     public static void Ensure(Furlong.Engine.Engine engine)
     {
@@ -74,6 +81,8 @@ public sealed class EscapeBack : Behaviour
     private void SetTitleButtons(bool shown)
     {
         if (Scenes.ActiveName != SceneNames.Load) return;
+        // Before the opening is over there are no buttons to bring back yet.
+        if (shown && Engine.FindAll<LoadScene>() is [{ Loaded: false }, ..]) return;
         Engine.FindObjectIncludingInactive("MainPanel")?.SetActive(shown);
     }
 

@@ -16,4 +16,8 @@ public static class HostNotices
     /// <summary>A settings or controls file the window could not write: the change holds for this run only.</summary>
     public static void SettingsNotSaved(Furlong.Engine.Engine engine, string file) =>
         engine.Toasts.Show(string.Format(LocalizationManager.For(engine).GetText("settings.not_saved"), file), kind: ToastKind.Warning);
+
+    /// <summary>Another game uses the data folder: this one plays on and saves nothing, and says so.</summary>
+    public static void DataFolderInUse(Furlong.Engine.Engine engine) =>
+        engine.Toasts.Show(LocalizationManager.For(engine).GetText("save.failed.inuse"), seconds: 10f, kind: ToastKind.Warning);
 }

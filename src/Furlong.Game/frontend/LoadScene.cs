@@ -18,19 +18,33 @@ public sealed class LoadScene : Behaviour
 
     protected override void OnBeforeFirstFrame() => StartRoutine(Title());
 
+    /// <summary>True once the opening is over and the title's buttons may show.</summary>
+    public bool Loaded { get; private set; }
+
     private IEnumerator Title()
     {
         // Back from the settings: the player has seen the opening already.
         if (SettingsVisit.TakeReturn(Engine))
         {
-            Main?.SetActive(true);
-            Constant.instance?.changeState(1);
+            LoadingPanel?.SetActive(false);
+            ShowMain();
             yield break;
         }
-        yield return Wait.RealSeconds(StepSeconds);
+        // The loading bar shows from the first frame and fills over the whole opening, so the
+        // title never stands still as if it had stopped.
         LoadingPanel?.SetActive(true);
-        yield return Wait.RealSeconds(StepSeconds);
-        Main?.SetActive(true);
+        yield return Wait.RealSeconds(OpeningSeconds);
+        ShowMain();
+    }
+
+    /// <summary>How long the opening lasts, in real seconds, before the title's buttons come.</summary>
+    public const float OpeningSeconds = 2 * StepSeconds;
+
+    private void ShowMain()
+    {
+        Loaded = true;
+        // A quit question asked during the opening stays up; its Cancel brings the buttons.
+        if (!EscapeBack.Asking(Engine)) Main?.SetActive(true);
         Constant.instance?.changeState(1);
     }
 

@@ -53,6 +53,7 @@ public static class ProgressReset
         engine.Store.DeleteAll();
         LocalizationManager.For(engine).setLang(LanguageChoice.FirstLanguage(engine));
         engine.Store.Save();
+        Furlong.Game.State.Assists.For(engine).Reload();
         engine.Toasts.Show(Text(engine, "settings.reset.done"));
         engine.Log.Write("Progress reset");
         return true;

@@ -2,20 +2,22 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Records;
 using Furlong.Game.Channel;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
 /// <summary>
 /// The settings: volumes (master, music, effects) as sliders heard at once, fullscreen, window size,
 /// language, the frame-rate counter, the controls page (every action with its keys and pad buttons,
-/// "press a key" to rebind, reset to defaults) and, outside a race, "Reset progress" behind a
+/// "press a key" to rebind, reset to defaults), the assists page (each assist with a line saying what
+/// it does, kept in the game's store) and, outside a race, "Reset progress" behind a
 /// confirmation. Drawn with immediate-mode GUI buttons, so the mouse, the keyboard focus and the pad
 /// all reach it the same way. The window applies what it edits through <see cref="ISettingsHost"/>.
 /// Escape goes back one page, and from the first page closes the panel.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public enum Page { Main, Controls, ConfirmReset }
+    public enum Page { Main, Controls, ConfirmReset, Assists }
 
     private const float Width = 780, RowHeight = 48, Gap = 8, VolumeStep = 0.1f;
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => $"{i}%").ToArray();
@@ -36,6 +38,8 @@ public sealed class SettingsPanel : Behaviour
     private readonly GuiStyle _panel = new() { Name = "settings.panel", BackgroundColour = FrontendLook.Panel };
     private readonly GuiStyle _track = new() { Name = "settings.track", BackgroundColour = FrontendLook.Slate };
     private readonly GuiStyle _fill = new() { Name = "settings.fill", BackgroundColour = FrontendLook.Gold };
+    private readonly GuiStyle _columnHeading = new() { Name = "settings.column", FontSize = 20, Bold = true, TextColour = FrontendLook.Gold, Alignment = TextAnchor.MiddleLeft };
+    private readonly PadNames _padNames = new();
     private readonly GuiStyle _message = new() { Name = "settings.message", FontSize = 24, TextColour = FrontendLook.Gold, Alignment = TextAnchor.MiddleCentre };
 
     private ISettingsHost _host = null!;
@@ -85,6 +89,7 @@ public sealed class SettingsPanel : Behaviour
             case Page.Main: MainPage(x, k); break;
             case Page.Controls: ControlsPage(x, k); break;
             case Page.ConfirmReset: ConfirmPage(x, k); break;
+            case Page.Assists: AssistsPage(x, k); break;
         }
     }
 
@@ -107,11 +112,57 @@ public sealed class SettingsPanel : Behaviour
         if (Choice(x, ref y, k, "settings.fps", OnOff(v.ShowFrameRate))) _host.Apply(v with { ShowFrameRate = !v.ShowFrameRate });
         // The time trial's ghost lives with the records, beside the game's store.
         var records = RecordShelf.For(Engine);
-        if (Choice(x, ref y, k, "settings.ghost", OnOff(records.GhostOn))) records.GhostOn = !records.GhostOn;
+        if (Choice(x, ref y, k, "settings.ghost", OnOff(records.GhostOn)))
+        {
+            records.GhostOn = !records.GhostOn;
+            // Said, never swallowed: the switch holds for this run only.
+            if (records.LastSaveFailed) HostNotices.SettingsNotSaved(Engine, RecordBook.FileName);
+        }
         if (Choice(x, ref y, k, "settings.controls", T("settings.open"))) { page = Page.Controls; _controlsMessage = ""; }
         if (allowReset && Choice(x, ref y, k, "settings.reset", T("settings.reset.button"), _danger)) page = Page.ConfirmReset;
         y += Gap * k;
+        if (Gui.Button(Centred(x, y, k, 260, -150), T("settings.back"), _button)) Back();
+        if (Gui.Button(Centred(x, y, k, 260, 150), T("settings.assists"), _button)) page = Page.Assists;
+    }
+
+    // ---- the assists page: one row each, its name, one line saying what it does, and its choice ----
+
+    private const float AssistRowHeight = 54, AssistGap = 4;
+    private static readonly string[] SpeedNames = AssistSettings.Speeds.Select(p => $"{p} %").ToArray();
+    private readonly GuiStyle _help = new() { Name = "settings.help", FontSize = 16, TextColour = FrontendLook.Cream, Alignment = TextAnchor.MiddleLeft };
+
+    private void AssistsPage(float x, float k)
+    {
+        float y = 16 * k;
+        Gui.Label(Row(x, ref y, k), T("assists.title"), _heading);
+        var assists = Assists.For(Engine);
+        var a = assists.Stored;
+        var next = a;
+        if (AssistRow(x, ref y, k, "assists.run", "assists.run.help", T(a.ToggleRun ? "assists.run.toggle" : "assists.run.hold"))) next = a with { ToggleRun = !a.ToggleRun };
+        if (AssistRow(x, ref y, k, "assists.auto_run", "assists.auto_run.help", OnOff(a.AutoRun))) next = a with { AutoRun = !a.AutoRun };
+        if (AssistRow(x, ref y, k, "assists.jump", "assists.jump.help", OnOff(a.JumpAssist))) next = a with { JumpAssist = !a.JumpAssist };
+        if (AssistRow(x, ref y, k, "assists.steer", "assists.steer.help", OnOff(a.SteerAssist))) next = a with { SteerAssist = !a.SteerAssist };
+        int speed = Math.Max(0, Array.IndexOf(AssistSettings.Speeds, a.GameSpeed));
+        if (AssistRow(x, ref y, k, "assists.speed", "assists.speed.help", SpeedNames[speed])) next = a with { GameSpeed = AssistSettings.Speeds[(speed + 1) % AssistSettings.Speeds.Length] };
+        if (AssistRow(x, ref y, k, "assists.cues", "assists.cues.help", OnOff(a.Cues))) next = a with { Cues = !a.Cues };
+        if (AssistRow(x, ref y, k, "assists.motion", "assists.motion.help", OnOff(a.ReduceMotion))) next = a with { ReduceMotion = !a.ReduceMotion };
+        if (AssistRow(x, ref y, k, "assists.text", "assists.text.help", T(a.LargeText ? "assists.text.large" : "assists.text.normal"))) next = a with { LargeText = !a.LargeText };
+        if (AssistRow(x, ref y, k, "assists.colour", "assists.colour.help", OnOff(a.ColourShapes))) next = a with { ColourShapes = !a.ColourShapes };
+        if (next != a) assists.Store(next);
+        y += Gap * k;
         if (Gui.Button(Centred(x, y, k, 260), T("settings.back"), _button)) Back();
+        // Over a race the horse keeps what it started with; say so rather than seem to ignore the press.
+        if (!allowReset) Gui.Label(new Rect(x, y + RowHeight * k, Width * k, 26 * k), T("assists.next_race"), _help);
+    }
+
+    /// <summary>An assist's row: its name above the line that explains it, and a button with its choice; true when pressed.</summary>
+    private bool AssistRow(float x, ref float y, float k, string key, string helpKey, string shown)
+    {
+        var r = new Rect(x, y, Width * k, AssistRowHeight * k);
+        y += (AssistRowHeight + AssistGap) * k;
+        Gui.Label(new Rect(r.X, r.Y, 530 * k, 30 * k), T(key), _label);
+        Gui.Label(new Rect(r.X, r.Y + 30 * k, 560 * k, 22 * k), T(helpKey), _help);
+        return Gui.Button(new Rect(r.Right - 200 * k, r.Y + 5 * k, 200 * k, r.Height - 10 * k), shown, _button);
     }
 
     private void ControlsPage(float x, float k)
@@ -120,12 +171,19 @@ public sealed class SettingsPanel : Behaviour
         Gui.Label(Row(x, ref y, k, 1.1f), T("settings.controls"), _heading);
         var rows = _host.Controls;
         string? waiting = _host.Rebinding;
+        if (rows.Count > 0)
+        {
+            // Which column is the keyboard's and which the pad's: "Jump: Space | A" is not read as A jumping.
+            var h = Row(x, ref y, k, 0.6f);
+            Gui.Label(new Rect(h.X + 190 * k, h.Y, 210 * k, h.Height), T("settings.controls.keys"), _columnHeading);
+            Gui.Label(new Rect(h.X + 400 * k, h.Y, 220 * k, h.Height), T("settings.controls.pad"), _columnHeading);
+        }
         for (int i = 0; i < rows.Count; i++)
         {
             var r = Row(x, ref y, k, 0.9f);
             Gui.Label(new Rect(r.X, r.Y, 190 * k, r.Height), T(ActionKey(rows[i].Action)), _label);
             Gui.Label(new Rect(r.X + 190 * k, r.Y, 210 * k, r.Height), rows[i].Keys, _small);
-            Gui.Label(new Rect(r.X + 400 * k, r.Y, 220 * k, r.Height), rows[i].PadButtons, _small);
+            Gui.Label(new Rect(r.X + 400 * k, r.Y, 220 * k, r.Height), _padNames.Shown(LocalizationManager.For(Engine), rows[i].PadButtons), _small);
             bool isWaiting = waiting == rows[i].Action;
             if (Gui.Button(new Rect(r.Right - 150 * k, r.Y + 3 * k, 150 * k, r.Height - 6 * k), isWaiting ? "…" : T("settings.change"), _button))
             {

@@ -99,7 +99,18 @@ public sealed class cameracontrol : Behaviour
         }
         RefreshLock();
         time = true;
-        SetGroup(menu: 1, back: 0, type: 0);
+        // Back from the stable, the menu opens where the player went there from: the difficulties of
+        // a race, or the trial's courses; otherwise on the modes.
+        int cameFrom = StableReturn.Take(Engine) ? StoreKeys.Type.Read(Store) : 0;
+        if (cameFrom is RaceTypes.Ordinary or RaceTypes.Hurdles or RaceTypes.TimeTrial)
+        {
+            // The entry and the modes stay out of the way; only the panel returned to slides in.
+            menubool = false;
+            if (Slots.At(menu, 0) is { } entry) entry.Transform.Position = entry.Transform.Position with { X = -2f };
+            if (Slots.At(menu, 1) is { } modes) modes.Transform.Position = modes.Transform.Position with { X = -1f };
+            SetGroup(menu: 0, back: 0, type: cameFrom);
+        }
+        else SetGroup(menu: 1, back: 0, type: 0);
         Constant.instance?.changeState(5);
     }
 

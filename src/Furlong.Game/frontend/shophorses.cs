@@ -33,6 +33,7 @@ public sealed class shophorses : Behaviour
 
     protected override void OnFrame()
     {
+        ShowEnds();
         if (!RewardCover.TapReachesScreen(this)) return;
         var p = Input.PointerPosition;
 
@@ -57,6 +58,7 @@ public sealed class shophorses : Behaviour
         else if (Hit(3, p))
         {
             StoreKeys.LeftShop.WriteAndSave(Store, 1);
+            StableReturn.Mark(Engine);
             Scenes.Load(SceneNames.Menu);
         }
     }
@@ -67,6 +69,17 @@ public sealed class shophorses : Behaviour
         for (int k = 0; k < 6; k++)
             if (IsOnShow(k)) return k;
         return -1;
+    }
+
+    /// <summary>How an arrow looks when there is no horse further that way.</summary>
+    public static readonly Colour AtTheEnd = new(0.45f, 0.45f, 0.45f, 0.45f);
+
+    // The arrows fade out at the ends of the row, so a press that cannot go on shows why.
+    private void ShowEnds()
+    {
+        int shown = HorseOnShow();
+        if (Slots.At(shopgui, 0) is { } previous) previous.Colour = shown > 0 ? Colour.White : AtTheEnd;
+        if (Slots.At(shopgui, 1) is { } next) next.Colour = shown >= 0 && shown < 5 ? Colour.White : AtTheEnd;
     }
 
     private bool IsOnShow(int k) => Slots.At(horses, k)?.ActiveInHierarchy ?? false;

@@ -32,10 +32,15 @@ public sealed class HitFeedback : Behaviour
 
     private void OnHurt(SceneObject what, int heart)
     {
-        foreach (var c in cameras)
-            if (c is not null && c.Object.ActiveInHierarchy) c.Shake();
-        _flashLeft = FlashSeconds;
-        flash?.Object.SetActive(true);
+        // With motion reduced the view holds still and the screen does not flash; the falling heart
+        // and the cue word still show the hit.
+        if (!Furlong.Game.State.Assists.For(Engine).Current.ReduceMotion)
+        {
+            foreach (var c in cameras)
+                if (c is not null && c.Object.ActiveInHierarchy) c.Shake();
+            _flashLeft = FlashSeconds;
+            flash?.Object.SetActive(true);
+        }
         if (brokenHeart is not null && heart >= 0 && heart < hearts.Length && hearts[heart] is { } lost)
         {
             _heartFrom = lost.Inset;

@@ -44,12 +44,34 @@ public sealed class RaceCamera : Behaviour
     /// <summary>How much of the scene across the broadcast view keeps in frame around the horse, in distance units.</summary>
     public float broadcastFraming = 14f;
 
+    /// <summary>
+    /// What may stand between the camera and the horse (trees, posts, stands). The eye never stays
+    /// behind one of them: it comes forward along its line to the horse, in front of what would
+    /// hide it, and eases back out once the way is clear.
+    /// </summary>
+    public SightBlockers? blockers;
+
+    /// <summary>The point of the horse the camera keeps in sight: the middle of its body, above its hooves.</summary>
+    public const float SightHeight = 1.4f;
+    /// <summary>How far in front of a blocker the eye comes to rest.</summary>
+    public const float BlockerMargin = 1.2f;
+    /// <summary>The nearest the eye comes to the horse when a blocker stands right beside it.</summary>
+    public const float NearestReach = 2.5f;
+    /// <summary>How quickly, per second, the eye eases back out to its place once the way is clear.</summary>
+    public const float ReachBack = 1.5f;
+
     private bool _placed;
     private Camera? _camera;
+    // How far from the horse the eye may stand along its line before a blocker hides the horse.
+    private float _reach = float.MaxValue;
 
     protected override void OnCreated() => _camera = Object.GetComponent<Camera>();
 
-    protected override void OnEnabled() => _placed = false;
+    protected override void OnEnabled()
+    {
+        _placed = false;
+        _reach = float.MaxValue;
+    }
 
     protected override void OnFrame()
     {
@@ -74,7 +96,7 @@ public sealed class RaceCamera : Behaviour
         // follow's smoothing never sees it.
         Transform.Position -= _shakeOffset;
         _shakeOffset = Vector3.Zero;
-        Transform.Position = Vector3.Lerp(Transform.Position, eye, k);
+        Transform.Position = KeepInSight(p + new Vector3(0, SightHeight, 0), Vector3.Lerp(Transform.Position, eye, k));
         Transform.LookAt(look);
         ApplyShake();
         // The broadcast camera zooms like a television camera: the horse keeps its size in the
@@ -84,6 +106,20 @@ public sealed class RaceCamera : Behaviour
             float distance = MathF.Max(Vector3.Distance(Transform.Position, look), 1f);
             _camera.FieldOfView = Math.Clamp(2f * MathF.Atan(broadcastFraming * 0.5f / distance) * (180f / MathF.PI), MinBroadcastFov, MaxBroadcastFov);
         }
+    }
+
+    // The eye on its line to the horse, no farther out than the nearest blocker allows: it comes in
+    // at once when something steps between, and eases back out when the way is clear again.
+    private Vector3 KeepInSight(Vector3 sight, Vector3 eye)
+    {
+        if (blockers is null || view == RaceCameraView.Rider) return eye;
+        var away = eye - sight;
+        float full = away.Length();
+        if (full < 1e-3f) return eye;
+        float allowed = blockers.FirstHit(sight, eye, out float f) ? MathF.Max(NearestReach, f * full - BlockerMargin) : full;
+        if (allowed < _reach) _reach = allowed;
+        else _reach = MathF.Min(allowed, _reach + (full - _reach) * (1f - MathF.Exp(-ReachBack * Time.DeltaTime)) + 0.5f * Time.DeltaTime);
+        return _reach >= full ? eye : sight + away * (_reach / full);
     }
 
     private float _shakeLeft, _shakeLength;

@@ -39,6 +39,12 @@ public sealed class move : Behaviour
     private Vector3 _lastPosition;
     private bool _moving;
     private int _stillSteps = StillStepsToStand;
+    // Run by toggle, or by itself from the start: the gallop is latched on without a held button.
+    private bool _toggleRun, _autoRun, _autoStarted;
+    private bool _runLatched;
+
+    /// <summary>Whether the run is latched on (toggle run pressed once, or auto-run): the RUN button shows it.</summary>
+    public bool RunLatched => _runLatched;
 
     /// <summary>The horse's animation (on the horse or its rig below it).</summary>
     public ClipAnimation? Animation => _anim;
@@ -55,6 +61,9 @@ public sealed class move : Behaviour
     {
         Time.TimeScale = 1;
         maxspeed = RaceSpeed.Read(Store);
+        var assists = Assists.For(Engine).Current;
+        _toggleRun = assists.ToggleRun;
+        _autoRun = assists.AutoRun;
         _anim = OpponentSteering.FindAnimation(Object);
         _sounds = Object.GetComponents<SoundSource>().ToArray();
         _lastPosition = Transform.Position;
@@ -105,8 +114,15 @@ public sealed class move : Behaviour
         }
         else
         {
+            if (_autoRun && !_autoStarted)
+            {
+                _autoStarted = true;
+                _runLatched = true;
+                GallopStart(now);
+            }
             ReadTouches(now);
             if (type == RaceTypes.Training) ReadMouse(now);
+            if (_runLatched) { GallopStep(now); stoptime = now; }
             Transform.Rotate(new Vector3(0, 5f * Input.Acceleration.X, 0));
         }
 
@@ -140,12 +156,14 @@ public sealed class move : Behaviour
         {
             var touch = Input.GetTouch(i);
             bool onRun = run is not null && run.HitTest(touch.Position);
-            if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position))
-            {
-                Forward(0.01f);
-                _anim?.CrossFade(HorseClips.Jump, 0.2f);
-            }
+            if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position)) Jump();
             if (!onRun) continue;
+            if (_toggleRun || _autoRun)
+            {
+                // A latched run ignores the button being held; with toggle each press flips it.
+                if (_toggleRun && touch.Phase == TouchPhase.Began) ToggleRun(now);
+                continue;
+            }
             switch (touch.Phase)
             {
                 case TouchPhase.Began: GallopStart(now); break;
@@ -156,9 +174,30 @@ public sealed class move : Behaviour
         }
     }
 
+    /// <summary>Starts a jump, as a press of the jump button does (the jump assist presses it too).</summary>
+    public void Jump()
+    {
+        Forward(0.01f);
+        _anim?.CrossFade(HorseClips.Jump, 0.2f);
+    }
+
+    private void ToggleRun(float now)
+    {
+        _runLatched = !_runLatched;
+        if (_runLatched) GallopStart(now);
+        else Release(now);
+    }
+
     // In training the mouse button is a second run button: a press starts the gallop, a release coasts.
     private void ReadMouse(float now)
     {
+        if (_toggleRun || _autoRun)
+        {
+            // A press on the RUN button itself was already taken as its touch.
+            var run = buttons.Length > 1 ? buttons[1] : null;
+            if (_toggleRun && Input.PointerWentDown && !(run?.HitTest(Input.PointerPosition) ?? false)) ToggleRun(now);
+            return;
+        }
         if (Input.PointerWentDown)
         {
             GallopStart(now);

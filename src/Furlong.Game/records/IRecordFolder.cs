@@ -8,8 +8,11 @@ namespace Furlong.Game.Records;
 /// </summary>
 public interface IRecordFolder
 {
-    /// <summary>The file's bytes, or null when there is none. IO errors reach the caller.</summary>
-    byte[]? Read(string name);
+    /// <summary>
+    /// The file's bytes, or null when there is none. A file that is not a regular file, or larger than
+    /// <paramref name="limit"/>, throws <see cref="UnreadableFileException"/> unread; other IO errors reach the caller.
+    /// </summary>
+    byte[]? Read(string name, long limit);
 
     /// <summary>Replaces the file as a whole: a crash leaves the old or the new content. IO errors reach the caller.</summary>
     void Write(string name, byte[] bytes);
@@ -17,34 +20,56 @@ public interface IRecordFolder
     /// <summary>Moves a damaged file aside, never deleting it; returns where it went. IO errors reach the caller.</summary>
     string SetAside(string name);
 
+    /// <summary>What stands at a name (a link is not followed).</summary>
+    DataFileKind KindOf(string name);
+
     /// <summary>How messages name the file.</summary>
     string Describe(string name);
+
+    /// <summary>
+    /// Why nothing may be written into this folder in this run (another game uses it), or null. While it
+    /// is set, every write throws <see cref="FolderInUseException"/> and the files stay as they are.
+    /// </summary>
+    string? HeldBack { get; }
 }
+
+/// <summary>A write refused because another game uses the data folder.</summary>
+public sealed class FolderInUseException(string message) : IOException(message);
 
 /// <summary>Records and ghosts in files under one folder of this machine.</summary>
 public sealed class FileRecordFolder : IRecordFolder
 {
     public const string GhostFolder = "ghosts";
 
-    /// <summary>Opens the folder, clearing what a save cut short by a crash left behind.</summary>
-    public FileRecordFolder(string root)
+    /// <summary>Opens the folder, clearing what a save cut short by a crash left behind (only the temporary files of the records and ghosts).</summary>
+    public FileRecordFolder(string root, string? heldBack = null)
     {
         Root = root;
-        AtomicFile.RemoveLeftovers(root);
-        AtomicFile.RemoveLeftovers(Path.Combine(root, GhostFolder));
+        HeldBack = heldBack;
+        if (heldBack is not null) return; // the other game's saves may be under way
+        AtomicFile.RemoveLeftovers(root, name => name == RecordBook.FileName);
+        AtomicFile.RemoveLeftovers(Path.Combine(root, GhostFolder), GhostRun.IsGhostFileName);
     }
 
     public string Root { get; }
 
-    public byte[]? Read(string name)
+    public string? HeldBack { get; }
+
+    public byte[]? Read(string name, long limit) => DataFile.Read(PathOf(name), limit);
+
+    public void Write(string name, byte[] bytes)
     {
-        var path = PathOf(name);
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        if (HeldBack is { } why) throw new FolderInUseException(why);
+        AtomicFile.Write(PathOf(name), bytes);
     }
 
-    public void Write(string name, byte[] bytes) => AtomicFile.Write(PathOf(name), bytes);
+    public string SetAside(string name)
+    {
+        if (HeldBack is { } why) throw new FolderInUseException(why);
+        return AtomicFile.SetAside(PathOf(name));
+    }
 
-    public string SetAside(string name) => AtomicFile.SetAside(PathOf(name));
+    public DataFileKind KindOf(string name) => DataFile.KindOf(PathOf(name));
 
     public string Describe(string name) => PathOf(name);
 
@@ -58,7 +83,14 @@ public sealed class MemoryRecordFolder : IRecordFolder
 
     public IReadOnlyDictionary<string, byte[]> Files => _files;
 
-    public byte[]? Read(string name) => _files.TryGetValue(name, out var b) ? (byte[])b.Clone() : null;
+    public string? HeldBack => null;
+
+    public byte[]? Read(string name, long limit)
+    {
+        if (!_files.TryGetValue(name, out var b)) return null;
+        if (b.Length > limit) throw new UnreadableFileException($"it is {b.Length} bytes, more than the {limit} any such file of the game can hold", DataFileKind.File, b.Length);
+        return (byte[])b.Clone();
+    }
 
     public void Write(string name, byte[] bytes) => _files[name] = (byte[])bytes.Clone();
 
@@ -70,6 +102,8 @@ public sealed class MemoryRecordFolder : IRecordFolder
         _files.Remove(name);
         return target;
     }
+
+    public DataFileKind KindOf(string name) => _files.ContainsKey(name) ? DataFileKind.File : DataFileKind.Missing;
 
     public string Describe(string name) => name;
 }

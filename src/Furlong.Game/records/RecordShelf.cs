@@ -26,7 +26,7 @@ public static class RecordShelf
     public static RecordBook For(Furlong.Engine.Engine engine)
     {
         var shelf = ShelfOf(engine);
-        return shelf.Book ??= new RecordBook(shelf.Folder, engine.Log.Write);
+        return shelf.Book ??= new RecordBook(shelf.Folder, engine.Log.Write, engine.Services.Get<RecordChecks>());
     }
 
     /// <summary>The computer rides the player's horse in every race (the command line's choice, and the demo race).</summary>

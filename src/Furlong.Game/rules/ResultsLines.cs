@@ -24,6 +24,9 @@ public sealed class ResultsLines : Behaviour
     public string finishedPattern = "You finished {0} of {1} · {2}", outText = "Your horse is out after five hits",
         distancePattern = "{0} m", newRecordWord = "New record", firstResultWord = "First result";
     public bool english = true;
+    /// <summary>Says which assists the ride had ("Assists: {0}"); empty for a ride without.</summary>
+    public ScreenText? assistLine;
+    public string assistPattern = "Assists: {0}";
 
     private bool _done;
 
@@ -55,19 +58,47 @@ public sealed class ResultsLines : Behaviour
             if (row < times.Count && times[row] is { } cell) cell.Text = measure;
             log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(horse < names.Length ? names[horse] : "?").Append(' ').Append(logged);
         }
+        string assists = Assists.For(Engine).Current.RecordTag;
+        if (assists.Length > 0) log.Append(" (assists: ").Append(assists).Append(')');
         Log.Write(log.ToString());
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
+        if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, InLines(assists));
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
-        var outcome = RecordShelf.For(Engine).OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
+        // A ride with assists counts only against rides with the same assists.
+        var book = RecordShelf.For(Engine);
+        var outcome = assists.Length > 0
+            ? book.OfferAssistedRace(Scenes.ActiveName, RaceLaps.Read(Store), assists, PlayerPlace, mine)
+            : book.OfferRace(Scenes.ActiveName, RaceLaps.Read(Store), PlayerPlace, mine);
+        if (outcome.NotKept is { } kind)
+        {
+            // A best that did not reach the disk is not called a record: the panel says why it was not kept.
+            var why = Channel.SaveTexts.RecordNotKept(Engine, kind);
+            Engine.Toasts.Show(why, seconds: 6f, kind: ToastKind.Warning);
+            if (recordLine is not null && outcome.NewBest) recordLine.Text = why;
+            return;
+        }
         if (recordLine is not null && outcome.NewBest && mine is { } time)
             recordLine.Text = outcome.First
                 ? firstResultWord + "\n" + TrialClock.FormatTenths(time)
                 : outcome.Gain is { } gain
                 ? newRecordWord + "\n" + TrialClock.FormatTenths(time) + ", " + TrialSplits.DeltaText(gain)
                 : newRecordWord + "\n" + TrialClock.FormatTenths(time);
+    }
+
+    /// <summary>A record tag as a few short lines ("auto-run, jump" then "steer"), to fit beside the buttons.</summary>
+    public static string InLines(string tag)
+    {
+        var names = tag.Split(',');
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (i > 0) text.Append(i % 2 == 0 ? ",\n" : ", ");
+            text.Append(names[i]);
+        }
+        return text.ToString();
     }
 
     private bool Knocked => panel!.health > MedalLimits.MostHitsForBronze;

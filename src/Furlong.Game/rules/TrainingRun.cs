@@ -89,11 +89,26 @@ public sealed class TrainingRun : Behaviour
     {
         _finishedAt = Time.Time;
         if (RecordShelf.Demo(Engine)) return;
+        // A run ridden with assists keeps no best time: the training's best is a ride without help.
+        if (Assists.For(Engine).Current.RecordTag.Length > 0)
+        {
+            Log.Write("Training run: " + TrialClock.FormatTenths(Elapsed) + " (with assists, not kept)");
+            if (outcome is not null) outcome.Text = finishedWord + " " + TrialClock.FormatTenths(Elapsed);
+            return;
+        }
         var result = RecordShelf.For(Engine).OfferTraining(Elapsed);
         Outcome = result;
         Log.Write("Training run: " + TrialClock.FormatTenths(Elapsed) + (result.NewBest ? " (best)" : ""));
-        if (outcome is null) return;
         string time = finishedWord + " " + TrialClock.FormatTenths(Elapsed);
+        if (result.NewBest && result.NotKept is { } kind)
+        {
+            // A best that did not reach the disk is not called one: the line says it was not kept, and why.
+            var why = Channel.SaveTexts.RecordNotKept(Engine, kind);
+            Engine.Toasts.Show(why, seconds: 6f, kind: ToastKind.Warning);
+            if (outcome is not null) outcome.Text = time + " · " + why;
+            return;
+        }
+        if (outcome is null) return;
         outcome.Text = result.First ? time + " · " + firstResultWord
             : result.NewBest && result.Gain is { } gain ? time + " · " + newRecordWord + " " + TrialSplits.DeltaText(gain)
             : result.Previous is { } best ? time + " · " + bestWord + " " + TrialClock.FormatTenths(best)

@@ -9,13 +9,13 @@ namespace Furlong.Game.Rules;
 
 /// <summary>
 /// The trial's ghost: records the player's run (position, heading and clip, sampled at a fixed rate
-/// from the start signal) and keeps it as the course's ghost when the run set a new record; rides the
+/// from the start signal), handed to the records to keep as the course's ghost, written with the
+/// record itself, when the run sets a new one; rides the
 /// course's ghost, if there is one and the player wants it, as a see-through horse beside the player.
 /// </summary>
 public sealed class TrialGhost : Behaviour
 {
     public timetrial? trial;
-    public TrialRecords? records;
     public TimeTrialCourse? course;
     /// <summary>The ghost horse's root (its rig beneath), inactive until a ghost rides.</summary>
     public SceneObject? ghost;
@@ -26,7 +26,6 @@ public sealed class TrialGhost : Behaviour
     private float _lastTime = -1;
     private Vector3 _lastPosition;
     private float _lastYaw;
-    private bool _saved;
     private string? _ghostClip;
 
     /// <summary>The ghost riding this trial, or null.</summary>
@@ -60,11 +59,6 @@ public sealed class TrialGhost : Behaviour
             if (move.Active(trial.m) is { } horse) Record(horse, trial.trialtime);
             if (Riding is not null) Pose(trial.trialtime);
         }
-        else if (trial.gameover && !_saved && records?.Outcome is { NewBest: true })
-        {
-            _saved = true;
-            Save();
-        }
     }
 
     // Samples fall on exact multiples of the sample period: each one lies between the last frame's
@@ -88,17 +82,12 @@ public sealed class TrialGhost : Behaviour
         _lastYaw = yaw;
     }
 
-    private void Save()
+    /// <summary>The ghost file of this run as it finished (its time and splits with it), or null when nothing was recorded.</summary>
+    public Func<byte[]>? FileFor(float time, float[] splits)
     {
-        if (course is null || _count == 0) return;
-        var run = new GhostRun(course.Index, course.RunLength, HorseClips.Names, _samples[.._count]);
-        var folder = RecordShelf.FolderOf(Engine);
-        var name = GhostRun.FileName(course.Index);
-        try { folder.Write(name, run.Serialise()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"Could not save the ghost to {folder.Describe(name)}: {e.Message}.");
-        }
+        if (course is null || _count == 0) return null;
+        var run = new GhostRun(course.Index, course.RunLength, HorseClips.Names, _samples[.._count], time, (float[])splits.Clone());
+        return run.Serialise;
     }
 
     private void Pose(float time)

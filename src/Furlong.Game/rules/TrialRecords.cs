@@ -19,7 +19,20 @@ public sealed class TrialRecords : Behaviour
     public TimeTrialCourse? course;
     public ScreenText? split;
     public ScreenText? record;
+    /// <summary>The run's ghost, written together with a new record.</summary>
+    public TrialGhost? ghost;
     public string splitWord = "Split", newRecordWord = "New record", firstResultWord = "First result", bestWord = "Best";
+    /// <summary>Says which assists the ride had; empty for a ride without.</summary>
+    public ScreenText? assistLine;
+    public string assistPattern = "Assists: {0}";
+    /// <summary>With shapes beside colours, a split carries a mark for faster or slower as well as its colour and sign.</summary>
+    public string fasterMark = "▼", slowerMark = "▲";
+
+    private string _assists = "";
+    private bool _shapes;
+
+    /// <summary>The assists this ride had, as the records name them ("" for none).</summary>
+    public string Assisted => _assists;
 
     private TrialSplits? _splits;
     private bool _done;
@@ -33,7 +46,10 @@ public sealed class TrialRecords : Behaviour
     protected override void OnBeforeFirstFrame()
     {
         if (course is null) return;
-        var best = RecordShelf.For(Engine).Trial(course.Index);
+        var assists = Assists.For(Engine).Current;
+        _assists = assists.RecordTag;
+        _shapes = assists.ColourShapes;
+        var best = _assists.Length > 0 ? RecordShelf.For(Engine).AssistedTrial(course.Index, _assists) : RecordShelf.For(Engine).Trial(course.Index);
         _splits = new TrialSplits(course.RunLength, best?.Splits);
         if (record is not null && best is not null) record.Text = bestWord + ": " + TrialClock.FormatTenths(best.Time);
     }
@@ -64,6 +80,7 @@ public sealed class TrialRecords : Behaviour
             ? splitWord + " " + (passed + 1) + "  " + TrialSplits.DeltaText(d)
             : splitWord + " " + (passed + 1) + "  " + TrialClock.FormatTenths(_splits.Times[passed]);
         split.Colour = against is { } delta ? (delta <= 0 ? Faster : Slower) : Plain;
+        if (_shapes && against is { } signed) split.Text = (signed <= 0 ? fasterMark : slowerMark) + " " + split.Text;
     }
 
     private void Finish(move horse)
@@ -71,9 +88,25 @@ public sealed class TrialRecords : Behaviour
         // A horse knocked out finished nothing: no record and no ghost.
         if (horse.h > MedalLimits.MostHitsForBronze) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
-        var outcome = RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, _splits!.Times);
+        if (assistLine is not null && _assists.Length > 0) assistLine.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, assistPattern, ResultsLines.InLines(_assists));
+        var times = _splits!.Times;
+        // A ride with assists keeps its time apart and leaves the course's ghost as it was.
+        var outcome = _assists.Length > 0
+            ? RecordShelf.For(Engine).OfferAssistedTrial(course.Index, _assists, trial.trialtime, medal, times)
+            : RecordShelf.For(Engine).OfferTrial(course.Index, trial.trialtime, medal, times, ghost?.FileFor(trial.trialtime, times));
         Outcome = outcome;
-        if (record is null || !outcome.NewBest) return;
+        if (!outcome.NewBest) return;
+        if (outcome.NotKept is { } kind)
+        {
+            // Never a "New record" the next start will not show: the results say it was not kept, and why.
+            var why = Channel.SaveTexts.RecordNotKept(Engine, kind);
+            Engine.Toasts.Show(why, seconds: 6f, kind: ToastKind.Warning);
+            if (record is null) return;
+            record.Text = why;
+            record.Colour = Slower;
+            return;
+        }
+        if (record is null) return;
         record.Text = outcome.First
             ? firstResultWord + ": " + TrialClock.FormatTenths(outcome.Time)
             : outcome.Gain is { } gain

@@ -24,6 +24,9 @@ public sealed class pause : Behaviour
     public GuiStyle settings = new() { Name = PauseButtons.SettingsStyle, FontSize = 20, Bold = true, BackgroundColour = new Colour(0.16f, 0.38f, 0.69f, 1f), Alignment = TextAnchor.MiddleCentre };
     private Frontend.SettingsPanel? _settingsPanel;
 
+    /// <summary>True while the settings opened from the pause cover the menu.</summary>
+    public bool SettingsOpen => _settingsPanel is not null;
+
     // Which of the sources in a were sounding when the game paused: only those go on at the resume.
     private bool[] _wasPlaying = Array.Empty<bool>();
 

@@ -42,7 +42,7 @@ public sealed class timetrial : Behaviour
         }
         else if (flag && gameover)
         {
-            if (final is not null) final.Text = TrialClock.Format(trialtime);
+            if (final is not null) final.Text = TrialClock.FormatTenths(trialtime); // in tenths, as the record beneath it
             if (trialtime < MedalLimits.Bronze && m[k].h <= MedalLimits.MostHitsForBronze) Bronze();
             flag = false;
         }

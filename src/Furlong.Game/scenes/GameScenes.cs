@@ -13,6 +13,7 @@ public static class GameScenes
     public static void Register(Furlong.Engine.Engine engine)
     {
         GameResources.Install(engine);
+        engine.Services.Set(RecordRules.For(engine));
         Furlong.Game.Content.GameSounds.RegisterAll(engine.Sound);
         // Each subsystem adds its scenes here, one line per scene, in build order.
         // The front end comes first: the build opens on its first scene and the start-up hook takes over.

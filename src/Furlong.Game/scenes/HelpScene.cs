@@ -51,7 +51,7 @@ public static class HelpScene
     public static string ControlLine(Channel.LocalizationManager strings, ControlHint control)
     {
         var name = strings.GetText("help.control." + control.Action);
-        var pad = control.Pad == ControlHint.LeftStick ? strings.GetText("help.control.stick") : control.Pad;
+        var pad = control.Pad == ControlHint.LeftStick ? strings.GetText("help.control.stick") : new Frontend.PadNames().Shown(strings, control.Pad);
         return pad.Length == 0
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line.nopad"), name, control.Keys)
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line"), name, control.Keys, pad);

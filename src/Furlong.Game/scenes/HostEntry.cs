@@ -123,6 +123,9 @@ public static class HostEntry
     /// <summary>Says on screen that the settings file could not be written.</summary>
     public static void SettingsNotSaved(Furlong.Engine.Engine engine, string file) => HostNotices.SettingsNotSaved(engine, file);
 
+    /// <summary>Says on screen that another game uses the data folder and this one saves nothing.</summary>
+    public static void DataFolderInUse(Furlong.Engine.Engine engine) => HostNotices.DataFolderInUse(engine);
+
     /// <summary>Says on screen where a screenshot went, or why it was not taken.</summary>
     public static void ScreenshotTaken(Furlong.Engine.Engine engine, string fileName, string? problem) => HostNotices.Screenshot(engine, fileName, problem);
 
@@ -133,4 +136,28 @@ public static class HostEntry
         if (autopilot) RecordShelf.SetAutopilot(engine, true);
         if (noGhost) RecordShelf.HoldBackGhost(engine);
     }
+
+    // ---- assists -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Checks a command line's list of riding assists ("auto-run,jump"); null when it is good, else
+    /// the reason. Touches nothing, so the command line can be refused before anything starts.
+    /// </summary>
+    public static string? CheckAssistList(string list)
+    {
+        AssistSettings.ParseList(list, AssistSettings.Off, out var problem);
+        return problem;
+    }
+
+    /// <summary>Turns the riding assists of a checked list on for this run only (the stored choice stays as it is).</summary>
+    public static void RideWithAssists(Furlong.Engine.Engine engine, string list)
+    {
+        if (AssistSettings.ParseList(list, AssistSettings.Off, out _) is { } riding) Assists.For(engine).TurnOnForRun(riding);
+    }
+
+    /// <summary>How much larger the player wants text drawn (1 normal); the window grows text only where its box has room.</summary>
+    public static float TextScale(Furlong.Engine.Engine engine) => Assists.For(engine).Current.LargeText ? LargeTextScale : 1f;
+
+    /// <summary>The growth of large text.</summary>
+    public const float LargeTextScale = 1.3f;
 }

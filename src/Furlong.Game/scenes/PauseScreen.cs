@@ -26,7 +26,8 @@ public sealed class PauseScreen : Behaviour
 
     protected override void OnFrame()
     {
-        bool open = menu is { paused: true, IsActiveAndEnabled: true };
+        // The settings opened from the pause cover the whole menu, its labels and heading too.
+        bool open = menu is { paused: true, IsActiveAndEnabled: true, SettingsOpen: false };
         if (open != _shown) Show(open);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -76,6 +77,17 @@ public sealed partial class RaceSceneBuilder
         text.Bold = true;
         text.Colour = new Colour(1f, 0.25f, 0.2f);
         SceneTexts.Follow(text, "race.wrongway");
+        if (Assists.For(Engine).Current.ColourShapes)
+        {
+            // A turn-back sign on each side, so the warning is more than a red word.
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var sign = Engine.CreateObject("WrongWaySign", warning).AddComponent<ScreenPicture>();
+                sign.Transform.Position = warning.Transform.Position;
+                sign.Picture = new Picture("wrong way sign") { Icon = PictureIcon.Back, IconColour = Colour.White, Fill = new Colour(0.1f, 0.1f, 0.12f, 0.85f), CornerRadius = 0.5f, Width = 72, Height = 72 };
+                sign.Inset = new Rect(side < 0 ? -380 : 308, -36, 72, 72);
+            }
+        }
         warning.SetActive(false);
         map.warning = warning;
         Map = map;

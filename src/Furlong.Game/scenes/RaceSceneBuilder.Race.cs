@@ -250,12 +250,15 @@ public sealed partial class RaceSceneBuilder
         if (chosen is null) return;
         if (TakeOff is not null) TakeOff.horse = chosen.Transform;
         AddHitFeedback(chosen);
+        AddAssists(chosen);
         var others = _opponents.Select(a => a.Transform).Concat(_roamers.Select(a => a.Transform)).ToArray();
+        var blockers = SightBlockers.From(Engine.FindAll<MeshRenderer>(includeInactive: true).Where(r => SightBlockingParts.Contains(r.Object.Name)));
         foreach (var rig in _cameraRigs)
         {
             var camera = rig.GetComponent<RaceCamera>()!;
             camera.target = chosen.Transform;
             camera.clearOf = others;
+            camera.blockers = blockers;
         }
         if (PlayerMarker?.GetComponent<HoverOver>() is { } hover) hover.target = chosen.Transform;
         if (CameraView is not null)
@@ -267,6 +270,13 @@ public sealed partial class RaceSceneBuilder
             CameraView.button = Hud?.Camera;
         }
     }
+
+    /// <summary>
+    /// The parts of a course that can stand between a camera and the horse: trees, flags and poles,
+    /// the stands and their crowd, the gantries and posts over the line, the start gate, the
+    /// training field's fence. The rails are low and open and the ground is flat; neither hides a horse.
+    /// </summary>
+    public static readonly IReadOnlySet<string> SightBlockingParts = new HashSet<string> { "scenery", "grandstands", "crowd", "gantry", "start_gate", "fence" };
 
     public TakeOffMarks? TakeOff { get; private set; }
 
@@ -285,12 +295,20 @@ public sealed partial class RaceSceneBuilder
         look.AddBox(new Vector3(0, 0.03f, -0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
         look.AddBox(new Vector3(0, 0.03f, 0.45f), new Vector3(across, 0.04f, 0.4f), new Colour(1f, 0.86f, 0.2f));
         var shared = look.Build();
+        var arrows = Assists.For(Engine).Current.Cues ? TakeOffArrows(across) : null;
         for (int i = 0; i < marks.Length; i++)
         {
             var mark = Engine.CreateObject("take_off_mark" + i, root);
             var renderer = mark.AddComponent<MeshRenderer>();
             renderer.Mesh = shared;
             renderer.Unlit = true;
+            if (arrows is not null)
+            {
+                var shape = Engine.CreateObject("take_off_arrows", mark);
+                var arrowRenderer = shape.AddComponent<MeshRenderer>();
+                arrowRenderer.Mesh = arrows;
+                arrowRenderer.Unlit = true;
+            }
             mark.SetActive(false);
             marks[i] = mark;
         }
@@ -300,6 +318,25 @@ public sealed partial class RaceSceneBuilder
         t.marks = marks;
         TakeOff = t;
         return t;
+    }
+
+    /// <summary>
+    /// Dark arrows pointing on to the hurdle across the mark, so the place to jump reads by its shape
+    /// as well as by its yellow.
+    /// </summary>
+    private static Mesh TakeOffArrows(float across)
+    {
+        var look = new MeshBuilder("take-off arrows");
+        var dark = new Colour(0.08f, 0.08f, 0.1f);
+        int count = Math.Max(1, (int)(across / 2.2f));
+        for (int k = 0; k < count; k++)
+        {
+            float x = -across / 2 + across * (k + 0.5f) / count;
+            var tip = new Vector3(x, 0.07f, 0.8f);
+            look.AddBeam(new Vector3(x - 0.7f, 0.07f, -0.7f), tip, 0.32f, 0.03f, dark);
+            look.AddBeam(new Vector3(x + 0.7f, 0.07f, -0.7f), tip, 0.32f, 0.03f, dark);
+        }
+        return look.Build();
     }
 
     public HitFeedback? HitFeedback { get; private set; }
@@ -321,6 +358,60 @@ public sealed partial class RaceSceneBuilder
             f.hearts = Hud.Health;
         }
         HitFeedback = f;
+    }
+
+    public RideAssist? RideAssist { get; private set; }
+    public RaceCues? Cues { get; private set; }
+
+    /// <summary>The riding assists, the slower game and the on-screen cues for the chosen horse (each idle while its assist is off).</summary>
+    private void AddAssists(move chosen)
+    {
+        var obj = Engine.CreateObject("assists");
+        var tick = obj.AddComponent<SoundSource>();
+        tick.Clip = SoundIds.Click;
+        _raceSounds.Add(tick);
+        var ride = obj.AddComponent<RideAssist>();
+        ride.horse = chosen;
+        ride.path = Path;
+        ride.obstacles = TakeOff?.hurdles ?? Array.Empty<float>();
+        ride.tick = tick;
+        var cues = obj.AddComponent<RaceCues>();
+        cues.horse = chosen;
+        cues.standings = Standings;
+        var word = Engine.CreateObject("CueWord", obj);
+        word.Transform.Position = new Vector3(0.5f, 0.44f, 0);
+        var text = word.AddComponent<ScreenText>();
+        text.Inset = new Rect(-400, -45, 800, 90);
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Colour = new Colour(1f, 0.95f, 0.75f);
+        cues.word = text;
+        if (Hud is not null)
+        {
+            var texts = SceneTexts.For(Engine);
+            ride.runButton = Hud.Run;
+            // A latched run reads by its words and its thick gold rim, not by a change of colour alone.
+            ride.runLatchedPicture = Hud.Run.Picture! with
+            {
+                Name = "run latched", Label = texts.Text("race.button.run.on"), Border = new Colour(1f, 0.86f, 0.2f), BorderWidth = 0.09f,
+                Fill = new Colour(0.85f, 0.45f, 0.1f, 0.95f),
+            };
+            var slots = new ScreenPicture[Hud.Health.Length];
+            for (int i = 0; i < slots.Length; i++)
+            {
+                var heart = Hud.Health[i];
+                var slot = Engine.CreateObject("HeartSlot" + (i + 1), obj);
+                slot.Transform.Position = heart.Transform.Position with { Z = heart.Transform.Position.Z - 1 };
+                var picture = slot.AddComponent<ScreenPicture>();
+                picture.Picture = heart.Picture! with { Name = "heart slot", IconColour = new Colour(0.45f, 0.45f, 0.45f, 0.9f) };
+                picture.Inset = heart.Inset;
+                slots[i] = picture;
+            }
+            cues.heartSlots = slots;
+            cues.hearts = Hud.Health;
+        }
+        RideAssist = ride;
+        Cues = cues;
     }
 
     /// <summary>Eases apart horses that run into each other, when the scene has more than one.</summary>

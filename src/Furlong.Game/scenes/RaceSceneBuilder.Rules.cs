@@ -56,9 +56,9 @@ public sealed partial class RaceSceneBuilder
         var r = AddPanel("results.title");
         for (int k = 0; k < ResultsTable.Horses; k++)
         {
-            float y = -205 + k * 44;
-            PanelText("ResultPlace" + (k + 1), DecimalText.Of(k + 1) + ".", new Rect(-250, y, 60, 44), 30, Gold, TextAnchor.MiddleRight);
-            r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-160, y, 260, 44), 30, Ink, TextAnchor.MiddleLeft));
+            float y = RowTop + k * RowStep;
+            PanelText("ResultPlace" + (k + 1), DecimalText.Of(k + 1) + ".", new Rect(-250, y, 60, RowStep), 30, Gold, TextAnchor.MiddleRight);
+            r.names.Add(PanelText("ResultName" + (k + 1), "", new Rect(-160, y, 260, RowStep), 30, Ink, TextAnchor.MiddleLeft));
         }
         AddResultsLines(r);
         return r;
@@ -101,15 +101,20 @@ public sealed partial class RaceSceneBuilder
         lines.panel = r;
         lines.clock = clock;
         for (int k = 0; k < ResultsTable.Horses; k++)
-            lines.times.Add(PanelText("ResultTime" + (k + 1), "", new Rect(120, -205 + k * 44, 180, 44), 26, Ink, TextAnchor.MiddleRight));
-        lines.playerLine = PanelText("ResultPlayerLine", "", new Rect(-300, 146, 600, 28), 22, Gold, TextAnchor.MiddleCentre);
-        lines.recordLine = PanelText("ResultRecord", "", new Rect(160, 185, 150, 90), 20, Gold, TextAnchor.MiddleCentre);
+            lines.times.Add(PanelText("ResultTime" + (k + 1), "", new Rect(120, RowTop + k * RowStep, 180, RowStep), 26, Ink, TextAnchor.MiddleRight));
+        lines.playerLine = PanelText("ResultPlayerLine", "", new Rect(-300, 134, 600, 28), 22, Gold, TextAnchor.MiddleCentre);
+        // Beside "Race again", clear of the focus frame round it and of the panel's edge.
+        float recordLeft = ReplayLeft + ButtonWidth + ButtonClearance;
+        lines.recordLine = PanelText("ResultRecord", "", new Rect(recordLeft, ButtonTop, PanelWidth / 2 - ButtonClearance - recordLeft, ButtonHeight), 20, Gold, TextAnchor.MiddleCentre);
         lines.finishedPattern = texts.Text("results.finished");
         lines.outText = texts.Text("results.outhits");
         lines.distancePattern = texts.Text("results.distance");
         lines.newRecordWord = texts.Text("records.new");
         lines.firstResultWord = texts.Text("records.first");
         lines.english = texts.Pick("zh", "en") == "en";
+        // Left of the buttons, as the record is right of them.
+        lines.assistLine = PanelText("ResultAssists", "", new Rect(-312, 180, 160, 96), 16, Gold, TextAnchor.MiddleCentre);
+        lines.assistPattern = texts.Text("results.assisted");
     }
 
     /// <summary>
@@ -129,7 +134,7 @@ public sealed partial class RaceSceneBuilder
         final.Bold = true;
 
         var texts = SceneTexts.For(Engine);
-        PanelText("TrialTargets", TargetTimes(texts, StoreKeys.Track.Read(Engine.Store)), new Rect(-300, 112, 600, 44), 24, Ink, TextAnchor.MiddleCentre);
+        PanelText("TrialTargets", TargetTimes(texts, StoreKeys.Track.Read(Engine.Store)), new Rect(-300, 96, 600, 36), 24, Ink, TextAnchor.MiddleCentre);
 
         var trialObject = Engine.CreateObject("timetrial");
         var chime = trialObject.AddComponent<SoundSource>();
@@ -154,7 +159,7 @@ public sealed partial class RaceSceneBuilder
             {
                 Icon = PictureIcon.Star, IconColour = medals[i], Fill = new Colour(0, 0, 0, 0.3f), Border = medals[i], CornerRadius = 0.5f, Width = 110, Height = 110,
             };
-            picture.Inset = new Rect(-185 + i * 130, -10, 110, 110);
+            picture.Inset = new Rect(-185 + i * 130, -20, 110, 110);
             star.SetActive(false);
             trial.stars.Add(picture);
         }
@@ -183,11 +188,15 @@ public sealed partial class RaceSceneBuilder
         var split = HudText("TrialSplit", clock, new Rect(-200, 36, 400, 44), 30, TextAnchor.MiddleCentre);
         split.Bold = true;
         records.split = split;
-        records.record = PanelText("TrialRecord", "", new Rect(-300, 149, 600, 26), 22, Gold, TextAnchor.MiddleCentre);
+        records.record = PanelText("TrialRecord", "", new Rect(-300, 134, 600, 26), 22, Gold, TextAnchor.MiddleCentre);
+        records.assistLine = PanelText("TrialAssists", "", new Rect(-312, 180, 160, 96), 16, Gold, TextAnchor.MiddleCentre);
+        records.assistPattern = texts.Text("results.assisted");
+        records.fasterMark = texts.Text("records.faster.mark");
+        records.slowerMark = texts.Text("records.slower.mark");
 
         var ghost = trial.Object.AddComponent<TrialGhost>();
         ghost.trial = trial;
-        ghost.records = records;
+        records.ghost = ghost;
         ghost.course = course;
         var root = Engine.CreateObject(GhostName);
         var rig = Content.HorseRig.Build(Engine, "GhostRig", Content.HorseLook.White, root);
@@ -247,8 +256,8 @@ public sealed partial class RaceSceneBuilder
         var background = Engine.CreateObject("ResultPanel", panel);
         background.Transform.Position = new Vector3(0.5f, 0.5f, 0);
         var back = background.AddComponent<ScreenPicture>();
-        back.Picture = new Picture("result panel") { Fill = PanelFill, Border = Gold, BorderWidth = 0.01f, CornerRadius = 0.06f, Width = 640, Height = 620 };
-        back.Inset = new Rect(-320, -310, 640, 620);
+        back.Picture = new Picture("result panel") { Fill = PanelFill, Border = Gold, BorderWidth = 0.01f, CornerRadius = 0.06f, Width = PanelWidth, Height = 620 };
+        back.Inset = new Rect(-PanelWidth / 2, -310, PanelWidth, 620);
         var title = PanelText("ResultTitle", "", new Rect(-300, -290, 600, 70), 48, Gold, TextAnchor.MiddleCentre);
         title.Bold = true;
         SceneTexts.Follow(title, titleKey);
@@ -263,8 +272,8 @@ public sealed partial class RaceSceneBuilder
         if (Standings is not null) r.obj.Add(Standings.Object);
         if (PauseMenu is not null) r.obj.Add(PauseMenu.Object);
         var texts = SceneTexts.For(Engine);
-        r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), -150);
-        r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), 30);
+        r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), HomeLeft);
+        r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), ReplayLeft);
         ResultsPanel = r;
         return r;
     }
@@ -287,10 +296,16 @@ public sealed partial class RaceSceneBuilder
         var o = Engine.CreateObject(name, PanelRoot);
         o.Transform.Position = new Vector3(0.5f, 0.5f, 0);
         var p = o.AddComponent<ScreenPicture>();
-        p.Picture = new Picture(name) { Icon = icon, Label = label, Fill = new Colour(0.15f, 0.45f, 0.25f, 0.95f), CornerRadius = 0.25f, Width = 120, Height = 110 };
-        p.Inset = new Rect(left, 175, 120, 110);
+        p.Picture = new Picture(name) { Icon = icon, Label = label, Fill = new Colour(0.15f, 0.45f, 0.25f, 0.95f), CornerRadius = 0.25f, Width = ButtonWidth, Height = ButtonHeight };
+        p.Inset = new Rect(left, ButtonTop, ButtonWidth, ButtonHeight);
         return p;
     }
+
+    // The results panel's layout, in pixels of the 1280 x 720 layout from the panel's centre. Home and
+    // "Race again" are one size, so their labels come out alike; the lines above them and the record
+    // beside them stay clear of the focus frame drawn round a button (about 16 pixels out).
+    private const float PanelWidth = 720, RowTop = -205, RowStep = 42;
+    private const float ButtonTop = 182, ButtonWidth = 180, ButtonHeight = 100, HomeLeft = -200, ReplayLeft = 20, ButtonClearance = 20;
 
     private SceneObject PanelRoot =>
         Hud?.Result ?? throw new InvalidOperationException("the results panel goes on the HUD's result object: add the HUD first");

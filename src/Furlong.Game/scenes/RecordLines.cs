@@ -28,9 +28,20 @@ internal static class RecordLines
         return r.Time is { } t ? line + " · " + TrialClock.FormatTenths(t) : line;
     }
 
-    /// <summary>A plain screen text at a viewport point of its parent.</summary>
-    public static ScreenText Add(Furlong.Engine.Engine e, string name, SceneObject? parent, Vector3 at, string text, float size, Colour colour, float width)
+    /// <summary>
+    /// A screen text at a viewport point of its parent; with <paramref name="backing"/>, a line that
+    /// says something sits on a dark band of its own, so it reads over any scenery behind the menu.
+    /// </summary>
+    public static ScreenText Add(Furlong.Engine.Engine e, string name, SceneObject? parent, Vector3 at, string text, float size, Colour colour, float width, Colour? backing = null)
     {
+        if (backing is { } fill && text.Length > 0)
+        {
+            var band = e.CreateObject(name + "Band", parent);
+            band.Transform.LocalPosition = at;
+            var picture = band.AddComponent<ScreenPicture>();
+            picture.Picture = new Picture(name + " band") { Fill = fill, CornerRadius = 0.5f, Width = width, Height = size * 1.45f };
+            picture.Inset = new Rect(-width / 2, -size * 0.725f, width, size * 1.45f);
+        }
         var o = e.CreateObject(name, parent);
         o.Transform.LocalPosition = at;
         var t = o.AddComponent<ScreenText>();

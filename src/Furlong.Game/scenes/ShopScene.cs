@@ -25,12 +25,14 @@ public static class ShopScene
         music.Clip = FrontendSounds.ShopMusic;
         music.Loop = true;
         var shop = root.AddComponent<shophorses>();
+        // The horse last ridden is the one on show.
+        int last = Math.Clamp(StoreKeys.Horse.Read(e.Store), 0, 5);
         for (int i = 0; i < 6; i++)
         {
             var horse = FrontendHorses.Horse(e, "ShopHorse" + i, i, Content.HorseClips.Idle03);
             horse.Transform.Position = Stage;
             horse.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 120, 0));
-            horse.SetActive(i == 0);
+            horse.SetActive(i == last);
             shop.horses[i] = horse;
         }
 

@@ -54,7 +54,7 @@ public static class TitleScene
         bar = panel.AddComponent<LoadingBar>();
         bar.fill = fill;
         bar.fullWidth = 600;
-        bar.fillSeconds = LoadScene.StepSeconds;
+        bar.fillSeconds = LoadScene.OpeningSeconds;
         panel.SetActive(false);
         return panel;
     }

@@ -36,6 +36,8 @@ public class HostileStartTests
     [InlineData("--age", "200")]
     [InlineData("--bench", "frames.json")]
     [InlineData("--scene", "game_normal", "--width", "ten")]
+    [InlineData("--assist", "auto-run,fly")]
+    [InlineData("--scene", "game_hurdles", "--assist", "jump,,steer")]
     public void A_bad_command_line_exits_2_with_one_line_and_touches_nothing(params string[] args)
     {
         using var scratch = new ScratchFolder();

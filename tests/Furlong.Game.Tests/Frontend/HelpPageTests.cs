@@ -21,7 +21,7 @@ public class HelpPageTests
 
     [Theory]
     [InlineData("en", "Run: K, Up    pad: RightTrigger, X", "Steer: A, Left / D, Right    pad: left stick", "Camera: C")]
-    [InlineData("zh", "奔跑：K, Up      手柄：RightTrigger, X", "转向：A, Left / D, Right      手柄：左摇杆", "视角：C")]
+    [InlineData("zh", "奔跑：K, Up      手柄：右扳机、X", "转向：A, Left / D, Right      手柄：左摇杆", "视角：C")]
     public void The_page_lists_the_keys_and_pad_buttons_in_force(string language, string run, string steer, string camera)
     {
         var engine = HelpWith(language, new ControlHint[]

@@ -12,7 +12,7 @@ public class SettingsAndResetTests
         public readonly HeadlessHost Host;
         public readonly RecordingSettingsHost Settings = new();
 
-        public Game(string scene, Action<MemoryStore>? prepare = null)
+        public Game(string scene, Action<MemoryStore>? prepare = null, Furlong.Game.Records.IRecordFolder? records = null)
         {
             var game = new GameFixture(new GameFixtureOptions
             {
@@ -23,6 +23,7 @@ public class SettingsAndResetTests
             });
             (Store, Engine, Host) = (game.Store, game.Engine, game.Host);
             SettingsHost.Attach(Engine, Settings);
+            if (records is not null) Furlong.Game.Records.RecordShelf.Use(Engine, records);
             game.Start(scene);
             Host.StepSeconds(0.5f);
         }
@@ -145,6 +146,29 @@ public class SettingsAndResetTests
         Assert.False(SettingsPanel.IsOpen(game.Engine));
         Assert.NotNull(game.Engine.Gui.Find(PauseButtons.ResumeStyle));
         Assert.Equal(0f, game.Engine.Time.TimeScale); // still paused, the race untouched
+    }
+
+    /// <summary>A records folder that refuses every write, as a read-only one does.</summary>
+    private sealed class ReadOnlyRecords : Furlong.Game.Records.IRecordFolder
+    {
+        public byte[]? Read(string name, long limit) => null;
+        public void Write(string name, byte[] bytes) => throw new UnauthorizedAccessException("read-only");
+        public string SetAside(string name) => throw new UnauthorizedAccessException("read-only");
+        public DataFileKind KindOf(string name) => DataFileKind.Missing;
+        public string Describe(string name) => name;
+        public string? HeldBack => null;
+    }
+
+    [Fact]
+    public void A_ghost_switch_that_cannot_be_saved_is_said_on_screen_and_holds_for_the_run()
+    {
+        var game = new Game(SceneNames.Menu, records: new ReadOnlyRecords());
+        game.Host.ClickOn("SettingsButton");
+        game.Host.Step(3);
+        game.ClickRow("settings.ghost");
+        Assert.False(Furlong.Game.Records.RecordShelf.For(game.Engine).GhostOn);
+        var notice = string.Format(game.T("settings.not_saved"), Furlong.Game.Records.RecordBook.FileName);
+        Assert.Contains(game.Engine.Toasts.Shown, t => t.Text == notice && t.Kind == ToastKind.Warning);
     }
 
     [Fact]

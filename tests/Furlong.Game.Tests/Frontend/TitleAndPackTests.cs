@@ -7,7 +7,7 @@ public class TitleAndPackTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void The_title_shows_loading_at_2_5_and_main_at_5_real_seconds(float timeScale)
+    public void The_title_shows_loading_from_the_first_frame_and_main_at_5_real_seconds(float timeScale)
     {
         var rig = new FrontendRig(BridgeMode.Device);
         rig.Scene(SceneNames.Load, e =>
@@ -24,11 +24,9 @@ public class TitleAndPackTests
         var loadingPanel = rig.Engine.FindObjectIncludingInactive("loading")!;
         var mainPanel = rig.Engine.FindObjectIncludingInactive("main")!;
 
-        rig.Host.StepSeconds(2.4f);
-        Assert.False(loadingPanel.ActiveSelf);
-        rig.Host.StepSeconds(0.2f);
+        rig.Host.Step();
         Assert.True(loadingPanel.ActiveSelf);
-        rig.Host.StepSeconds(2.3f);
+        rig.Host.StepSeconds(4.8f);
         Assert.False(mainPanel.ActiveSelf);
         Assert.Equal(0, rig.Activity.CountOf("changeState"));
         rig.Host.StepSeconds(0.2f);

@@ -33,7 +33,7 @@ public sealed class GhostTests
     {
         { "torn", b => b[..(b.Length - 5)] },
         { "foreign", b => "PNG!xxxxxxxxxxxxxxxxxxxxxxx"u8.ToArray() },
-        { "newer version", b => { var c = (byte[])b.Clone(); c[4] = 2; return c; } },
+        { "newer version", b => { var c = (byte[])b.Clone(); c[4] = GhostRun.FormatVersion + 1; return c; } },
         { "another course's", b => { var c = (byte[])b.Clone(); c[6] = 4; return c; } },
         { "a sample not a number", b => { var c = (byte[])b.Clone(); BitConverter.GetBytes(float.NaN).CopyTo(c, c.Length - 9); return c; } },
         { "trailing bytes", b => [.. b, 0, 0] },
@@ -51,8 +51,8 @@ public sealed class GhostTests
         Assert.Null(GhostRun.Load(folder, 2, 300f, log.Add));
         Assert.True(log.Count == 1, what);
         Assert.Contains("ignored", log[0]);
-        Assert.Null(folder.Read(GhostRun.FileName(2)));
-        Assert.Equal(damaged, folder.Read(GhostRun.FileName(2) + ".damaged"));
+        Assert.Null(folder.Read(GhostRun.FileName(2), GhostRun.MostBytes));
+        Assert.Equal(damaged, folder.Read(GhostRun.FileName(2) + ".damaged", GhostRun.MostBytes));
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class GhostTests
         t.Host.Step();
         Assert.False(t.Engine.FindObjectIncludingInactive("MinimapGhost")!.ActiveInHierarchy);
         var first = t.Ride();
-        var bytes = t.Folder.Read(GhostRun.FileName(4));
+        var bytes = t.Folder.Read(GhostRun.FileName(4), GhostRun.MostBytes);
         Assert.NotNull(bytes);
         var run = GhostRun.Parse(bytes!);
         Assert.Equal(TimeTrialCourses.Get(4).RunLength, run.RunLength);
@@ -169,7 +169,7 @@ public sealed class GhostTests
     {
         var t = new Trial(ghostOff: true);
         t.Ride();
-        Assert.NotNull(t.Folder.Read(GhostRun.FileName(4)));
+        Assert.NotNull(t.Folder.Read(GhostRun.FileName(4), GhostRun.MostBytes));
         t.Again();
         Assert.False(t.Ghost.ActiveInHierarchy);
 

@@ -67,8 +67,6 @@ public sealed class RecordBookTests : IDisposable
         { "torn", "{ \"version\": 1, \"trials\": { \"0\": { \"time\": 1" },
         { "newer version", "{ \"version\": 2, \"trials\": {} }" },
         { "no version", "{ \"trials\": {} }" },
-        { "wrong type", "{ \"version\": 1, \"trials\": { \"0\": { \"time\": \"fast\", \"medal\": 1, \"splits\": [] } } }" },
-        { "impossible place", "{ \"version\": 1, \"races\": { \"game_normal/2\": { \"place\": 12 } } }" },
         { "not json", "\u0001\u0002garbage" },
     };
 

@@ -89,7 +89,7 @@ public class TimeTrialSceneTests
         float time = t.Clock.trialtime;
         Assert.InRange(time, fastest, slowest);
         Assert.True(time < MedalLimits.Gold(track), $"course {track}: {time:0.00} s");
-        Assert.Equal(TrialClock.Format(time), t.FinalText);
+        Assert.Equal(TrialClock.FormatTenths(time), t.FinalText);
         Assert.Equal(3, t.StarsShown);
         Assert.Equal(0, t.Player.h);
         // Along the centre line, well clear of the rails.

@@ -84,7 +84,7 @@ public class TimeTrialTests
         EndTrial(game, hits);
         game.Host.StepSeconds(3);
 
-        Assert.Equal(TrialClock.Format(seconds), game.Find<ScreenText>("Final").Text);
+        Assert.Equal(TrialClock.FormatTenths(seconds), game.Find<ScreenText>("Final").Text);
         Assert.Equal(expectedStars, StarsShown(game));
         Assert.Equal(expectedChimes, game.Find<SoundSource>("Chime").PlayCount);
     }
@@ -95,7 +95,7 @@ public class TimeTrialTests
         var game = Trial(0, 0);
         RunFor(game, 16.5f);
         EndTrial(game, 0);
-        Assert.Equal("00:16", game.Find<ScreenText>("Final").Text);
+        Assert.Equal("00:16.5", game.Find<ScreenText>("Final").Text);
         Assert.Equal(1, StarsShown(game));
 
         game.Host.StepSeconds(0.9f);
