@@ -3,11 +3,13 @@
 # frozen, RUNS times each, at 1280 x 720 under a virtual display, first with the software renderer
 # on every core, then limited to four (the process on cores 0-3, the renderer's threads to four),
 # as on a four-core laptop without a graphics card. Summaries go to OUT/all-cores and
-# OUT/four-cores (default OUT: bench-results), then each table of medians is printed.
-#   bench/window-bench.sh [RUNS] [OUT]
+# OUT/four-cores (default OUT: bench-results), then each table of medians is printed. SCENE is the
+# race scene, any course's (default game_normal, the oval).
+#   bench/window-bench.sh [RUNS] [OUT] [SCENE]
 set -e
 RUNS=${1:-3}
 OUT=${2:-bench-results}
+SCENE=${3:-game_normal}
 mkdir -p "$OUT/all-cores" "$OUT/four-cores"
 DATA=$(mktemp -d)
 dotnet build src/Furlong.Desktop -c Release >/dev/null
@@ -17,7 +19,7 @@ run() {
   frozen=""
   [ "$3" = frozen ] && frozen="--bench-frozen"
   set -- "$@" xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/Furlong.Desktop/bin/Release/net10.0/Furlong.Desktop.dll \
-    --data-dir "$DATA" --mute --no-focus-pause --scene game_normal --fixed-step --frames 1500 \
+    --data-dir "$DATA" --mute --no-focus-pause --scene "$SCENE" --fixed-step --frames 1500 \
     --bench "$OUT/$1-cores/$2-$3-$4.json" --bench-view "$2" $frozen
   cores=$1
   shift 4

@@ -32,7 +32,7 @@ internal static class GameRace
     private static BenchResult? RunOne(string scene, FrameMeter? meter, BenchOptions o)
     {
         var store = new MemoryStore();
-        StoreKeys.Type.Write(store, scene == Furlong.Game.State.SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
+        StoreKeys.Type.Write(store, Furlong.Game.State.SceneNames.RaceTypeOf(scene) == RaceTypes.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, o.Laps);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         var engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = 7 });

@@ -63,6 +63,8 @@ public sealed class DesktopGame
         var request = new HostStandInRequest(new Furlong.Engine.Engine(), new List<string>(), () => { }, _ => { });
         HostStandInFactory.Create(request);
         var text = new StringBuilder(DesktopOptions.Usage);
+        text.AppendLine().AppendLine("Race courses, the scenes of their flat and hurdles races (--scene NAME):");
+        foreach (var line in HostEntry.CourseSceneLines) text.Append("  ").AppendLine(line);
         text.AppendLine().AppendLine("Benchmark:").Append(WindowBench.Usage);
         if (request.HelpLines.Count > 0)
         {

@@ -42,4 +42,24 @@ public class DirectStartTests
         Assert.Null(HostEntry.PrepareDirectStart(store, SceneNames.Menu));
         Assert.Equal(RaceTypes.Hurdles, StoreKeys.Type.Read(store));
     }
+
+    public static TheoryData<string, int> CourseScenes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var race in Furlong.Game.Content.CourseRaces.Races) data.Add(race.Scene, race.RaceType);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CourseScenes))]
+    public void Every_courses_race_is_named_by_the_help_and_a_direct_start_there_runs_its_race(string scene, int raceType)
+    {
+        Assert.Contains(scene, DesktopGame.Help());
+        Assert.Contains(scene, HostEntry.BenchmarkScenes);
+        var store = new MemoryStore();
+        StoreKeys.Type.Write(store, raceType == RaceTypes.Hurdles ? RaceTypes.Ordinary : RaceTypes.Hurdles);
+        Assert.NotNull(HostEntry.PrepareDirectStart(store, scene));
+        Assert.Equal(raceType, StoreKeys.Type.Read(store));
+        Assert.False(ResultShownAfter(store, scene, 600));
+    }
 }

@@ -7,7 +7,7 @@ using Furlong.Game.Rules;
 namespace Furlong.Reliability.Tests;
 
 /// <summary>
-/// One long session of the game, headless: race after race across every race scene of the build and
+/// One long session of the game, headless: race after race across every race scene of the build (every course's) and
 /// every race type, each played by a seeded random player who holds and lets go of run, jumps, tilts,
 /// changes the camera, pauses and resumes, restarts and sometimes goes home in the middle. A race must
 /// end by its rules (laps, a finish line or five hits) within its frame budget; a training run, which has
@@ -69,7 +69,8 @@ internal sealed class RaceSoak
                     for (int track = 0; track < 5; track++) plans.Add(new(name, RaceTypes.TimeTrial, track, false));
                     break;
                 default:
-                    if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+                    if (CourseRaces.RaceOf(name) is { } race) plans.Add(new(name, race.RaceType, 0, false));
+                    else if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int level)
                         && level >= 1 && level <= LevelScenes.Plans.Length)
                     {
                         var p = LevelScenes.Plans[level - 1];
@@ -556,11 +557,11 @@ internal sealed class RaceSoak
             throw _soak.Stuck(_plan, "the race ended with laps, finish lines and health all short of an end");
         }
 
-        /// <summary>The course the race scene runs on, where the soak knows it: the oval, or the trial's chosen course.</summary>
+        /// <summary>The course the race scene runs on, where the soak knows it: the race course of its scene (the oval for a level), or the trial's chosen course.</summary>
         private static ITrackPath? PathOf(RacePlan plan, IStore store) => plan.RaceType switch
         {
             RaceTypes.TimeTrial => TimeTrialCourses.GetOrFirst(StoreKeys.Track.Read(store)),
-            RaceTypes.Ordinary or RaceTypes.Hurdles => TrackLayout.Standard,
+            RaceTypes.Ordinary or RaceTypes.Hurdles => CourseRaces.RaceOf(plan.Scene)?.Course ?? (ITrackPath)TrackLayout.Standard,
             _ => null,
         };
 

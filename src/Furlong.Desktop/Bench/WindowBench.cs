@@ -21,8 +21,9 @@ public enum BenchView { Chase, Broadcast }
 public sealed class WindowBench : IStepObserver
 {
     public const string Usage = """
-          --bench FILE           run a scripted race (needs --scene game_normal or game_hurdles,
-                                 --frames N and --fixed-step), uncapped, and write frame times to FILE
+          --bench FILE           run a scripted race (needs --scene with a course's race scene, e.g.
+                                 game_normal or game_hurdles, --frames N and --fixed-step), uncapped,
+                                 and write frame times to FILE
           --bench-view VIEW      chase (default) or broadcast, the stands' view of the whole field
           --bench-frozen         after the warm-up only draw, never step (the drawing-only cost)
         """;

@@ -24,7 +24,7 @@ public sealed class RacePilot
     private const float AimAhead = 12f;
 
     private readonly Furlong.Engine.Engine _engine;
-    private readonly ITrackPath _track;
+    private ITrackPath? _track;
     private readonly float _lane;
     private move? _player;
     private ScreenPicture? _run, _jump;
@@ -32,11 +32,12 @@ public sealed class RacePilot
     private int _jumpedAt = -1;
     private bool _jumpHeld;
 
+    /// <param name="track">The course to ride; without one the pilot rides the course its scene's minimap draws (the oval where there is none).</param>
     public RacePilot(Furlong.Engine.Engine engine, float lane = -4f, ITrackPath? track = null)
     {
         _engine = engine;
         _lane = lane;
-        _track = track ?? TrackLayout.Standard;
+        _track = track;
     }
 
     /// <summary>The player's horse, once the race scene has chosen it.</summary>
@@ -62,7 +63,8 @@ public sealed class RacePilot
         if (_run is { IsShown: true }) input.StageTouch(RunFinger, _run.ScreenRect.Centre);
 
         var t = _player!.Transform;
-        var at = _track.DistanceOf(t.Position);
+        var track = _track!;
+        var at = track.DistanceOf(t.Position);
         // One frame down, the next up: the horse sees the press as a touch that began on the button.
         if (_jumpHeld) _jumpHeld = false;
         else if (_jump is { IsShown: true } && NextObstacle(at.Distance) is int k && k != _jumpedAt)
@@ -72,7 +74,7 @@ public sealed class RacePilot
             input.StageTouch(JumpFinger, _jump.ScreenRect.Centre);
         }
 
-        var aim = _track.PointAt(at.Distance + AimAhead, _lane) - t.Position;
+        var aim = track.PointAt(at.Distance + AimAhead, _lane) - t.Position;
         float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);
         error = (error + 540f) % 360f - 180f;
         Tilt = Math.Clamp(error / 5f, -1f, 1f);
@@ -82,7 +84,7 @@ public sealed class RacePilot
     // The obstacle just ahead, within the jump lead; its index, or null.
     private int? NextObstacle(float distance)
     {
-        float lap = _track.LapLength;
+        float lap = _track!.LapLength;
         for (int i = 0; i < _obstacles.Length; i++)
         {
             float ahead = _obstacles[i] - distance;
@@ -97,6 +99,7 @@ public sealed class RacePilot
         foreach (var m in _engine.FindAll<move>())
             if (m.Object.ActiveInHierarchy) { _player = m; break; }
         if (_player is null) return false;
+        _track ??= _engine.FindAll<Minimap>().FirstOrDefault()?.path ?? TrackLayout.Standard;
         foreach (var e in _engine.ScreenElements)
         {
             if (e is not ScreenPicture p) continue;

@@ -53,7 +53,7 @@ public sealed class shophorses : Behaviour
             int chosen = HorseOnShow();
             if (chosen < 0) return;
             StoreKeys.Horse.WriteAndSave(Store, chosen);
-            if (SceneNames.ForRaceType(StoreKeys.Type.Read(Store)) is { } race) Scenes.Load(race);
+            if (Content.CourseRaces.SceneFor(Store, StoreKeys.Type.Read(Store)) is { } race) Scenes.Load(race);
         }
         else if (Hit(3, p))
         {

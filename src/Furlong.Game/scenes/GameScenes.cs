@@ -32,5 +32,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.LapChooser, LapChooserScene.Build);
         engine.Scenes.Register(SceneNames.Settings, SettingsScene.Build);
         LevelScenes.Register(engine);
+        RaceCourseScenes.Register(engine);
     }
 }

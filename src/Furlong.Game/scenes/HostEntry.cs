@@ -45,7 +45,11 @@ public static class HostEntry
     }
 
     /// <summary>The race scenes a benchmark can run, as a command line names them.</summary>
-    public static IReadOnlyList<string> BenchmarkScenes { get; } = new[] { SceneNames.Normal, SceneNames.Hurdles };
+    public static IReadOnlyList<string> BenchmarkScenes { get; } = CourseRaces.Races.Select(r => r.Scene).ToArray();
+
+    /// <summary>The race scenes of every course, for the command line's help: each course's name and its flat and hurdles scenes.</summary>
+    public static IReadOnlyList<string> CourseSceneLines { get; } = RaceCourses.All
+        .Select(c => $"{c.Name.English}: {string.Join(", ", CourseRaces.Races.Where(r => r.Course == c).Select(r => r.Scene))}").ToArray();
 
     /// <summary>Laps of a benchmark race.</summary>
     public const int BenchmarkLaps = 3;
@@ -53,7 +57,7 @@ public static class HostEntry
     /// <summary>Before the scene is built: the race a benchmark runs in <paramref name="scene"/> (three laps, medium speed).</summary>
     public static void PrepareBenchmarkRace(IStore store, string scene)
     {
-        StoreKeys.Type.Write(store, scene == SceneNames.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
+        StoreKeys.Type.Write(store, SceneNames.RaceTypeOf(scene) == RaceTypes.Hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
         StoreKeys.Laps.Write(store, BenchmarkLaps);
         StoreKeys.TopSpeed.Write(store, StoreKeys.MediumSpeed);
         // A window closed mid-race saves the race as running; the go must come from this race's countdown.

@@ -72,7 +72,7 @@ public static class LapChooserScene
     }
 }
 
-/// <summary>On a press, loads the race scene of the stored race type (the ordinary race when none is stored).</summary>
+/// <summary>On a press, loads the race scene of the stored race type on the stored course (the ordinary race when none is stored).</summary>
 public sealed class GoToRace : Behaviour
 {
     public ScreenPicture? button;
@@ -82,6 +82,6 @@ public sealed class GoToRace : Behaviour
     protected override void OnFrame()
     {
         if (button is null || !Input.PointerWentDown || !button.HitTest(Input.PointerPosition)) return;
-        Scenes.Load(SceneNames.ForRaceType(StoreKeys.Type.Read(Store)) ?? SceneNames.Normal);
+        Scenes.Load(Content.CourseRaces.SceneFor(Store, StoreKeys.Type.Read(Store)) ?? SceneNames.Normal);
     }
 }

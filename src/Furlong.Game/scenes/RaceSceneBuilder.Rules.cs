@@ -113,7 +113,7 @@ public sealed partial class RaceSceneBuilder
         lines.firstResultWord = texts.Text("records.first");
         lines.english = texts.Pick("zh", "en") == "en";
         // Left of the buttons, as the record is right of them.
-        lines.assistLine = PanelText("ResultAssists", "", new Rect(-312, 180, 160, 96), 16, Gold, TextAnchor.MiddleCentre);
+        lines.assistLine = PanelText("ResultAssists", "", new Rect(-354, 180, 146, 96), 16, Gold, TextAnchor.MiddleCentre);
         lines.assistPattern = texts.Text("results.assisted");
     }
 
@@ -189,7 +189,7 @@ public sealed partial class RaceSceneBuilder
         split.Bold = true;
         records.split = split;
         records.record = PanelText("TrialRecord", "", new Rect(-300, 134, 600, 26), 22, Gold, TextAnchor.MiddleCentre);
-        records.assistLine = PanelText("TrialAssists", "", new Rect(-312, 180, 160, 96), 16, Gold, TextAnchor.MiddleCentre);
+        records.assistLine = PanelText("TrialAssists", "", new Rect(-354, 180, 146, 96), 16, Gold, TextAnchor.MiddleCentre);
         records.assistPattern = texts.Text("results.assisted");
         records.fasterMark = texts.Text("records.faster.mark");
         records.slowerMark = texts.Text("records.slower.mark");

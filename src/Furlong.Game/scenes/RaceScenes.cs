@@ -7,9 +7,10 @@ using Furlong.Game.State;
 namespace Furlong.Game.Scenes;
 
 /// <summary>
-/// The race scenes on the oval: "game_normal", "game_hurdles" (the same with hurdles across the
-/// track) and "game_training". <see cref="BeginOval"/> and <see cref="AddField"/> are the shared
-/// first steps, so other race scenes (the time trial) compose the same track, horses and HUD.
+/// The race scenes: "game_normal", "game_hurdles" (the same with hurdles across the track) on the
+/// oval and on every other course of <see cref="RaceCourses"/>, and "game_training".
+/// <see cref="BeginCourse"/>, <see cref="BeginOval"/> and <see cref="AddField"/> are the shared first
+/// steps, so other race scenes (the time trial) compose the same track, horses and HUD.
 /// </summary>
 public static class RaceScenes
 {
@@ -19,9 +20,30 @@ public static class RaceScenes
         Beeps: new[] { SoundIds.BeepLow, SoundIds.BeepMid, SoundIds.BeepHigh },
         Shot: SoundIds.StartShot, Background: new[] { SoundIds.Crowd, SoundIds.Wind });
 
-    public static void BuildNormal(Furlong.Engine.Engine engine) => BuildRace(engine, hurdles: false);
+    public static void BuildNormal(Furlong.Engine.Engine engine) => BuildRace(engine, RaceCourses.Oval, hurdles: false);
 
-    public static void BuildHurdles(Furlong.Engine.Engine engine) => BuildRace(engine, hurdles: true);
+    public static void BuildHurdles(Furlong.Engine.Engine engine) => BuildRace(engine, RaceCourses.Oval, hurdles: true);
+
+    /// <summary>A flat race or a hurdles race on any course of <see cref="RaceCourses"/>.</summary>
+    public static void BuildOnCourse(Furlong.Engine.Engine engine, RaceCourse course, bool hurdles) => BuildRace(engine, course, hurdles);
+
+    /// <summary>
+    /// The host bridge, the course and a builder along it with the standings, the HUD and the progress
+    /// markers: the start of every race scene on a course. The builder runs along the course's own path
+    /// (the oval's <see cref="TrackLayout"/> for the oval).
+    /// </summary>
+    public static RaceSceneBuilder BeginCourse(Furlong.Engine.Engine engine, RaceCourse course, TrackBuildOptions? options = null)
+    {
+        ChannelObjects.AddServices(engine);
+        ITrackPath path = course.Theme is null ? course.Path : course;
+        Automation.Autopilot.AddIfWanted(engine, path, -4f * course.OutsideSign);
+        RaceCourseBuilder.Build(engine, course, options);
+        var b = new RaceSceneBuilder(engine, path);
+        b.AddStandings();
+        b.AddHud();
+        b.AddProgressMarkers(TrackLayout.MarkerSpacing);
+        return b;
+    }
 
     /// <summary>
     /// The host bridge, the track and a builder along it with the standings, the HUD and the
@@ -87,6 +109,11 @@ public static class RaceScenes
     /// </summary>
     public static void AddCameras(RaceSceneBuilder b)
     {
+        if (b.Path is RaceCourse course)
+        {
+            AddCameras(b, course.BroadcastStand);
+            return;
+        }
         float beside = b.Path is TrackLayout t ? t.RailLateral + 7f : b.Path.Width;
         AddCameras(b, b.Path.PointAt(40f, beside) + new Vector3(0, 8f, 0));
     }
@@ -105,12 +132,12 @@ public static class RaceScenes
         if (StoreKeys.Type.Read(engine.Store) != raceType) StoreKeys.Type.Write(engine.Store, raceType);
     }
 
-    private static void BuildRace(Furlong.Engine.Engine engine, bool hurdles)
+    private static void BuildRace(Furlong.Engine.Engine engine, RaceCourse course, bool hurdles)
     {
         KeepRaceType(engine, hurdles ? RaceTypes.Hurdles : RaceTypes.Ordinary);
-        var b = BeginOval(engine);
+        var b = BeginCourse(engine, course);
         AddField(b);
-        if (hurdles) AddHurdles(b);
+        if (hurdles) AddHurdles(b, course);
         b.AddCountdown(Sounds);
         b.AddPauseMenu();
         b.AddResultsPanel();
@@ -122,12 +149,12 @@ public static class RaceScenes
     /// The hurdles of the hurdles race across the track, tagged "obstacle": the player must jump
     /// them, the opponents jump by their look-ahead.
     /// </summary>
-    public static void AddHurdles(RaceSceneBuilder b)
+    public static void AddHurdles(RaceSceneBuilder b, RaceCourse course)
     {
-        if (b.Path is not TrackLayout t) return;
-        var distances = HurdleLayout.For(t).Select(d => (d + b.StartDistance) % t.LapLength).ToArray();
-        ObstacleBuilder.AcrossTrack(b.Engine, t, distances);
-        b.AddTakeOffMarks(distances);
+        if (b.StartDistance != 0) throw new ArgumentException("a course's jumps stand by distance from its own start line", nameof(b));
+        if (course.Obstacles.Count == 0) throw new ArgumentException($"course {course.Id} has no jumps for a hurdles race", nameof(course));
+        ObstacleBuilder.AcrossTrack(b.Engine, course, null);
+        b.AddTakeOffMarks(course.ObstacleDistances());
     }
 
     /// <summary>A spinning marker that hovers over the player's horse in the wide views.</summary>

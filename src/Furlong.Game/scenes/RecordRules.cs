@@ -26,7 +26,8 @@ public static class RecordRules
             MedalFor = (course, time) => MedalLimits.MedalFor(course, time, 0),
             MostSplits = TrialSplits.Fractions.Length,
             MostTrials = TimeTrialCourses.Count,
-            MostRaces = 64,
+            // Every course's races at every lap count and the levels, with room to spare; a new course raises it.
+            MostRaces = Math.Max(64, 2 * (CourseRaces.Races.Count * RaceLaps.Choices.Count + LevelScenes.Count)),
         };
     }
 

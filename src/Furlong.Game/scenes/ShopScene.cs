@@ -51,6 +51,8 @@ public static class ShopScene
 
         // A time trial is always one lap: there is nothing to choose.
         if (StoreKeys.Type.Read(e.Store) != RaceTypes.TimeTrial) BuildLapChooser(e);
+        int type = StoreKeys.Type.Read(e.Store);
+        if (type is RaceTypes.Ordinary or RaceTypes.Hurdles) BuildCourseChooser(e);
     }
 
     private static void BuildStage(Furlong.Engine.Engine e)
@@ -73,6 +75,19 @@ public static class ShopScene
         }
         ground.AddBox(new Vector3(0, 1.2f, 22), new Vector3(80, 2.4f, 2.5f), Colour.FromBytes(44, 96, 48));
         SceneParts.MeshObject(e, "ShopGround", null, ground);
+    }
+
+    /// <summary>Object names of the course chooser's arrows and its name.</summary>
+    public const string CoursePreviousName = "CoursePrevious", CourseNextName = "CourseNext", CourseLabelName = "CourseName";
+
+    // The course chooser stands on a plate of its own just above the laps.
+    private static void BuildCourseChooser(Furlong.Engine.Engine e)
+    {
+        var chooser = e.CreateObject("CourseChooser").AddComponent<CourseChooser>();
+        FrontendKit.Picture(e, "CoursePlate", null, 0.5f, 0.715f, FrontendLook.Backing("course-plate", 460, 64), null);
+        chooser.label = FrontendKit.PlainText(e, CourseLabelName, null, 0.5f, 0.715f, "", 30, FrontendLook.Cream, width: 300, height: 56, bold: true);
+        chooser.previous = FrontendKit.Picture(e, CoursePreviousName, null, 0.35f, 0.715f, FrontendLook.Round("course-previous", PictureIcon.ArrowLeft, FrontendLook.Turf, 54));
+        chooser.next = FrontendKit.Picture(e, CourseNextName, null, 0.65f, 0.715f, FrontendLook.Round("course-next", PictureIcon.ArrowRight, FrontendLook.Turf, 54));
     }
 
     private static void BuildLapChooser(Furlong.Engine.Engine e)

@@ -55,6 +55,18 @@ public static class SceneNames
         Hurdles => RaceTypes.Hurdles,
         TimeTrial => RaceTypes.TimeTrial,
         Training => RaceTypes.Training,
+        _ when scene.StartsWith(Normal + CourseSeparator, StringComparison.Ordinal) => RaceTypes.Ordinary,
+        _ when scene.StartsWith(Hurdles + CourseSeparator, StringComparison.Ordinal) => RaceTypes.Hurdles,
         _ => 0,
     };
+
+    /// <summary>What joins a race scene's name and a course's id in the scenes of the other courses.</summary>
+    public const string CourseSeparator = "_";
+
+    /// <summary>
+    /// The scene of a flat or hurdles race on a course other than the oval: "game_normal_ID" or
+    /// "game_hurdles_ID". The oval's races keep "game_normal" and "game_hurdles".
+    /// </summary>
+    public static string OnCourse(int raceType, string courseId) =>
+        (raceType == RaceTypes.Hurdles ? Hurdles : Normal) + CourseSeparator + courseId;
 }

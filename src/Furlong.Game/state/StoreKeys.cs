@@ -18,6 +18,8 @@ public static class StoreKeys
     public static readonly IntKey Difficulty = new("level");
     /// <summary>The time-trial track last chosen, 0 to 4.</summary>
     public static readonly IntKey Track = new("track");
+    /// <summary>The course of the quick flat and hurdles races, by its id; the oval when absent or unknown.</summary>
+    public static readonly TextKey Course = new("course");
     /// <summary>The horse chosen in the shop, 0 to 5.</summary>
     public static readonly IntKey Horse = new("horse");
     /// <summary>0 sound on, 1 sound off.</summary>

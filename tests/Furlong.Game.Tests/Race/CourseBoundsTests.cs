@@ -59,6 +59,28 @@ public class CourseBoundsTests
         Assert.True(widest < rail, $"the horse got {widest:0.0} from the centre line, past the rail at {rail:0.0}");
     }
 
+    public static TheoryData<string, float> CourseRaces()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var race in Furlong.Game.Content.CourseRaces.Races)
+            if (race.Course != RaceCourses.Oval)
+                foreach (float into in new[] { 35f, -35f }) data.Add(race.Scene, into);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CourseRaces))]
+    public void Rails_hold_a_horse_that_jumps_at_them_on_every_course(string scene, float into)
+    {
+        var (engine, host) = Start(scene);
+        var course = Furlong.Game.Content.CourseRaces.RaceOf(scene)!.Value.Course;
+        host.StepSeconds(5.2f); // the countdown
+        float widest = 0;
+        RideInto(engine, host, p => course.YawAt(course.DistanceOf(p).Distance), into, 25f,
+            p => widest = MathF.Max(widest, MathF.Abs(course.DistanceOf(p).Lateral)));
+        Assert.True(widest < course.RailLateral, $"{scene}: the horse got {widest:0.0} from the centre line, past the rail at {course.RailLateral:0.0}");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]

@@ -13,16 +13,35 @@ public class LateStartTests
     [InlineData(5f)]
     [InlineData(12f)]
     [InlineData(30f)]
-    public void Each_lap_is_credited_only_after_the_horse_went_round(float delayAfterGo)
+    public void Each_lap_is_credited_only_after_the_horse_went_round(float delayAfterGo) =>
+        LapsCreditedAfterGoingRound(SceneNames.Normal, TrackLayout.Standard, null, delayAfterGo);
+
+    public static TheoryData<string, float> CourseRaces()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var race in Furlong.Game.Content.CourseRaces.Races)
+            if (race.Course != RaceCourses.Oval)
+                foreach (float delay in new[] { 0f, 12f }) data.Add(race.Scene, delay);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CourseRaces))]
+    public void On_every_course_each_lap_is_credited_only_after_the_horse_went_round(string scene, float delayAfterGo)
+    {
+        var race = Furlong.Game.Content.CourseRaces.RaceOf(scene)!.Value;
+        LapsCreditedAfterGoingRound(scene, race.Course, race.Hurdles ? race.Course.ObstacleDistances() : null, delayAfterGo);
+    }
+
+    private static void LapsCreditedAfterGoingRound(string scene, ITrackPath track, float[]? jumps, float delayAfterGo)
     {
         var store = new MemoryStore();
-        StoreKeys.Type.Write(store, RaceTypes.Ordinary);
+        StoreKeys.Type.Write(store, SceneNames.RaceTypeOf(scene));
         StoreKeys.Laps.Write(store, 2);
         StoreKeys.TopSpeed.Write(store, 0.6f);
-        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 3, FrameSeconds = 1 / 60f, GameScenes = true }).Start(SceneNames.Normal);
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 3, FrameSeconds = 1 / 60f, GameScenes = true }).Start(scene);
         var (engine, host) = (game.Engine, game.Host);
-        var track = TrackLayout.Standard;
-        var rider = new CourseRider(host, track, startDelay: Go + delayAfterGo);
+        var rider = new CourseRider(host, track, startDelay: Go + delayAfterGo, jumps: jumps);
         var horse = engine.FindAll<move>()[0];
         var standings = engine.FindAll<rank>()[0];
 
@@ -41,15 +60,16 @@ public class LateStartTests
             last = now;
             while (laps < standings.lapcount[0]) { laps++; creditedAt.Add(ridden); }
             return horse.gameover;
-        }, Go + delayAfterGo + 120f);
+        }, Go + delayAfterGo + 150f);
 
-        Assert.True(finished, $"the two-lap race ends (laps credited at {string.Join(", ", creditedAt)})");
+        Assert.Equal(0, horse.h);
+        Assert.True(finished, $"{scene}: the two-lap race ends (laps credited at {string.Join(", ", creditedAt)})");
         Assert.Equal(2, creditedAt.Count);
         for (int k = 0; k < creditedAt.Count; k++)
         {
             float sinceLast = creditedAt[k] - (k == 0 ? 0 : creditedAt[k - 1]);
             Assert.True(sinceLast >= 0.95f * track.LapLength,
-                $"lap {k + 1} after a start {delayAfterGo} s late was credited after {sinceLast:0} of {track.LapLength:0} units");
+                $"{scene}: lap {k + 1} after a start {delayAfterGo} s late was credited after {sinceLast:0} of {track.LapLength:0} units");
         }
     }
 }

@@ -196,6 +196,66 @@ public sealed class MeshBuilder
         for (int i = 0; i < outline.Count; i++) EmitFacing(c, c + 1 + i, c + 1 + (i + 1) % outline.Count, Vector3.UnitY);
     }
 
+    /// <summary>
+    /// Any simple outline on the ground (seen from above; it may curl in, as a kidney-shaped infield
+    /// does), filled by cutting off one corner that lies inside at a time.
+    /// </summary>
+    public void AddGroundPolygon(IReadOnlyList<Vector3> outline, Colour colour)
+    {
+        int n = outline.Count;
+        if (n < 3) return;
+        Reserve(n);
+        int first = _positions.Count;
+        foreach (var p in outline) AddVertex(p, Vector3.UnitY, colour);
+        var left = new List<int>(n);
+        for (int i = 0; i < n; i++) left.Add(i);
+        // Which way round the outline runs, seen from above: corners of the same turn are convex.
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            area += a.X * b.Z - b.X * a.Z;
+        }
+        float turn = MathF.Sign(area);
+        int guard = n * n;
+        while (left.Count > 3 && guard-- > 0)
+        {
+            bool cut = false;
+            for (int k = 0; k < left.Count; k++)
+            {
+                int ia = left[(k + left.Count - 1) % left.Count], ib = left[k], ic = left[(k + 1) % left.Count];
+                var a = outline[ia];
+                var b = outline[ib];
+                var c = outline[ic];
+                float cross = (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+                if (cross * turn <= 0) continue;
+                bool empty = true;
+                foreach (int j in left)
+                {
+                    if (j == ia || j == ib || j == ic) continue;
+                    if (InTriangle(outline[j], a, b, c)) { empty = false; break; }
+                }
+                if (!empty) continue;
+                EmitFacing(first + ia, first + ib, first + ic, Vector3.UnitY);
+                left.RemoveAt(k);
+                cut = true;
+                break;
+            }
+            if (!cut) break;
+        }
+        if (left.Count == 3) EmitFacing(first + left[0], first + left[1], first + left[2], Vector3.UnitY);
+    }
+
+    private static bool InTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        float d1 = (p.X - b.X) * (a.Z - b.Z) - (a.X - b.X) * (p.Z - b.Z);
+        float d2 = (p.X - c.X) * (b.Z - c.Z) - (b.X - c.X) * (p.Z - c.Z);
+        float d3 = (p.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (p.Z - a.Z);
+        bool negative = d1 < 0 || d2 < 0 || d3 < 0, positive = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(negative && positive);
+    }
+
     /// <summary>The single mesh built; fails if the primitives needed more than one.</summary>
     public Mesh Build()
     {

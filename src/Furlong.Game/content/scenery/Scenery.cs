@@ -7,7 +7,11 @@ namespace Furlong.Game.Content;
 public static class Scenery
 {
     /// <summary>A grass ground in mown stripes, <paramref name="sizeX"/> by <paramref name="sizeZ"/> around <paramref name="centre"/>, at height 0.</summary>
-    public static void AddGrass(MeshBuilder mesh, Vector3 centre, float sizeX, float sizeZ, float cell = 25f)
+    public static void AddGrass(MeshBuilder mesh, Vector3 centre, float sizeX, float sizeZ, float cell = 25f) =>
+        AddGrass(mesh, centre, sizeX, sizeZ, Palette.Grass, Palette.GrassLight, cell);
+
+    /// <summary>Mown grass in two given shades.</summary>
+    public static void AddGrass(MeshBuilder mesh, Vector3 centre, float sizeX, float sizeZ, Colour grass, Colour grassLight, float cell)
     {
         int nx = Math.Max(1, (int)MathF.Ceiling(sizeX / cell)), nz = Math.Max(1, (int)MathF.Ceiling(sizeZ / cell));
         float cx = sizeX / nx, cz = sizeZ / nz;
@@ -16,7 +20,7 @@ public static class Scenery
         for (int i = 0; i < nx; i++)
             for (int j = 0; j < nz; j++)
             {
-                var baseColour = (i & 1) == 0 ? Palette.Grass : Palette.GrassLight;
+                var baseColour = (i & 1) == 0 ? grass : grassLight;
                 var colour = Palette.Shade(baseColour, 0.95f + 0.1f * Palette.Hash01(i, j));
                 var a = origin + new Vector3(i * cx, 0, j * cz);
                 mesh.AddQuad(a, a + new Vector3(0, 0, cz), a + new Vector3(cx, 0, cz), a + new Vector3(cx, 0, 0), colour);
@@ -24,13 +28,17 @@ public static class Scenery
     }
 
     /// <summary>A tree standing at a ground point; <paramref name="variety"/> picks its shape and size.</summary>
-    public static void AddTree(MeshBuilder mesh, Vector3 ground, int variety)
+    public static void AddTree(MeshBuilder mesh, Vector3 ground, int variety) =>
+        AddTree(mesh, ground, variety, Palette.Leaves, Palette.LeavesLight, 0.45f);
+
+    /// <summary>A tree in given leaf colours; <paramref name="conifers"/> is the share of varieties that grow as conifers.</summary>
+    public static void AddTree(MeshBuilder mesh, Vector3 ground, int variety, Colour leavesDark, Colour leavesLight, float conifers)
     {
         float size = 0.8f + 0.5f * Palette.Hash01(variety, 11);
         float trunk = 2.2f * size;
         mesh.AddCylinder(ground, ground + new Vector3(0, trunk, 0), 0.3f * size, 6, Palette.Trunk, caps: false);
-        var leaves = Palette.Hash01(variety, 12) < 0.5f ? Palette.Leaves : Palette.LeavesLight;
-        if (Palette.Hash01(variety, 13) < 0.45f)
+        var leaves = Palette.Hash01(variety, 12) < 0.5f ? leavesDark : leavesLight;
+        if (Palette.Hash01(variety, 13) < conifers)
         {
             // A conifer: stacked cones.
             for (int k = 0; k < 3; k++)
@@ -65,7 +73,11 @@ public static class Scenery
     /// <paramref name="length"/> along <paramref name="along"/> and rises away from the track along
     /// <paramref name="back"/>. Its spectators go into <paramref name="crowd"/>.
     /// </summary>
-    public static void AddGrandstand(MeshBuilder stand, MeshBuilder crowd, Vector3 front, Vector3 along, Vector3 back, float length, int seed)
+    public static void AddGrandstand(MeshBuilder stand, MeshBuilder crowd, Vector3 front, Vector3 along, Vector3 back, float length, int seed) =>
+        AddGrandstand(stand, crowd, front, along, back, length, seed, Palette.StandSeat);
+
+    /// <summary>A grandstand whose tiers are painted <paramref name="seatColour"/>.</summary>
+    public static void AddGrandstand(MeshBuilder stand, MeshBuilder crowd, Vector3 front, Vector3 along, Vector3 back, float length, int seed, Colour seatColour)
     {
         const int tiers = 8;
         const float tierDepth = 1.4f, tierRise = 0.7f, firstTier = 1.0f;
@@ -77,7 +89,7 @@ public static class Scenery
         {
             float h = firstTier + k * tierRise;
             var c = mid + back * (0.6f + tierDepth * (k + 0.5f)) + new Vector3(0, h * 0.5f, 0);
-            var colour = (k & 1) == 0 ? Palette.StandSeat : Palette.Shade(Palette.StandSeat, 1.2f);
+            var colour = (k & 1) == 0 ? seatColour : Palette.Shade(seatColour, 1.2f);
             stand.AddBox(c, new Vector3(tierDepth, h, length), colour, yaw);
         }
         float depth = 0.6f + tierDepth * tiers;
@@ -114,7 +126,11 @@ public static class Scenery
     }
 
     /// <summary>A ring of low hills on the horizon around <paramref name="centre"/>.</summary>
-    public static void AddHills(MeshBuilder mesh, Vector3 centre, float radius, int count)
+    public static void AddHills(MeshBuilder mesh, Vector3 centre, float radius, int count) =>
+        AddHills(mesh, centre, radius, count, new Colour(0.36f, 0.52f, 0.40f));
+
+    /// <summary>A ring of hills in a given colour.</summary>
+    public static void AddHills(MeshBuilder mesh, Vector3 centre, float radius, int count, Colour tint)
     {
         for (int i = 0; i < count; i++)
         {
@@ -122,7 +138,7 @@ public static class Scenery
             float r = radius * (0.95f + 0.15f * Palette.Hash01(i, 42));
             var p = centre + new Vector3(MathF.Sin(a) * r, -2f, MathF.Cos(a) * r);
             float h = 25f + 35f * Palette.Hash01(i, 43);
-            var colour = Palette.Shade(new Colour(0.36f, 0.52f, 0.40f), 0.9f + 0.2f * Palette.Hash01(i, 44));
+            var colour = Palette.Shade(tint, 0.9f + 0.2f * Palette.Hash01(i, 44));
             mesh.AddFrustum(p, p + new Vector3(0, h, 0), 70f + 40f * Palette.Hash01(i, 45), 18f, 10, colour, caps: false);
         }
     }

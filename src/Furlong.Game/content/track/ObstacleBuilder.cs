@@ -62,6 +62,86 @@ public static class ObstacleBuilder
         return obj;
     }
 
+    /// <summary>
+    /// A jump of any kind <paramref name="width"/> across: the same collider as a hurdle (so every kind is
+    /// cleared alike) under its own look, its top layer the "top_bar" a hit knocks down.
+    /// </summary>
+    public static SceneObject Build(Furlong.Engine.Engine engine, string name, float width, ObstacleKind kind, SceneObject? parent = null)
+    {
+        if (kind == ObstacleKind.Hurdle) return Build(engine, name, width, parent);
+        var obj = engine.CreateObject(name, parent);
+        obj.Tag = Tag;
+        var mesh = new MeshBuilder(name);
+        var top = new MeshBuilder(name + " top");
+        float half = width * 0.5f;
+        var white = Palette.Rail;
+        var timber = new Colour(0.40f, 0.28f, 0.17f);
+        switch (kind)
+        {
+            case ObstacleKind.Hedge:
+            case ObstacleKind.WaterJump:
+            {
+                bool water = kind == ObstacleKind.WaterJump;
+                float height = water ? HurdleHeight - 0.25f : HurdleHeight;
+                // Packed birch: a dark core, a lighter ragged top, a white guard board at the take-off foot.
+                mesh.AddBox(new Vector3(0, (height - 0.3f) * 0.5f, 0), new Vector3(width, height - 0.3f, 1.3f), Palette.Hedge);
+                int tufts = Math.Max(4, (int)(width / 0.8f));
+                for (int i = 0; i < tufts; i++)
+                {
+                    float x = -half + width * (i + 0.5f) / tufts;
+                    float h = 0.22f + 0.14f * Palette.Hash01(i, name.Length);
+                    top.AddBox(new Vector3(x, height - 0.3f + h * 0.5f, 0), new Vector3(width / tufts + 0.05f, h, 1.1f), Palette.Shade(new Colour(0.30f, 0.46f, 0.20f), 0.9f + 0.2f * Palette.Hash01(i, 3)));
+                }
+                var board = water ? new Colour(0.25f, 0.45f, 0.85f) : white;
+                mesh.AddBox(new Vector3(0, 0.25f, -0.95f), new Vector3(width, 0.5f, 0.08f), board);
+                for (int i = 0; i <= (int)(width / 4f); i++)
+                    mesh.AddBox(new Vector3(-half + width * i / (int)(width / 4f), 0.27f, -0.9f), new Vector3(0.1f, 0.54f, 0.1f), white);
+                mesh.AddBox(new Vector3(-half - 0.3f, 0.9f, 0), new Vector3(0.3f, 1.8f, 0.3f), Palette.Red);
+                mesh.AddBox(new Vector3(half + 0.3f, 0.9f, 0), new Vector3(0.3f, 1.8f, 0.3f), Palette.Red);
+                if (water)
+                {
+                    // The pool on the landing side: a stretch of water in a pale rim a jump carries the horse over.
+                    mesh.AddBox(new Vector3(0, 0.015f, 3.6f), new Vector3(width + 1.2f, 0.03f, 6.6f), new Colour(0.80f, 0.78f, 0.68f));
+                    mesh.AddBox(new Vector3(0, 0.03f, 3.6f), new Vector3(width, 0.03f, 6.0f), new Colour(0.20f, 0.46f, 0.80f));
+                }
+                break;
+            }
+            default:
+            {
+                // Post and rails: stout posts and three rails of dark timber, the top rail its own object.
+                int posts = Math.Max(2, (int)MathF.Ceiling(width / 3f));
+                for (int i = 0; i <= posts; i++)
+                    mesh.AddBox(new Vector3(-half + width * i / posts, (HurdleHeight + 0.15f) * 0.5f, 0), new Vector3(0.22f, HurdleHeight + 0.15f, 0.22f), timber);
+                mesh.AddBox(new Vector3(0, 0.4f, -0.13f), new Vector3(width, 0.16f, 0.08f), timber);
+                mesh.AddBox(new Vector3(0, 0.78f, -0.13f), new Vector3(width, 0.16f, 0.08f), timber);
+                top.AddBox(new Vector3(0, HurdleHeight - 0.08f, -0.13f), new Vector3(width, 0.18f, 0.1f), Palette.Shade(timber, 1.15f));
+                mesh.AddBox(new Vector3(0, 0.12f, -0.5f), new Vector3(width, 0.24f, 0.3f), Palette.Hedge);
+                break;
+            }
+        }
+        SceneParts.MeshObject(engine, TopBarName, obj, top);
+        obj.AttachMeshes(mesh);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(width, HurdleHeight - ColliderBottom, HurdleDepth);
+        box.Centre = new Vector3(0, (HurdleHeight + ColliderBottom) * 0.5f, 0);
+        box.IsStatic = true;
+        return obj;
+    }
+
+    /// <summary>The jumps of a course across its running surface, "hurdle_0", "hurdle_1", … under one object "hurdles".</summary>
+    public static SceneObject AcrossTrack(Furlong.Engine.Engine engine, RaceCourse course, SceneObject? parent = null)
+    {
+        var group = engine.CreateObject("hurdles", parent);
+        for (int i = 0; i < course.Obstacles.Count; i++)
+        {
+            var o = course.Obstacles[i];
+            var jump = Build(engine, $"hurdle_{i}", course.Width - 0.1f, o.Kind, group);
+            jump.Transform.Position = course.PointAt(o.Distance);
+            jump.Transform.Rotation = course.RotationAt(o.Distance);
+        }
+        return group;
+    }
+
     /// <summary>A hurdle across the whole running surface of a track at a distance along the lap.</summary>
     public static SceneObject AcrossTrack(Furlong.Engine.Engine engine, string name, ITrackPath path, float distance, SceneObject? parent = null)
     {

@@ -62,11 +62,15 @@ public static class RailBuilder
     /// A complete rail pair object ("rails") under <paramref name="parent"/>: the inside and outside rails at
     /// ± <paramref name="lateral"/> over the whole lap, one mesh and their colliders.
     /// </summary>
-    public static SceneObject BuildPair(Furlong.Engine.Engine engine, SceneObject parent, ITrackPath path, float lateral)
+    public static SceneObject BuildPair(Furlong.Engine.Engine engine, SceneObject parent, ITrackPath path, float lateral) =>
+        BuildPair(engine, parent, path, lateral, Palette.Rail);
+
+    /// <summary>A rail pair painted <paramref name="colour"/>.</summary>
+    public static SceneObject BuildPair(Furlong.Engine.Engine engine, SceneObject parent, ITrackPath path, float lateral, Colour colour)
     {
         var mesh = new MeshBuilder("rails");
-        AddRailMesh(mesh, path, -lateral, Palette.Rail, 0, path.LapLength);
-        AddRailMesh(mesh, path, lateral, Palette.Rail, 0, path.LapLength);
+        AddRailMesh(mesh, path, -lateral, colour, 0, path.LapLength);
+        AddRailMesh(mesh, path, lateral, colour, 0, path.LapLength);
         var rails = SceneParts.MeshObject(engine, "rails", parent, mesh);
         var colliders = engine.CreateObject("rail_colliders", rails);
         AddColliders(engine, colliders, path, -lateral, 0, path.LapLength, "rail_inside");

@@ -1,0 +1,17 @@
+using Furlong.Game.Content;
+
+namespace Furlong.Game.Scenes;
+
+/// <summary>The race scenes of every course but the oval (whose two scenes the build list names itself), one per race of <see cref="CourseRaces.Races"/>.</summary>
+public static class RaceCourseScenes
+{
+    public static void Register(Furlong.Engine.Engine engine)
+    {
+        foreach (var race in CourseRaces.Races)
+        {
+            if (race.Course.Id == RaceCourses.OvalId) continue;
+            var r = race;
+            engine.Scenes.Register(r.Scene, e => RaceScenes.BuildOnCourse(e, r.Course, r.Hurdles));
+        }
+    }
+}
