@@ -81,6 +81,9 @@ public sealed partial class Engine
     /// <summary>The button a keyboard or pad player would press next.</summary>
     public MenuFocus Focus { get; }
 
+    /// <summary>Clip poses shared between rigs playing the same clip at the same time.</summary>
+    internal ClipSamples ClipSamples { get; } = new();
+
     /// <summary>This engine's own services, one per type (a game's per-run singletons live here).</summary>
     public EngineServices Services { get; }
 
