@@ -111,8 +111,13 @@ public sealed class DesktopGame
         HostEntry.Register(scratch);
         if (_options.Scene is { } scene && !scratch.Scenes.Contains(scene))
             return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, scratch.Scenes.Count).Select(scratch.Scenes.NameAt))}";
+        if (_options.Replay is { } replay)
+        {
+            if (_options.Scene is not null) return "--replay plays the race it recorded: leave out --scene";
+            if (HostEntry.ReplayProblem(scratch, replay) is { } replayProblem) return replayProblem;
+        }
         var unclaimed = _options.Unclaimed.ToList();
-        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError);
+        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError, replay: _options.Replay is not null);
         if (benchError is not null) return benchError;
         _standInArgs = unclaimed.ToList();
         var request = new HostStandInRequest(scratch, unclaimed, () => { }, _ => { });
@@ -157,9 +162,10 @@ public sealed class DesktopGame
     {
         HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
         if (_options.Assists is { } assists) HostEntry.RideWithAssists(_engine, assists);
+        HostEntry.UseReplays(_engine, _dataDir, HeldBack);
         HostEntry.UseSeasonOptions(_engine, _options.AutopilotRider, _options.SeasonDifficulty);
         HostEntry.Register(_engine);
-        if (_bench is not null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
+        if (_bench is not null && _options.Replay is null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
         HostStandInFactory.Create(request);
         _standIn = request.StandIn;
@@ -380,7 +386,14 @@ public sealed class DesktopGame
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_options.Scene is { } direct && HostEntry.PrepareDirectStart(store, direct) is { } prepared) _engine.Log.Write(prepared);
-        _engine.Start(_options.Scene, runStartupHook: _options.Scene is null);
+        string? first = _options.Scene;
+        if (_options.Replay is { } replay)
+        {
+            // Checked with the command line; a file changed since is refused here, and the title opens instead.
+            first = HostEntry.PrepareReplayStart(_engine, replay, out var problem);
+            _engine.Log.Write(first is null ? $"Replay not played: {problem}" : $"Playing the replay {replay} ({first})");
+        }
+        _engine.Start(first, runStartupHook: first is null);
         // Once the window shows something: the notice must not run out while the window opens.
         if (HeldBack is not null) HostEntry.DataFolderInUse(_engine);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);

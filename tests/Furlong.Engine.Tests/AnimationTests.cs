@@ -166,4 +166,44 @@ public class AnimationTests
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationClip("bad", 1, Leg, Swing, -1));
     }
+
+    [Fact]
+    public void Rigs_playing_shared_clips_each_take_the_pose_of_their_own_clip_and_time()
+    {
+        // Eight rigs, two clips, three starting frames: more clip-and-time pairs than are kept at once,
+        // met in an interleaved order, and rigs at the same clip and time that share their poses.
+        var walk = new AnimationClip("walk", 2f, Leg, (t, poses) => poses[0] = new PartPose(new Vector3(t, 0, 0), Quaternion.Identity), 30);
+        var trot = new AnimationClip("trot", 2f, Leg, (t, poses) => poses[0] = new PartPose(new Vector3(0, t, 0), Quaternion.Identity), 30);
+        const int rigs = 8;
+        var world = TestWorld.Started(e =>
+        {
+            for (int i = 0; i < rigs; i++)
+            {
+                var horse = e.CreateObject("horse" + i);
+                e.CreateObject("leg", horse);
+                var anim = horse.AddComponent<ClipAnimation>();
+                anim.AddClip(walk);
+                anim.AddClip(trot);
+                anim["walk"]!.WrapMode = anim["trot"]!.WrapMode = WrapMode.Loop;
+            }
+        }, 1 / 60f);
+        ClipAnimation Anim(int i) => world.Object("horse" + i).GetComponent<ClipAnimation>()!;
+        string ClipOf(int i) => i % 2 == 0 ? "walk" : "trot";
+        Span<PartPose> expected = stackalloc PartPose[1];
+        for (int frame = 0; frame < 40; frame++)
+        {
+            for (int i = 0; i < rigs; i++)
+                if (frame == i % 3 * 7) Anim(i).Play(ClipOf(i));
+            world.Host.Step();
+            for (int i = 0; i < rigs; i++)
+            {
+                var state = Anim(i)[ClipOf(i)]!;
+                if (!state.Enabled) continue;
+                // The time a looping clip is sampled at, worked out as the player does.
+                (i % 2 == 0 ? walk : trot).Evaluate(((state.Time % 2f) + 2f) % 2f, expected);
+                var leg = Anim(i).Transform.FindDeep("leg")!;
+                Assert.Equal(expected[0].Position, leg.LocalPosition);
+            }
+        }
+    }
 }

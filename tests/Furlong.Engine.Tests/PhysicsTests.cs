@@ -362,4 +362,58 @@ public class PhysicsTests
         }
         Assert.True(touching > 100 && apart > 100, $"{touching} touching, {apart} apart");
     }
+
+    [Theory]
+    [InlineData("near", "", true)]
+    [InlineData("far", "", false)]          // the untagged solid in front hides it
+    [InlineData("far", "near", true)]
+    [InlineData("trigger", "", false)]      // rays pass through triggers
+    [InlineData("around-origin", "", false)] // the ray starts inside it
+    public void A_ray_asked_for_a_tag_answers_only_when_the_nearest_solid_it_hits_wears_it(string tagged, string deactivate, bool expected)
+    {
+        var world = RayWorld();
+        world.Object(tagged).Tag = "Hurdle";
+        foreach (var name in deactivate.Split(' ', StringSplitOptions.RemoveEmptyEntries)) world.Object(name).SetActive(false);
+        world.Host.Step();
+
+        bool hit = world.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, "Hurdle", out var h);
+        Assert.Equal(expected, hit);
+        if (hit) Assert.Equal(tagged, h.Object.Name);
+        bool plain = world.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var nearest);
+        Assert.Equal(plain && nearest.Object.Tag == "Hurdle", hit);
+    }
+
+    private sealed class SharedContacts : Behaviour
+    {
+        public List<string> Heard = null!;
+        protected override void OnCollisionEnter(Collision collision) => Heard.Add(Object.Name + ":" + collision.OtherObject.Name);
+    }
+
+    [Fact]
+    public void Moving_solids_that_meet_are_reported_in_the_order_they_were_made_whatever_their_places()
+    {
+        var log = new List<string>();
+        var names = new[] { "c", "a", "d", "b", "e" };
+        var world = TestWorld.Started(e =>
+        {
+            foreach (var name in names) Box(e, name, new Vector3(0, 50, 0), new Vector3(2, 2, 2)).AddComponent<SharedContacts>().Heard = log;
+        });
+        void Place(params float[] xs)
+        {
+            for (int i = 0; i < names.Length; i++)
+                world.Object(names[i]).Transform.Position = new Vector3(xs[i], 0, names[i] == "e" ? 10 : 0);
+        }
+        // In a row along x (a, b, c, d), each box overlapping its neighbours; "e" shares a's x but stands apart in z.
+        Place(3f, 0f, 4.5f, 1.5f, 0f);
+        world.Host.Step();
+        Assert.Equal(new[] { "c:d", "d:c", "c:b", "b:c", "a:b", "b:a" }, log);
+
+        // Apart, then the row the other way round (d, c, b, a): the same pairs, reported in the same order.
+        log.Clear();
+        Place(100f, 200f, 300f, 400f, 500f);
+        world.Host.Step();
+        Place(1.5f, 4.5f, 0f, 3f, 4.5f);
+        world.Host.Step();
+        Assert.Equal(new[] { "c:d", "d:c", "c:b", "b:c", "a:b", "b:a" }, log);
+    }
 }

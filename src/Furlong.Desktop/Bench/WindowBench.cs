@@ -26,6 +26,8 @@ public sealed class WindowBench : IStepObserver
                                  and write frame times to FILE
           --bench-view VIEW      chase (default) or broadcast, the stands' view of the whole field
           --bench-frozen         after the warm-up only draw, never step (the drawing-only cost)
+          --bench FILE --replay R  race the recording R instead (no --scene; --frames N and --fixed-step),
+                                 one recorded frame a frame, so two builds are measured on the same race
         """;
 
     /// <summary>Game seconds after the go before measuring starts: the field has spread out by then.</summary>
@@ -65,7 +67,7 @@ public sealed class WindowBench : IStepObserver
     /// Takes the benchmark's options out of <paramref name="args"/>; null when --bench is absent.
     /// <paramref name="error"/> says what is wrong with a benchmark command line.
     /// </summary>
-    public static WindowBench? Claim(List<string> args, string? scene, int frames, bool fixedStep, out string? error)
+    public static WindowBench? Claim(List<string> args, string? scene, int frames, bool fixedStep, out string? error, bool replay = false)
     {
         error = null;
         string? file = null;
@@ -97,9 +99,10 @@ public sealed class WindowBench : IStepObserver
             if (viewGiven || frozen) error = "--bench-view and --bench-frozen go with --bench FILE";
             return null;
         }
-        if (scene is null || !HostEntry.BenchmarkScenes.Contains(scene)) error = $"--bench needs --scene {string.Join(" or --scene ", HostEntry.BenchmarkScenes)}";
+        if (replay) { if (frames <= 0) error = "--bench needs --frames N (the whole run, warm-up included)"; }
+        else if (scene is null || !HostEntry.BenchmarkScenes.Contains(scene)) error = $"--bench needs --scene {string.Join(" or --scene ", HostEntry.BenchmarkScenes)}";
         else if (frames <= 0) error = "--bench needs --frames N (the whole run, warm-up included)";
-        else if (!fixedStep) error = "--bench needs --fixed-step, so every run steps the same race";
+        if (error is null && !fixedStep) error = "--bench needs --fixed-step, so every run steps the same race";
         return error is null ? new WindowBench(file, view, frozen) : null;
     }
 
@@ -113,6 +116,8 @@ public sealed class WindowBench : IStepObserver
         _stateChanges = new long[frames];
         _glyphs = new long[frames];
         _pilot = new RacePilot(engine);
+        // A replay plays one recorded frame a frame, so the run is the recorded race whatever the frame times.
+        HostEntry.PlayReplayFrameByFrame(engine);
         _frameTicks = new long[frames];
         _drawTicks = new long[frames];
         _stepTicks = new long[frames];

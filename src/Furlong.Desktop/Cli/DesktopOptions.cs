@@ -43,6 +43,8 @@ public sealed record DesktopOptions
     public bool NoGhost { get; init; }
     /// <summary>Riding assists for this run ("auto-run,jump"), checked; null when none were asked for.</summary>
     public string? Assists { get; init; }
+    /// <summary>Play this saved replay instead of starting on the title.</summary>
+    public string? Replay { get; init; }
     /// <summary>Arguments this parser does not know, in order, for the host-activity stand-in to claim.</summary>
     public IReadOnlyList<string> Unclaimed { get; init; } = Array.Empty<string>();
 
@@ -73,6 +75,7 @@ public sealed record DesktopOptions
           --assist LIST          ride with these assists for this run: auto-run, toggle-run, jump,
                                  steer, comma-separated (the stored assists stay as they are)
           --mute                 play no sound
+          --replay FILE          watch a saved replay (a .replay file, e.g. from replays/ in the data folder)
           --ads-placeholder      show the advert placeholders (banner, interstitial) without a host;
                                  with the host stand-in they always show
 
@@ -108,6 +111,7 @@ public sealed record DesktopOptions
         Flag("--autopilot", (o, on) => o with { Autopilot = on }),
         Flag("--no-ghost", (o, on) => o with { NoGhost = on }),
         Valued("--assist", (o, v) => o with { Assists = HostEntry.CheckAssistList(v.Text) is { } problem ? throw new CommandLineException($"--assist: {problem}") : v.Text }),
+        Valued("--replay", (o, v) => o with { Replay = v.Path() }),
         Valued("--season-difficulty", (o, v) => o with { SeasonDifficulty = v.Number(0, 2) }),
     };
 

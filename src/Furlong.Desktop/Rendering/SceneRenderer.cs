@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawCounters _counters;
 
     /// <summary>One piece to draw this frame, with the state its renderer gives it.</summary>
-    private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit);
+    private readonly record struct PieceDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Tint, bool Unlit, int First = 0, int Count = -1);
 
     // This frame's pieces of the opaque and the see-through pass, and the latter's sort keys; kept across frames.
     private PieceDraw[] _opaque = new PieceDraw[256], _seeThrough = new PieceDraw[16];
@@ -54,11 +54,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var zenith = Scale(sky, 0.78f, 0.85f, 1f);
         var horizon = Mix(sky, Colour.White, 0.45f);
         Raylib.ClearBackground(ToColor(horizon));
-        // The sky is opaque: drawn without blending, a software rasteriser need not read back the
-        // half of the screen it covers. Blending comes back on for the see-through meshes below.
+        // Everything opaque is drawn without blending, which would read back every pixel it covers;
+        // blending comes back on for the see-through meshes below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToColor(zenith), ToColor(horizon));
 
         var t = camera.Transform;
         var eye = Handedness.Point(t.Position);
@@ -85,9 +84,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         // them, farthest first, blended over what is already drawn.
         Array.Sort(_seeThroughKeys, _seeThrough, 0, _seeThroughCount);
         DrawAll(_opaque, _opaqueCount);
+        DrawSkyBehind(width, height, ToColor(zenith), ToColor(horizon));
         Rlgl.EnableColorBlend();
         DrawAll(_seeThrough, _seeThroughCount);
         Raylib.EndMode3D();
+    }
+
+    // The sky's gradient over the top half of the screen (the clear gives the horizon colour below it),
+    // drawn after the opaque meshes at the far end of the depth range, so only the pixels they left
+    // bare are painted: hills, trees and stands cover much of it, and painting it first wrote those
+    // pixels twice. The see-through meshes still blend over it.
+    private const float SkyDepth = 0.999999f;
+
+    private void DrawSkyBehind(int width, int height, Color zenith, Color horizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Set outright: pushing the view matrix would only start a transform applied on top of it.
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        // The same rectangle as the screen's pixels 0 to height / 2 + 1, in the clip space the identity
+        // maps to; a hair in front of the far end, as depth passes only what is nearer than the clear
+        // (what lies nearer still is a hair from the far plane, fogged into the horizon colour).
+        float bottom = height > 0 ? 1f - 2f * (height / 2 + 1) / height : 0f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, bottom, SkyDepth);
+        Rlgl.Vertex3f(1f, bottom, SkyDepth);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(1f, 1f, SkyDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>Every piece the view may show, with its renderer's drawing state, sorted into the two passes.</summary>
@@ -112,7 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!frustum.MayShow(piece.Bounds, position, rotation, scale)) continue;
                 if (!placed) { model = Handedness.ModelMatrix(position, rotation, scale); placed = true; }
-                var item = new PieceDraw(piece.Mesh, model, ToColor(r.Tint), r.Unlit);
+                var item = new PieceDraw(piece.Mesh, model, ToColor(r.Tint), r.Unlit, piece.First, piece.Count);
                 if (!seeThrough) { Add(ref _opaque, ref _opaqueCount, item); continue; }
                 var centre = Handedness.Point(position + Vector3.Transform(piece.Bounds.Centre * scale, rotation));
                 Add(ref _seeThrough, ref _seeThroughCount, item);
@@ -126,7 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var piece in pieces)
         {
             if (!frustum.MayShow(piece.Bounds, Vector3.Zero, Quaternion.Identity, Vector3.One)) continue;
-            Add(ref _opaque, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit));
+            Add(ref _opaque, ref _opaqueCount, new PieceDraw(piece.Mesh, Matrix4x4.Identity, White, unlit, piece.First, piece.Count));
         }
     }
 
@@ -157,11 +191,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_shader.SetUnlit(item.Unlit)) _counters.StateChange();
             if (first || item.Model != lastModel) { lastModel = item.Model; _counters.StateChange(); }
             first = false;
-            Raylib.DrawMesh(item.Mesh, _material, item.Model);
-            _counters.Draw(item.Mesh.VertexCount);
+            if (item.Count < 0)
+            {
+                Raylib.DrawMesh(item.Mesh, _material, item.Model);
+                _counters.Draw(item.Mesh.VertexCount);
+                continue;
+            }
+            // Ranges of one shared mesh that follow on from each other (squares side by side in view)
+            // under the same drawing state go in one draw.
+            int start = item.First, end = item.First + item.Count;
+            while (i + 1 < count && items[i + 1] is var next && next.Count >= 0 && next.Mesh.VaoId == item.Mesh.VaoId && next.First == end
+                   && SameColour(next.Tint, item.Tint) && next.Unlit == item.Unlit && next.Model == item.Model)
+            {
+                end += next.Count;
+                i++;
+            }
+            DrawRange(item.Mesh, item.Model, start, end - start);
         }
     }
 
+    private static bool SameColour(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    // A mesh's index range as the mesh's own draw would draw it: that draw, asked for no triangles,
+    // sets the shader's matrices and colour, which then hold for the range drawn straight after.
+    private void DrawRange(Raylib_cs.Mesh mesh, Matrix4x4 model, int first, int count)
+    {
+        var setup = mesh;
+        setup.TriangleCount = 0;
+        Raylib.DrawMesh(setup, _material, model);
+        Rlgl.EnableShader(_material.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(first, count, null);
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _counters.Draw(count);
+    }
 
     private void ReleaseMeshesOfOldScenes(Furlong.Engine.Engine engine)
     {

@@ -25,7 +25,7 @@ public sealed class StaticBatches : IDisposable
     private readonly Action<GpuPiece> _unload;
 
     /// <summary>Merged meshes go to the graphics device cut by ground square.</summary>
-    public StaticBatches() : this(MeshCache.CutBySquare, piece => Raylib.UnloadMesh(piece.Mesh)) { }
+    public StaticBatches() : this(MeshCache.CutBySquare, piece => piece.Unload()) { }
 
     /// <param name="upload">Uploads one merged world-space mesh and returns its pieces.</param>
     /// <param name="unload">Frees one piece <paramref name="upload"/> returned.</param>

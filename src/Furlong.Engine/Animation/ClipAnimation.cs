@@ -196,7 +196,7 @@ public sealed class ClipAnimation : Component
         int n = _parts.Count;
         Array.Clear(_accWeight, 0, n);
         var poses = _scratch.AsSpan(0, only.Clip.Parts.Count);
-        only.Clip.Evaluate(SampleTime(only), poses);
+        Engine.ClipSamples.Evaluate(only.Clip, SampleTime(only), poses);
         var slots = only.PartSlots;
         for (int k = 0; k < poses.Length; k++)
         {
@@ -224,7 +224,7 @@ public sealed class ClipAnimation : Component
             if (!s.Enabled || s.Layer != layer || s.Weight <= 0) continue;
             float time = SampleTime(s);
             var poses = _scratch.AsSpan(0, s.Clip.Parts.Count);
-            s.Clip.Evaluate(time, poses);
+            Engine.ClipSamples.Evaluate(s.Clip, time, poses);
             for (int k = 0; k < poses.Length; k++)
             {
                 int slot = s.PartSlots[k];

@@ -43,6 +43,12 @@ public abstract class Behaviour : Component
         set => FrameCallsSkipped = value;
     }
 
+    /// <summary>
+    /// Whether the frame update also runs in frames where a recording holds the world still
+    /// (<see cref="Engine.FramePlayer"/>): the controls of a playback and what they move say so.
+    /// </summary>
+    public virtual bool KeepsRunningWhenHeld => false;
+
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !Object.IsDestroyed && Object.ActiveInHierarchy;
 

@@ -23,6 +23,7 @@ public sealed partial class Engine
 
         int firstNew = _objects.Count;
         _building = true;
+        Scenes.MarkBuilding(index);
         try { Scenes.BuilderAt(index)(this); }
         finally { _building = false; }
         Scenes.MarkLoaded(index);

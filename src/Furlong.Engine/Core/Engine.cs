@@ -29,6 +29,8 @@ public sealed partial class Engine
     private readonly float _maxFrame;
     private UiButton? _pressedButton;
     private bool _started;
+    private readonly IStore _ownStore;
+    private int _sceneLoads;
 
     // The engine whose start or frame is running on this thread, for code that has no engine at hand.
     [ThreadStatic] private static Engine? _running;
@@ -39,7 +41,8 @@ public sealed partial class Engine
         Time = new GameTime();
         Input = new Input(Time);
         Gui = new Gui(Input);
-        Store = options.Store ?? new MemoryStore();
+        _ownStore = options.Store ?? new MemoryStore();
+        Store = _ownStore;
         Random = new Random(options.Seed);
         Scenes = new Scenes(this);
         Physics = new Physics(this);
@@ -56,12 +59,13 @@ public sealed partial class Engine
 
     public GameTime Time { get; }
     public Input Input { get; }
-    public IStore Store { get; }
+    /// <summary>The store behaviours read and write: the engine's own, or a layer over it (<see cref="LayerStore"/>).</summary>
+    public IStore Store { get; private set; }
     public Log Log { get; } = new();
     public Scenes Scenes { get; }
     public Gui Gui { get; }
     public Screen Screen { get; } = new();
-    public Random Random { get; }
+    public Random Random { get; private set; }
     public Resources Resources { get; } = new();
     public HostBridge Host { get; }
     public IAds Ads { get; }
@@ -76,6 +80,9 @@ public sealed partial class Engine
 
     /// <summary>The button a keyboard or pad player would press next.</summary>
     public MenuFocus Focus { get; }
+
+    /// <summary>Clip poses shared between rigs playing the same clip at the same time.</summary>
+    internal ClipSamples ClipSamples { get; } = new();
 
     /// <summary>This engine's own services, one per type (a game's per-run singletons live here).</summary>
     public EngineServices Services { get; }
@@ -100,6 +107,46 @@ public sealed partial class Engine
 
     /// <summary>How calls into game code are guarded; the rest of the engine calls through it too.</summary>
     internal GuardedCalls Guard => _guard;
+
+    /// <summary>Puts <paramref name="random"/> in the place of the game's random numbers (a recorded run is replayed so).</summary>
+    public void UseRandom(Random random) => Random = random ?? throw new ArgumentNullException(nameof(random));
+
+    /// <summary>
+    /// Game time owed to the physics but not yet stepped (less than one step): carried from frame to
+    /// frame, so a run that is to be repeated exactly starts from the same remainder.
+    /// </summary>
+    public double StepRemainder
+    {
+        get => _clock.Owed;
+        set => _clock.Owed = value;
+    }
+
+    /// <summary>
+    /// The game clocks (frame time and physics time, in game seconds): a run that is to be repeated
+    /// exactly starts from the same clock readings, since timings are worked out from them.
+    /// </summary>
+    public (double Frame, double Physics) GameClocks
+    {
+        get => (Time.FrameTime, Time.FixedTime);
+        set
+        {
+            Time.FrameTime = double.IsFinite(value.Frame) && value.Frame >= 0 ? value.Frame : 0;
+            Time.FixedTime = double.IsFinite(value.Physics) && value.Physics >= 0 ? value.Physics : 0;
+        }
+    }
+
+    /// <summary>
+    /// Puts <paramref name="layer"/> in front of the engine's own store (null takes it away again):
+    /// behaviours then read and write the layer, which decides what reaches the store below.
+    /// </summary>
+    public void LayerStore(IStore? layer) => Store = layer ?? _ownStore;
+
+    /// <summary>
+    /// When set, a recording decides the frames: each host frame asks it how many recorded frames the
+    /// world lives through now, and none holds the world still (only behaviours that keep running
+    /// while held, the GUI pass and the drawing go on).
+    /// </summary>
+    public IFramePlayer? FramePlayer { get; set; }
 
     // ---- start and frame ---------------------------------------------------------------------------
 
@@ -132,8 +179,63 @@ public sealed partial class Engine
     {
         var outer = _running;
         _running = this;
-        try { RunFrame(frameSeconds); }
+        try
+        {
+            if (FramePlayer is { } player) PlayFrames(player, frameSeconds);
+            else RunFrame(frameSeconds);
+        }
         finally { _running = outer; }
+    }
+
+    private void PlayFrames(IFramePlayer player, float realSeconds)
+    {
+        int due = player.FramesFor(realSeconds);
+        if (due <= 0)
+        {
+            RunHeldFrame(realSeconds);
+            return;
+        }
+        int loads = _sceneLoads;
+        var draw = DrawHook;
+        try
+        {
+            // Only the last of several recorded frames is drawn; a scene load ends the batch.
+            DrawHook = null;
+            for (int i = 0; i < due; i++)
+            {
+                if (i == due - 1) DrawHook = draw;
+                RunFrame(player.NextFrame());
+                if (_sceneLoads != loads || FramePlayer != player) break;
+            }
+        }
+        finally { DrawHook = draw; }
+    }
+
+    // A frame in which the world stands still: no physics, no frame calls but those of behaviours
+    // that keep running while held, no animation, invocations or routines; input, the GUI pass, the
+    // drawing and a requested scene load go on.
+    private void RunHeldFrame(float realSeconds)
+    {
+        if (!(realSeconds >= 0)) realSeconds = 0;
+        realSeconds = MathF.Min(realSeconds, _maxFrame);
+        var t = Time;
+        t.FrameCount++;
+        t.RealDeltaTime = realSeconds;
+        t.RealTimeExact += realSeconds;
+        t.FrameDelta = 0;
+        Host.DeliverQueued();
+        Input.BeginFrame();
+        DeliverCanvasClicks();
+        RunPendingStarts();
+        if (_callListsDirty) RebuildCallLists();
+        var frame = _frameCalls;
+        for (int i = 0; i < frame.Length; i++)
+        {
+            var b = frame[i];
+            if (!b.KeepsRunningWhenHeld || !b.IsActiveAndEnabled || !b.StartCalled) continue;
+            _guard.Run(b, static x => x.OnFrame(), b, "its frame update");
+        }
+        FinishFrame();
     }
 
     private void RunFrame(float frameSeconds)
@@ -175,7 +277,11 @@ public sealed partial class Engine
         // 5. Timed invocations and routines (each guards its own calls, so one failure stops no other).
         Invocations.RunDue(t.FrameTime);
         Routines.ResumeDue();
+        FinishFrame();
+    }
 
+    private void FinishFrame()
+    {
         // 6. GUI pass.
         if (_callListsDirty) RebuildCallLists();
         Gui.BeginPass();
@@ -198,6 +304,7 @@ public sealed partial class Engine
         if (Scenes.PendingIndex is int next)
         {
             Scenes.ClearPending();
+            _sceneLoads++;
             LoadSceneNow(next);
         }
     }

@@ -62,6 +62,13 @@ public sealed class FixedStepClock
 
     public int MaxStepsPerFrame { get; }
 
+    /// <summary>Time owed but not yet stepped, less than one step.</summary>
+    public double Owed
+    {
+        get => _owed;
+        set => _owed = value >= 0 && double.IsFinite(value) ? value : 0;
+    }
+
     /// <summary>Adds <paramref name="scaledSeconds"/> and returns how many steps of <paramref name="step"/> are now owed.</summary>
     public int Advance(double scaledSeconds, double step)
     {

@@ -81,6 +81,11 @@ public sealed class Scenes
         return index < 0 ? null : _build[index].Build;
     }
 
+    /// <summary>The name of the scene being built right now (during a load), else the active scene's.</summary>
+    public string BuildingName { get; private set; } = "";
+
+    internal void MarkBuilding(int index) => BuildingName = _build[index].Name;
+
     internal void MarkLoaded(int index)
     {
         ActiveIndex = index;

@@ -33,6 +33,11 @@ public sealed class Physics
     private HashSet<long> _touching = new(256);
     private HashSet<long> _touchingNext = new(256);
     private readonly List<(Collider A, Collider B)> _entered = new(32);
+    // The moving pairs whose boxes meet this step, one row of bits per active collider.
+    private ulong[] _pairBits = new ulong[64];
+    private int _pairWords;
+    private int[] _sweepOrder = new int[64];
+    private int _sweepCount;
 
     internal Physics(Engine engine) => _engine = engine;
 
@@ -115,6 +120,41 @@ public sealed class Physics
             float t = Shapes.Ray(c, origin, direction, maxDistance);
             if (t >= 0 && t < best) { best = t; bestCollider = c; }
         }
+    }
+
+    /// <summary>
+    /// Casts like <see cref="Raycast(Vector3, Vector3, float, out RayHit)"/> but answers true only when the
+    /// nearest collider hit belongs to an object tagged <paramref name="nearestTag"/>. Most such casts meet
+    /// nothing so tagged, and those are answered from the tagged colliders alone, without shaping the rest.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, string nearestTag, out RayHit hit)
+    {
+        if (!HitsAnyTagged(origin, direction, maxDistance, nearestTag)) { hit = default; return false; }
+        return Raycast(origin, direction, maxDistance, out hit) && hit.Object.Tag == nearestTag;
+    }
+
+    // Whether the ray hits any collider of the tag at all: when none, the nearest hit cannot be one.
+    private bool HitsAnyTagged(Vector3 origin, Vector3 direction, float maxDistance, string tag)
+    {
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0) return false;
+        direction = Vector3.Normalize(direction);
+        var end = origin + direction * maxDistance;
+        var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        if (_gridDirty || _staticsMoved) RefreshStatics();
+        GatherStatic(box);
+        foreach (var c in _candidates)
+            if (c.Object.Tag == tag && Hits(c)) return true;
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            if (c.Object.Tag != tag || c.IsTrigger || !c.Participates) continue;
+            c.RefreshWorldShape();
+            if (c.WorldBounds.Overlaps(box) && Hits(c)) return true;
+        }
+        return false;
+
+        bool Hits(Collider c) =>
+            !c.IsTrigger && c.Participates && !Shapes.Contains(c, origin) && Shapes.Ray(c, origin, direction, maxDistance) >= 0;
     }
 
     /// <summary>Every participating collider overlapping the given collider's shape (for tests and tools).</summary>
@@ -235,6 +275,7 @@ public sealed class Physics
             c.RefreshWorldShape();
             _active.Add(c);
         }
+        SweepMovingPairs();
         for (int i = 0; i < _active.Count; i++)
         {
             var a = _active[i];
@@ -242,9 +283,75 @@ public sealed class Physics
             GatherStatic(a.WorldBounds);
             foreach (var s in _candidates)
                 if (s.Participates) Test(a, rootA, s);
-            for (int j = i + 1; j < _active.Count; j++) Test(a, rootA, _active[j]);
+            // The moving colliders after this one whose boxes meet its box, in the order of the list,
+            // so contacts are found and reported in the same order as by trying every pair.
+            int row = i * _pairWords;
+            for (int w = 0; w < _pairWords; w++)
+            {
+                ulong bits = _pairBits[row + w];
+                while (bits != 0)
+                {
+                    int j = w * 64 + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    Test(a, rootA, _active[j]);
+                }
+            }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    // The moving colliders whose boxes meet, found by sweeping them along x in order of their boxes'
+    // left edges instead of trying every pair: the horses are spread round the track, so each box
+    // meets only its neighbours'. The order is kept from step to step, which leaves the insertion
+    // sort little to do. A pair (i, j), i before j in the active list, is marked in row i.
+    private void SweepMovingPairs()
+    {
+        int n = _active.Count;
+        _pairWords = (n + 63) >> 6;
+        if (_pairBits.Length < n * _pairWords) _pairBits = new ulong[Math.Max(n * _pairWords, _pairBits.Length * 2)];
+        Array.Clear(_pairBits, 0, n * _pairWords);
+        if (_sweepOrder.Length < n) { _sweepOrder = new int[Math.Max(n, _sweepOrder.Length * 2)]; _sweepCount = 0; }
+        if (_sweepCount != n)
+        {
+            for (int k = 0; k < n; k++) _sweepOrder[k] = k;
+            _sweepCount = n;
+        }
+        var order = _sweepOrder;
+        for (int k = 0; k < n; k++)
+            if (float.IsNaN(_active[k].WorldBounds.Min.X) || float.IsNaN(_active[k].WorldBounds.Max.X)) { MarkEveryMeetingPair(); return; }
+        for (int k = 1; k < n; k++)
+        {
+            int v = order[k];
+            float key = _active[v].WorldBounds.Min.X;
+            int m = k - 1;
+            while (m >= 0 && _active[order[m]].WorldBounds.Min.X > key) { order[m + 1] = order[m]; m--; }
+            order[m + 1] = v;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int ia = order[k];
+            var boxA = _active[ia].WorldBounds;
+            for (int m = k + 1; m < n; m++)
+            {
+                int ib = order[m];
+                var boxB = _active[ib].WorldBounds;
+                // Sorted by left edge: once one starts past this box's right edge, all the rest do.
+                if (!(boxB.Min.X <= boxA.Max.X)) break;
+                if (!boxA.Overlaps(boxB)) continue;
+                int lo = Math.Min(ia, ib), hi = Math.Max(ia, ib);
+                _pairBits[lo * _pairWords + (hi >> 6)] |= 1UL << (hi & 63);
+            }
+        }
+    }
+
+    // A box gone to NaN cannot be sorted; every pair is tried then, as the sweep would try them.
+    private void MarkEveryMeetingPair()
+    {
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 1; j < n; j++)
+                if (_active[i].WorldBounds.Overlaps(_active[j].WorldBounds))
+                    _pairBits[i * _pairWords + (j >> 6)] |= 1UL << (j & 63);
     }
 
     // Parts of one object tree (a rider's body and its legs) never touch one another.

@@ -67,6 +67,9 @@ public sealed class RaceCamera : Behaviour
 
     protected override void OnCreated() => _camera = Object.GetComponent<Camera>();
 
+    // A replay held still may switch views: the new rig snaps to its horse (no time passes to follow in).
+    public override bool KeepsRunningWhenHeld => true;
+
     protected override void OnEnabled()
     {
         _placed = false;

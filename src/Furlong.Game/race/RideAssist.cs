@@ -98,7 +98,8 @@ public sealed class RideAssist : Behaviour
     {
         var t = horse!.Transform;
         float room = MathF.Max(0, path!.Width / 2 - RailMargin);
-        if (!_hasLine || MathF.Abs(Input.Acceleration.X) > 0.05f) _line = Math.Clamp(at.Lateral, -room, room);
+        // The tilt the horse itself steered by this step (it steps first): a replay's steering comes from its recording.
+        if (!_hasLine || MathF.Abs(horse.Tilt) > 0.05f) _line = Math.Clamp(at.Lateral, -room, room);
         _hasLine = true;
         var aim = path.PointAt(at.Distance + AimAhead, _line) - t.Position;
         float error = MathUtil.YawOf(aim) - MathUtil.YawOf(t.Forward);

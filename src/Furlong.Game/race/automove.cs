@@ -40,7 +40,7 @@ public sealed class automove : Behaviour
     {
         if (StoreKeys.Start.Read(Store) != 1) return;
         OpponentSteering.Gallop(_anim);
-        if (Engine.Physics.Raycast(Transform.Position, Transform.Forward, LookAhead, out var hit) && hit.Object.Tag == HorseTags.Obstacle)
+        if (Engine.Physics.Raycast(Transform.Position, Transform.Forward, LookAhead, HorseTags.Obstacle, out _))
             _anim?.CrossFade(HorseClips.Jump, 0.2f);
         if (waypoints.Count == 0) return;
         // A marker may have moved the pointer past the end since the last frame's wrap.

@@ -29,6 +29,18 @@ public sealed class cameraview : Behaviour
         if (Input.GetKeyUp(KeyCode.C)) Release();
     }
 
+    /// <summary>The number of views.</summary>
+    public int Views => cameras.Length;
+
+    /// <summary>Shows view <paramref name="view"/> at once and puts the others away (a replay's free choice of view).</summary>
+    public void Show(int view)
+    {
+        if (cameras.Length == 0) return;
+        i = Math.Clamp(view, 0, cameras.Length - 1);
+        Press();
+        Release();
+    }
+
     private void Press()
     {
         tag?.SetActive(i >= 2);

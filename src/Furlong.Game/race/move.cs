@@ -2,6 +2,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
+using Furlong.Game.Records;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Race;
@@ -45,6 +46,12 @@ public sealed class move : Behaviour
     // Run by toggle, or by itself from the start: the gallop is latched on without a held button.
     private bool _toggleRun, _autoRun, _autoStarted;
     private bool _runLatched;
+    // The race's recording: the rider's presses and tilt are written to it each step, or read back.
+    private RaceTape? _tape;
+    private readonly byte[] _presses = new byte[RaceRecording.MaxActionsPerStep];
+
+    /// <summary>The tilt the horse steered by in its latest physics step: the rider's, or the recording's in a replay.</summary>
+    public float Tilt { get; private set; }
 
     /// <summary>Whether the run is latched on (toggle run pressed once, or auto-run): the RUN button shows it.</summary>
     public bool RunLatched => _runLatched;
@@ -79,6 +86,7 @@ public sealed class move : Behaviour
         }
         if (StoreKeys.Type.Read(Store) != RaceTypes.Training) result?.SetActive(false);
         x = RaceLaps.Read(Store);
+        if (RaceTape.Of(Engine) is { Current: not null } tape) _tape = tape;
         InvokeRepeating(nameof(getdown), 0f, 10f);
     }
 
@@ -117,14 +125,23 @@ public sealed class move : Behaviour
         }
         else
         {
-            _runHeld = false;
             if (_autoRun && !_autoStarted)
             {
                 _autoStarted = true;
                 _runLatched = true;
                 GallopStart(now);
             }
-            ReadTouches(now);
+            _runHeld = false;
+            float tilt;
+            int presses;
+            if (_tape is { Playing: true } tape) presses = tape.Play(_presses, out tilt);
+            else
+            {
+                presses = ReadTouches();
+                tilt = Input.Acceleration.X;
+                _tape?.Record(_presses.AsSpan(0, presses), tilt);
+            }
+            Press(now, presses);
             if (type == RaceTypes.Training) ReadMouse(now);
             if (_runLatched)
             {
@@ -133,7 +150,8 @@ public sealed class move : Behaviour
                 stoptime = now;
             }
             if (pace is not null) PaceStep();
-            Transform.Rotate(new Vector3(0, 5f * Input.Acceleration.X, 0));
+            Tilt = tilt;
+            Transform.Rotate(new Vector3(0, 5f * tilt, 0));
         }
 
         foreach (var line in f)
@@ -158,33 +176,51 @@ public sealed class move : Behaviour
         if (!_moving && _sounds.Length > GallopSound && _sounds[GallopSound].IsPlaying) _sounds[GallopSound].Pause();
     }
 
-    private void ReadTouches(float now)
+    // The presses on the jump and run buttons this step, in the order of the touches.
+    private int ReadTouches()
     {
         var jump = buttons.Length > 0 ? buttons[0] : null;
         var run = buttons.Length > 1 ? buttons[1] : null;
-        for (int i = 0; i < Input.TouchCount; i++)
+        int n = 0;
+        for (int i = 0; i < Input.TouchCount && n < _presses.Length; i++)
         {
             var touch = Input.GetTouch(i);
-            bool onRun = run is not null && run.HitTest(touch.Position);
-            if (pace is not null)
-            {
-                if (touch.Phase == TouchPhase.Began && push is not null && push.IsShown && push.HitTest(touch.Position)) pace.TryPush();
-                if (onRun && touch.Phase is TouchPhase.Stationary or TouchPhase.Moved or TouchPhase.Began) _runHeld = true;
-            }
-            if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position)) Jump();
-            if (!onRun) continue;
+            if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position)) _presses[n++] = (byte)RiderAction.Jump;
+            if (n < _presses.Length && touch.Phase == TouchPhase.Began && push is { IsShown: true } && push.HitTest(touch.Position)) _presses[n++] = (byte)RiderAction.Push;
+            if (n >= _presses.Length || run is null || !run.HitTest(touch.Position)) continue;
             if (_toggleRun || _autoRun)
             {
                 // A latched run ignores the button being held; with toggle each press flips it.
-                if (_toggleRun && touch.Phase == TouchPhase.Began) ToggleRun(now);
+                if (_toggleRun && touch.Phase == TouchPhase.Began) _presses[n++] = (byte)RiderAction.RunToggled;
                 continue;
             }
             switch (touch.Phase)
             {
-                case TouchPhase.Began: GallopStart(now); break;
+                case TouchPhase.Began: _presses[n++] = (byte)RiderAction.RunPressed; break;
                 case TouchPhase.Stationary:
-                case TouchPhase.Moved: if (pace is null) GallopStep(now); stoptime = now; break;
-                case TouchPhase.Ended: if (pace is null) Release(now); break;
+                case TouchPhase.Moved: _presses[n++] = (byte)RiderAction.RunHeld; break;
+                case TouchPhase.Ended: _presses[n++] = (byte)RiderAction.RunLetGo; break;
+            }
+        }
+        return n;
+    }
+
+    private void Press(float now, int presses)
+    {
+        for (int k = 0; k < presses; k++)
+        {
+            switch ((RiderAction)_presses[k])
+            {
+                case RiderAction.Jump: Jump(); break;
+                case RiderAction.RunPressed: GallopStart(now); _runHeld = true; break;
+                case RiderAction.RunHeld:
+                    if (pace is null) GallopStep(now);
+                    else _runHeld = true;
+                    stoptime = now;
+                    break;
+                case RiderAction.RunLetGo: if (pace is null) Release(now); break;
+                case RiderAction.Push: pace?.TryPush(); break;
+                case RiderAction.RunToggled: ToggleRun(now); break;
             }
         }
     }
@@ -222,6 +258,14 @@ public sealed class move : Behaviour
         else if (Input.PointerWentUp) Release(now);
     }
 
+    /// <summary>
+    /// A press of run this soon after its release (game time) picks the gallop up where it was. Only a
+    /// pause comes between a release and a press so close: a window that loses the focus lets go of
+    /// every key as it pauses, and the player holds run again to resume. Starting the ramp over there
+    /// cost a trial half a second and more.
+    /// </summary>
+    public const float PickUpGallopWithin = 0.1f;
+
     // Season races: the pace decides the speed every step, held or not, and the clip follows it.
     private bool _runHeld;
 
@@ -233,14 +277,6 @@ public sealed class move : Behaviour
         _anim?.CrossFade(HorseClips.Gallop, 0.3f);
         SetClipSpeed(HorseClips.Gallop, Math.Clamp(pace.Speed / 16f, 0.6f, 2.2f));
     }
-
-    /// <summary>
-    /// A press of run this soon after its release (game time) picks the gallop up where it was. Only a
-    /// pause comes between a release and a press so close: a window that loses the focus lets go of
-    /// every key as it pauses, and the player holds run again to resume. Starting the ramp over there
-    /// cost a trial half a second and more.
-    /// </summary>
-    public const float PickUpGallopWithin = 0.1f;
 
     private void GallopStart(float now)
     {

@@ -16,7 +16,7 @@ public readonly record struct GhostSample(Vector3 Position, float Yaw, byte Clip
 /// </summary>
 public sealed class GhostRun
 {
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
     private const int FirstVersion = 1;
     public const float SamplesPerSecond = 25f;
     private static readonly byte[] Magic = "FGHO"u8.ToArray();
@@ -43,6 +43,9 @@ public sealed class GhostRun
         Time = time;
         Splits = splits;
     }
+
+    /// <summary>The version of the race rules the run was ridden under (see <see cref="State.RaceRules"/>).</summary>
+    public int RulesVersion { get; init; } = State.RaceRules.Version;
 
     /// <summary>The run's finishing time, or null for a ghost of the first file version.</summary>
     public float? Time { get; }
@@ -86,6 +89,7 @@ public sealed class GhostRun
             w.Write((byte)Course);
             w.Write(RunLength);
             w.Write(SamplesPerSecond);
+            w.Write((ushort)RulesVersion);
             w.Write(Time ?? 0f);
             w.Write((byte)Math.Min(Splits.Length, MostSplits));
             foreach (var split in Splits.Take(MostSplits)) w.Write(split);
@@ -112,12 +116,15 @@ public sealed class GhostRun
             using var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
             if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new FormatException("not a ghost file");
             int version = r.ReadUInt16();
-            if (version != FormatVersion && version != FirstVersion) throw new FormatException($"ghost format version {version}, not {FormatVersion}");
+            if (version is < FirstVersion or > FormatVersion) throw new FormatException($"ghost format version {version}, not {FormatVersion}");
             int course = r.ReadByte();
             float length = r.ReadSingle();
             float rate = r.ReadSingle();
             if (rate != SamplesPerSecond) throw new FormatException($"sampled at {rate} a second, not {SamplesPerSecond}");
             if (!float.IsFinite(length) || length <= 0) throw new FormatException("no course length");
+            // Ghosts written before the rules were counted were run by the first rules.
+            int rules = version >= 3 ? r.ReadUInt16() : 1;
+            if (rules < 1) throw new FormatException("no race rules version");
             float? time = null;
             var splits = Array.Empty<float>();
             if (version >= 2)
@@ -151,7 +158,7 @@ public sealed class GhostRun
                 samples[i] = new GhostSample(p, yaw, clip);
             }
             if (r.BaseStream.Position != bytes.Length) throw new FormatException("bytes left over after the samples");
-            return new GhostRun(course, length, clips, samples, time, splits);
+            return new GhostRun(course, length, clips, samples, time, splits) { RulesVersion = rules };
         }
         catch (EndOfStreamException) { throw new FormatException("the file ends early"); }
         catch (DecoderFallbackException) { throw new FormatException("a clip name is damaged"); }
@@ -162,8 +169,13 @@ public sealed class GhostRun
     /// The course's ghost from the folder, or null: none recorded, damaged or foreign (logged in one
     /// line and kept aside), or recorded on another version of the course (a different run length).
     /// </summary>
-    public static GhostRun? Load(IRecordFolder folder, int course, float runLength, Action<string> log)
+    public static GhostRun? Load(IRecordFolder folder, int course, float runLength, Action<string> log) =>
+        Load(folder, course, runLength, log, out _);
+
+    /// <summary>As <see cref="Load(IRecordFolder, int, float, Action{string})"/>; <paramref name="otherRules"/> says a ghost was there but ridden under other race rules (kept, not shown).</summary>
+    public static GhostRun? Load(IRecordFolder folder, int course, float runLength, Action<string> log, out bool otherRules)
     {
+        otherRules = false;
         var name = FileName(course);
         byte[]? bytes;
         try { bytes = folder.Read(name, MostBytes); }
@@ -191,6 +203,12 @@ public sealed class GhostRun
             return null;
         }
         if (MathF.Abs(run.RunLength - runLength) > 0.5f) return null;
+        if (run.RulesVersion != State.RaceRules.Version)
+        {
+            otherRules = true;
+            log($"The ghost {folder.Describe(name)} was ridden under race rules {run.RulesVersion}, this game races by rules {State.RaceRules.Version}: not shown.");
+            return null;
+        }
         return run;
     }
 
@@ -202,7 +220,8 @@ public sealed class GhostRun
             var bytes = folder.Read(FileName(course), MostBytes);
             if (bytes is null) return null;
             var run = Parse(bytes);
-            return run.Course == course ? run : null;
+            // A run under other rules is not this game's run: no record is made good from it.
+            return run.Course == course && run.RulesVersion == State.RaceRules.Version ? run : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return null; }
     }

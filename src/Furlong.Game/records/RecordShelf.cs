@@ -30,7 +30,7 @@ public static class RecordShelf
     }
 
     /// <summary>The computer rides the player's horse in every race (the command line's choice, and the demo race).</summary>
-    public static bool Autopilot(Furlong.Engine.Engine engine) => ShelfOf(engine).Autopilot;
+    public static bool Autopilot(Furlong.Engine.Engine engine) => ShelfOf(engine).Autopilot && !RaceTape.Of(engine).Playing;
 
     public static void SetAutopilot(Furlong.Engine.Engine engine, bool on) => ShelfOf(engine).Autopilot = on;
 
@@ -49,7 +49,10 @@ public static class RecordShelf
     public static void HoldBackGhost(Furlong.Engine.Engine engine) => ShelfOf(engine).NoGhost = true;
 
     /// <summary>Whether the ghost rides in this run: the player's setting, unless the command line held it back.</summary>
-    public static bool GhostRides(Furlong.Engine.Engine engine) => !ShelfOf(engine).NoGhost && For(engine).GhostOn;
+    public static bool GhostRides(Furlong.Engine.Engine engine) => !ShelfOf(engine).NoGhost && !RaceTape.Of(engine).Playing && For(engine).GhostOn;
+
+    /// <summary>Whether this race keeps no record or ghost: a demo race, or a recorded race played back.</summary>
+    public static bool KeepsNothing(Furlong.Engine.Engine engine) => ShelfOf(engine).Demo || RaceTape.Of(engine).Playing;
 
     private static Shelf ShelfOf(Furlong.Engine.Engine engine) => engine.Services.GetOrAdd(static _ => new Shelf(new MemoryRecordFolder()));
 }

@@ -71,7 +71,7 @@ public sealed class ResultsLines : Behaviour
         Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Race result: {Scenes.ActiveName} place {PlayerPlace} of {ResultsTable.Horses}, time {MathF.Floor((mine ?? clock.Elapsed) * 10f) / 10f:0.0} s, hits {panel.health}"));
         // A demo race is the computer's: it sets no record of the player's.
-        if (Knocked || PlayerPlace == 0 || RecordShelf.Demo(Engine)) return;
+        if (Knocked || PlayerPlace == 0 || RecordShelf.KeepsNothing(Engine)) return;
         // A ride with assists counts only against rides with the same assists.
         var book = RecordShelf.For(Engine);
         var outcome = assists.Length > 0

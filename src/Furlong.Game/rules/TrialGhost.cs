@@ -38,7 +38,10 @@ public sealed class TrialGhost : Behaviour
     {
         if (course is null) return;
         if (RecordShelf.GhostRides(Engine))
-            Riding = GhostRun.Load(RecordShelf.FolderOf(Engine), course.Index, course.RunLength, Log.Write);
+        {
+            Riding = GhostRun.Load(RecordShelf.FolderOf(Engine), course.Index, course.RunLength, Log.Write, out bool otherRules);
+            if (otherRules) Engine.Toasts.Show(Channel.LocalizationManager.For(Engine).GetText("ghost.other_rules"), 5f, ToastKind.Warning);
+        }
         ghost?.SetActive(Riding is not null);
         if (Riding is not null) Pose(0);
     }

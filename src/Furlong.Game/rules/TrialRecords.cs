@@ -86,7 +86,7 @@ public sealed class TrialRecords : Behaviour
     private void Finish(move horse)
     {
         // A horse knocked out finished nothing: no record and no ghost.
-        if (horse.h > MedalLimits.MostHitsForBronze) return;
+        if (horse.h > MedalLimits.MostHitsForBronze || RecordShelf.KeepsNothing(Engine)) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
         if (assistLine is not null && _assists.Length > 0) assistLine.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, assistPattern, ResultsLines.InLines(_assists));
         var times = _splits!.Times;

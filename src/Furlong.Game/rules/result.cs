@@ -26,6 +26,12 @@ public sealed class result : Behaviour
     public List<SceneObject> obj = new();
     public ScreenPicture? home;
     public ScreenPicture? replay;
+    /// <summary>Plays this race back ("Watch replay"); what it does is the scene's to say.</summary>
+    public ScreenPicture? watch;
+    public Action? watchReplay;
+    /// <summary>Keeps this race's replay ("Save replay").</summary>
+    public ScreenPicture? save;
+    public Action? saveReplay;
     public int health;
     public List<SoundSource> a = new();
     /// <summary>The race clock of a real race: with it the panel ranks by finishing time and ground covered, not by progress marks.</summary>
@@ -42,7 +48,7 @@ public sealed class result : Behaviour
 
     protected override void OnBeforeFirstFrame()
     {
-        Frontend.Pressables.Mark(home, replay);
+        Frontend.Pressables.Mark(home, replay, watch, save);
         foreach (var o in obj) o?.SetActive(false);
         Ads.LoadInterstitial();
         _pointerHeldBeforeShown = Input.PointerHeld;
@@ -157,6 +163,18 @@ public sealed class result : Behaviour
         if (replay is not null && replay.HitTest(p))
         {
             Scenes.Reload();
+            return true;
+        }
+        if (watch is { IsShown: true } && watch.HitTest(p) && watchReplay is not null)
+        {
+            Time.TimeScale = 1;
+            watchReplay();
+            return true;
+        }
+        if (save is { IsShown: true } && save.HitTest(p) && saveReplay is not null)
+        {
+            saveReplay();
+            save.Object.SetActive(false); // kept once; a second press would only make a copy
             return true;
         }
         return false;

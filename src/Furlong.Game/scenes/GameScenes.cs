@@ -25,15 +25,16 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.HorseSelection, ShopScene.Build);
         engine.Scenes.Register(SceneNames.LevelSelect, LevelSelectScene.Build);
         engine.Scenes.Register(SceneNames.Help, HelpScene.Build);
-        engine.Scenes.Register(SceneNames.Normal, RaceScenes.BuildNormal);
-        engine.Scenes.Register(SceneNames.Hurdles, RaceScenes.BuildHurdles);
-        engine.Scenes.Register(SceneNames.Training, TrainingScene.Build);
-        engine.Scenes.Register(SceneNames.TimeTrial, TimeTrialScene.Build);
+        engine.Scenes.Register(SceneNames.Normal, RaceReplays.Recorded(RaceScenes.BuildNormal));
+        engine.Scenes.Register(SceneNames.Hurdles, RaceReplays.Recorded(RaceScenes.BuildHurdles));
+        engine.Scenes.Register(SceneNames.Training, RaceReplays.NotRecorded(TrainingScene.Build));
+        engine.Scenes.Register(SceneNames.TimeTrial, RaceReplays.Recorded(TimeTrialScene.Build));
         engine.Scenes.Register(SceneNames.LapChooser, LapChooserScene.Build);
         engine.Scenes.Register(SceneNames.Settings, SettingsScene.Build);
         engine.Scenes.Register(SceneNames.SeasonRace, SeasonRaceScene.Build);
         engine.Scenes.Register(SceneNames.Season, SeasonScene.Build);
         LevelScenes.Register(engine);
         RaceCourseScenes.Register(engine);
+        engine.Scenes.Register(SceneNames.Replays, ReplayListScene.Build);
     }
 }

@@ -64,6 +64,63 @@ public static class HostEntry
         StoreKeys.Start.Write(store, 0);
     }
 
+    // ---- replays -------------------------------------------------------------------------------------
+
+    /// <summary>Keeps the saved replays in "replays/" under <paramref name="dataFolder"/>.</summary>
+    public static void UseReplays(Furlong.Engine.Engine engine, string dataFolder, string? heldBack = null) => ReplayLibrary.Use(engine, new FileReplayFolder(dataFolder, heldBack));
+
+    /// <summary>What is wrong with a replay file given on the command line (read, checked, of these race rules), or null.</summary>
+    public static string? ReplayProblem(Furlong.Engine.Engine engine, string path) => ReadReplay(engine, path, out var problem) is null ? problem : null;
+
+    /// <summary>
+    /// Before <see cref="Furlong.Engine.Engine.Start"/>: makes the replay in <paramref name="path"/> the
+    /// first thing played; returns its scene to start in, or null with the reason.
+    /// </summary>
+    public static string? PrepareReplayStart(Furlong.Engine.Engine engine, string path, out string? problem)
+    {
+        var recording = ReadReplay(engine, path, out problem);
+        if (recording is null) return null;
+        RaceReplays.Prepare(engine, recording);
+        return recording.Scene;
+    }
+
+    /// <summary>The replay being played, as a benchmark sees it: one recorded frame per host frame; false when none plays.</summary>
+    public static bool PlayReplayFrameByFrame(Furlong.Engine.Engine engine)
+    {
+        if (RaceReplays.Player(engine) is not { } player) return false;
+        player.FrameByFrame = true;
+        return true;
+    }
+
+    /// <summary>Whether a replay plays and has played all its frames.</summary>
+    public static bool ReplayOver(Furlong.Engine.Engine engine) => RaceReplays.Player(engine) is { AtEnd: true };
+
+    private static RaceRecording? ReadReplay(Furlong.Engine.Engine engine, string path, out string? problem)
+    {
+        problem = null;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { problem = $"there is no replay file {path}"; return null; }
+            if (info.Length > ReplayFile.MostBytes) { problem = $"{path} is larger than {ReplayFile.MostBytes / (1024 * 1024)} MB: no replay of this game"; return null; }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"{path} cannot be read: {e.Message}";
+            return null;
+        }
+        var recording = ReplayFile.Parse(bytes, scene => ReplayLibrary.IsRace(engine, scene), out var why);
+        if (recording is null) { problem = $"{path} is refused: {why}"; return null; }
+        if (!recording.SameRules)
+        {
+            problem = $"{path} was recorded under race rules {recording.RulesVersion}, this game races by rules {RaceRules.Version}: it would not be the same race";
+            return null;
+        }
+        return recording;
+    }
+
     // ---- language ------------------------------------------------------------------------------------
 
     /// <summary>The text under <paramref name="key"/> in the language in force; builds nothing.</summary>

@@ -183,6 +183,11 @@ public static class MenuScene
         var settings = FrontendKit.Picture(e, "SettingsButton", null, 0.88f, 0.75f,
             FrontendLook.Button("settings-link", FrontendLook.Slate, PictureIcon.None, "", 220, 70), "settings.short");
 
+        // The saved replays, beside the levels.
+        var replays = FrontendKit.Picture(e, "ReplaysLink", null, 0.66f, 0.88f,
+            FrontendLook.Button("replays-link", FrontendLook.Blue, PictureIcon.Play, "", 220, 100), "menu.replays");
+        e.CreateObject("ReplaysLinkPress").AddComponent<PictureLink>().Set(replays, SceneNames.Replays);
+
         var links = m.Object.AddComponent<MenuLinks>();
         links.menu = m;
         links.helpButton = m.mainmenu[0];

@@ -11,7 +11,8 @@ public static class RaceCourseScenes
         {
             if (race.Course.Id == RaceCourses.OvalId) continue;
             var r = race;
-            engine.Scenes.Register(r.Scene, e => RaceScenes.BuildOnCourse(e, r.Course, r.Hurdles));
+            // Recorded as the oval's races are, so every course can be watched back.
+            engine.Scenes.Register(r.Scene, RaceReplays.Recorded(e => RaceScenes.BuildOnCourse(e, r.Course, r.Hurdles)));
         }
     }
 }

@@ -115,7 +115,57 @@ public sealed partial class RaceSceneBuilder
         // Left of the buttons, as the record is right of them.
         lines.assistLine = PanelText("ResultAssists", "", new Rect(-354, 180, 146, 96), 16, Gold, TextAnchor.MiddleCentre);
         lines.assistPattern = texts.Text("results.assisted");
+        AddPhotoFinish(clock);
     }
+
+    /// <summary>The photo finish: a camera beside the line, its caption and the way back to the table, on the results.</summary>
+    private void AddPhotoFinish(RaceClock clock)
+    {
+        var texts = SceneTexts.For(Engine);
+        var photo = Engine.CreateObject("PhotoFinish").AddComponent<PhotoFinish>();
+        photo.clock = clock;
+        photo.path = Path;
+        photo.lineDistance = StartDistance;
+        photo.players.AddRange(PlayerHorses);
+        photo.opponents.AddRange(_opponents.OrderBy(a => _opponentNumbers[a]).Select(a => a.Transform));
+        photo.results = PanelRoot;
+        photo.names = Enumerable.Range(0, ResultsTable.Horses).Select(k => texts.Text(ResultsTable.NameKey(k))).ToArray();
+        photo.captionPattern = texts.Text("photo.caption");
+        var camera = Engine.CreateObject("CameraPhotoFinish").AddComponent<Camera>();
+        camera.FieldOfView = 32f;
+        photo.lineCamera = camera;
+
+        var overlay = Engine.CreateObject("PhotoFinishOverlay", PanelRoot);
+        photo.overlay = overlay;
+        var title = Engine.CreateObject("PhotoFinishTitle", overlay);
+        title.Transform.Position = new Vector3(0.5f, 0, 0);
+        var titleText = title.AddComponent<ScreenText>();
+        titleText.Inset = new Rect(-400, 24, 800, 64);
+        titleText.FontSize = 52;
+        titleText.Bold = true;
+        titleText.Colour = Gold;
+        titleText.Text = texts.Text("photo.title");
+        var caption = Engine.CreateObject("PhotoFinishCaption", overlay);
+        caption.Transform.Position = new Vector3(0.5f, 0, 0);
+        photo.caption = caption.AddComponent<ScreenText>();
+        photo.caption.Inset = new Rect(-500, 90, 1000, 44);
+        photo.caption.FontSize = 30;
+        photo.caption.Colour = Ink;
+        var line = Engine.CreateObject("PhotoFinishLine", overlay);
+        line.Transform.Position = new Vector3(0.5f, 0, 0);
+        var mark = line.AddComponent<ScreenPicture>();
+        mark.Picture = new Picture("photo finish line") { Fill = new Colour(1f, 1f, 1f, 0.55f), Border = Colour.Clear, BorderWidth = 0, CornerRadius = 0, Width = 4, Height = 440 };
+        mark.Inset = new Rect(-2, 150, 4, 440);
+        var back = Engine.CreateObject(PhotoResultsName, overlay);
+        back.Transform.Position = new Vector3(0.5f, 1, 0);
+        photo.toResults = back.AddComponent<ScreenPicture>();
+        photo.toResults.Picture = new Picture(PhotoResultsName) { Icon = PictureIcon.ArrowRight, Label = texts.Text("photo.results"), Fill = new Colour(0.15f, 0.45f, 0.25f, 0.95f), CornerRadius = 0.25f, Width = 200, Height = 90 };
+        photo.toResults.Inset = new Rect(-100, -120, 200, 90);
+        photo.toPhoto = SideButton(PhotoShowName, PictureIcon.Flag, texts.Text("photo.show"), -124);
+    }
+
+    /// <summary>The photo finish's buttons: on to the table, and back to the still from the table.</summary>
+    public const string PhotoResultsName = "PhotoFinishResults", PhotoShowName = "PhotoFinishShow";
 
     /// <summary>
     /// The time trial: the running clock at the top of the screen, and a results panel that shows
@@ -250,6 +300,9 @@ public sealed partial class RaceSceneBuilder
         string Seconds(float s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture) + texts.Text("timetrial.seconds");
     }
 
+    /// <summary>The results panel's "Watch replay" button.</summary>
+    public const string ResultWatchName = "ResultWatch", ResultSaveName = "ResultSave";
+
     private result AddPanel(string titleKey)
     {
         var panel = PanelRoot;
@@ -274,8 +327,34 @@ public sealed partial class RaceSceneBuilder
         var texts = SceneTexts.For(Engine);
         r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), HomeLeft);
         r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), ReplayLeft);
+        AddReplayButtons(r);
         ResultsPanel = r;
         return r;
+    }
+
+    // The replay's two buttons stand on a narrow panel of their own beside the results, which keep their layout.
+    private const float SideLeft = PanelWidth / 2 + 12, SideButtonSize = 120;
+
+    private void AddReplayButtons(result r)
+    {
+        var texts = SceneTexts.For(Engine);
+        var side = Engine.CreateObject("ResultReplayPanel", PanelRoot);
+        side.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var back = side.AddComponent<ScreenPicture>();
+        back.Picture = new Picture("result replay panel") { Fill = PanelFill, Border = Gold, BorderWidth = 0.03f, CornerRadius = 0.15f, Width = 150, Height = 290 };
+        back.Inset = new Rect(SideLeft, 6, 150, 290);
+        r.watch = SideButton(ResultWatchName, PictureIcon.Play, texts.Text("results.watch"), 20);
+        r.watchReplay = () => RaceReplays.WatchLast(Engine);
+        r.save = SideButton(ResultSaveName, PictureIcon.Star, texts.Text("results.save"), 160);
+        r.saveReplay = () => RaceReplays.SaveLast(Engine);
+    }
+
+    private ScreenPicture SideButton(string name, PictureIcon icon, string label, float top)
+    {
+        var p = PanelButton(name, icon, label, SideLeft + 15);
+        p.Picture = p.Picture! with { Width = SideButtonSize, Height = SideButtonSize };
+        p.Inset = new Rect(SideLeft + 15, top, SideButtonSize, SideButtonSize);
+        return p;
     }
 
     private ScreenText PanelText(string name, string text, Rect inset, float size, Colour colour, TextAnchor alignment)

@@ -150,7 +150,12 @@ public sealed class Assists
     public static Assists For(Furlong.Engine.Engine engine) => engine.Services.GetOrAdd(static e => new Assists(e));
 
     /// <summary>What the horse, the HUD and the window follow now.</summary>
-    public AssistSettings Current => _forRun is { } run ? Merge(_stored, run) : _stored;
+    public AssistSettings Current => _playedBack ?? (_forRun is { } run ? Merge(_stored, run) : _stored);
+
+    private AssistSettings? _playedBack;
+
+    /// <summary>A recorded race played back rides with the assists it was ridden with (null: the player's own again).</summary>
+    public void PlayBack(AssistSettings? riding) => _playedBack = riding;
 
     /// <summary>What the settings page shows and edits: the stored choice.</summary>
     public AssistSettings Stored => _stored;

@@ -23,6 +23,8 @@ public static class SceneNames
     public const string LapChooser = "lapchooser";
     /// <summary>The settings panel on the front end's backdrop.</summary>
     public const string Settings = "settings";
+    /// <summary>The saved replays, to watch or delete.</summary>
+    public const string Replays = "replays";
     /// <summary>The season screens: start, the card before each race, the table, the champion.</summary>
     public const string Season = "season";
     /// <summary>A race of the season.</summary>
@@ -30,6 +32,10 @@ public static class SceneNames
 
     /// <summary>The scene of numbered level <paramref name="level"/>: its number.</summary>
     public static string Level(int level) => level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether <paramref name="scene"/> names a numbered level (a number from 1).</summary>
+    public static bool IsLevel(string scene) =>
+        scene.Length is > 0 and < 4 && scene[0] != '0' && scene.All(char.IsAsciiDigit);
 
     /// <summary>
     /// Where a race's home button goes: back to the numbered-level screen from a numbered level

@@ -38,6 +38,9 @@ public class HostileStartTests
     [InlineData("--scene", "game_normal", "--width", "ten")]
     [InlineData("--assist", "auto-run,fly")]
     [InlineData("--scene", "game_hurdles", "--assist", "jump,,steer")]
+    [InlineData("--replay", "no-such-race.replay")]
+    [InlineData("--replay", "no-such-race.replay", "--scene", "game_normal")]
+    [InlineData("--replay")]
     public void A_bad_command_line_exits_2_with_one_line_and_touches_nothing(params string[] args)
     {
         using var scratch = new ScratchFolder();

@@ -66,6 +66,23 @@ public sealed class GhostTests
         Assert.Empty(log);
     }
 
+    [Fact]
+    public void A_ghost_ridden_under_other_race_rules_is_not_shown_but_kept_and_says_why()
+    {
+        var folder = new MemoryRecordFolder();
+        var log = new List<string>();
+        var other = new GhostRun(2, 300f, HorseClips.Names, Sample().Samples, 61.5f, [15f, 30f, 45f]) { RulesVersion = RaceRules.Version + 1 };
+        Assert.Equal(RaceRules.Version + 1, GhostRun.Parse(other.Serialise()).RulesVersion);
+        folder.Write(GhostRun.FileName(2), other.Serialise());
+        Assert.Null(GhostRun.Load(folder, 2, 300f, log.Add, out bool otherRules));
+        Assert.True(otherRules);
+        Assert.Contains("race rules", Assert.Single(log));
+        Assert.Null(GhostRun.Peek(folder, 2)); // nor does it make a record good
+        Assert.NotNull(folder.Read(GhostRun.FileName(2), GhostRun.MostBytes));
+        folder.Write(GhostRun.FileName(2), Sample().Serialise());
+        Assert.Equal(RaceRules.Version, GhostRun.Load(folder, 2, 300f, log.Add)!.RulesVersion);
+    }
+
     private sealed class Trial
     {
         public readonly GameEngine Engine;
