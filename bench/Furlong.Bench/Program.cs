@@ -11,6 +11,9 @@ using Furlong.Engine.Headless;
 //   dotnet run -c Release --project bench/Furlong.Bench -- --compare [--scene NAME] BUILD_DIR BUILD_DIR...
 //                                                          (two builds' races in turn in one process)
 if (args.Length == 2 && args[0] == "--window-summary") return WindowSummary.Print(args[1]);
+//   dotnet run -c Release --project bench/Furlong.Bench -- --season-balance [RACES]  (season races per difficulty and rider, default 56)
+if (args.Length > 0 && args[0] == "--season-balance")
+    return SeasonBalance.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 56);
 if (args.Length > 0 && args[0] == "--compare")
 {
     var rest = args.Skip(1).ToList();

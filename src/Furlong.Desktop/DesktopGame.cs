@@ -163,6 +163,7 @@ public sealed class DesktopGame
         HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
         if (_options.Assists is { } assists) HostEntry.RideWithAssists(_engine, assists);
         HostEntry.UseReplays(_engine, _dataDir, HeldBack);
+        HostEntry.UseSeasonOptions(_engine, _options.AutopilotRider, _options.SeasonDifficulty);
         HostEntry.Register(_engine);
         if (_bench is not null && _options.Replay is null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
         var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);

@@ -22,7 +22,7 @@ public class SystemLanguageAndHintsTests
     {
         var bindings = ControlBindings.Parse("run = K, Enter | pad: B\ntilt-left = J\n", ControlBindings.Defaults, _ => { });
         var hints = ControlHints.Of(bindings).ToDictionary(h => h.Action);
-        Assert.Equal(new[] { "run", "jump", "steer", "camera", "pause" }, ControlHints.Of(bindings).Select(h => h.Action));
+        Assert.Equal(new[] { "run", "jump", "push", "steer", "camera", "pause" }, ControlHints.Of(bindings).Select(h => h.Action));
         Assert.Equal(("K, Enter", "B"), (hints["run"].Keys, hints["run"].Pad));
         Assert.Equal("J / D, Right", hints["steer"].Keys);
         Assert.Equal(("Esc, P", "Start"), (hints["pause"].Keys, hints["pause"].Pad));

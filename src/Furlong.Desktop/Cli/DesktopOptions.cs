@@ -35,6 +35,10 @@ public sealed record DesktopOptions
     public bool AdsPlaceholder { get; init; }
     /// <summary>The computer rides the player's horse in every race.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>The scripted rider's way of riding ("hold", "manager", "novice"); empty for the usual one.</summary>
+    public string AutopilotRider { get; init; } = "";
+    /// <summary>The difficulty of a season race started straight in "season_race" (0 to 2).</summary>
+    public int SeasonDifficulty { get; init; } = 1;
     /// <summary>No ghost in the time trial for this run, whatever the records' setting says.</summary>
     public bool NoGhost { get; init; }
     /// <summary>Riding assists for this run ("auto-run,jump"), checked; null when none were asked for.</summary>
@@ -63,7 +67,10 @@ public sealed record DesktopOptions
           --fixed-step           every frame advances exactly 1/60 s (for scripted runs)
           --screenshot FILE      save a PNG of the last frame to FILE (with --frames)
           --no-focus-pause       keep racing when the window loses focus
-          --autopilot            the computer rides the player's horse in every race
+          --autopilot [RIDER]    the computer rides the player's horse in every race; RIDER is
+                                 hold, manager or novice (season riders), else the usual rider
+          --season-difficulty N  difficulty of a season race started with --scene season_race:
+                                 0 easy, 1 medium (default), 2 hard
           --no-ghost             no ghost horse in the time trial for this run
           --assist LIST          ride with these assists for this run: auto-run, toggle-run, jump,
                                  steer, comma-separated (the stored assists stay as they are)
@@ -105,7 +112,11 @@ public sealed record DesktopOptions
         Flag("--no-ghost", (o, on) => o with { NoGhost = on }),
         Valued("--assist", (o, v) => o with { Assists = HostEntry.CheckAssistList(v.Text) is { } problem ? throw new CommandLineException($"--assist: {problem}") : v.Text }),
         Valued("--replay", (o, v) => o with { Replay = v.Path() }),
+        Valued("--season-difficulty", (o, v) => o with { SeasonDifficulty = v.Number(0, 2) }),
     };
+
+    /// <summary>The riders "--autopilot" may name.</summary>
+    public static readonly string[] Riders = { "hold", "manager", "novice" };
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -120,6 +131,12 @@ public sealed record DesktopOptions
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
 
+            // "--autopilot hold": the rider is a word of its own after the switch, or its "=" value.
+            if (name == "--autopilot" && (inline is not null ? Riders.Contains(inline) : i + 1 < args.Count && Riders.Contains(args[i + 1])))
+            {
+                o = o with { Autopilot = true, AutopilotRider = inline ?? args[++i] };
+                continue;
+            }
             var option = Array.Find(Table, t => t.Names.Contains(name));
             if (option is null) { unclaimed.Add(arg); continue; }
             if (!option.TakesValue)

@@ -89,6 +89,7 @@ public sealed class ControlBindings
         {
             new ControlBinding("run", ControlAction.Hold, new[] { KeyCode.W, KeyCode.UpArrow }, new[] { PadButton.RightTrigger, PadButton.X }, new[] { HostEntry.RunControl, "run" }),
             new ControlBinding("jump", ControlAction.Hold, new[] { KeyCode.Space }, new[] { PadButton.A }, new[] { HostEntry.JumpControl, "jump" }),
+            new ControlBinding("push", ControlAction.Hold, new[] { KeyCode.E }, new[] { PadButton.LeftShoulder }, new[] { HostEntry.PushControl, "push" }),
             new ControlBinding("camera", ControlAction.Tap, new[] { KeyCode.C }, new[] { PadButton.Y }, new[] { HostEntry.CameraControl, "camera" }),
             new ControlBinding("pause", ControlAction.Tap, new[] { KeyCode.Escape, KeyCode.P }, new[] { PadButton.Start }, new[] { HostEntry.PauseControl, "paus" }),
         },

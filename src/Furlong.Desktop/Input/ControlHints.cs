@@ -14,6 +14,7 @@ public static class ControlHints
         var hints = new List<ControlHint>();
         Add(hints, bindings, "run");
         Add(hints, bindings, "jump");
+        Add(hints, bindings, "push");
         var tilt = bindings.Tilt;
         hints.Add(new ControlHint("steer", Keys(tilt.LeftKeys) + " / " + Keys(tilt.RightKeys), ControlHint.LeftStick));
         Add(hints, bindings, "camera");

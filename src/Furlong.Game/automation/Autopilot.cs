@@ -55,7 +55,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void OnFrame()
     {
-        _pilot ??= new RacePilot(Engine, lane, path);
+        _pilot ??= new RacePilot(Engine, lane, path, RacePilot.RiderNamed(SeasonSession.Of(Engine).Rider));
         _pilot.BeforeFrame();
     }
 

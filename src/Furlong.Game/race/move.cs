@@ -31,6 +31,9 @@ public sealed class move : Behaviour
     public SceneObject? result;
     public ScreenPicture[] buttons = Array.Empty<ScreenPicture>();
     public bool fool;
+    /// <summary>The season's stamina rules, in season races only: run held gallops, let go eases, push bursts.</summary>
+    public SeasonPace? pace;
+    public ScreenPicture? push;
 
     private ClipAnimation? _anim;
     private SoundSource[] _sounds = Array.Empty<SoundSource>();
@@ -128,6 +131,7 @@ public sealed class move : Behaviour
                 _runLatched = true;
                 GallopStart(now);
             }
+            _runHeld = false;
             float tilt;
             int presses;
             if (_tape is { Playing: true } tape) presses = tape.Play(_presses, out tilt);
@@ -139,7 +143,13 @@ public sealed class move : Behaviour
             }
             Press(now, presses);
             if (type == RaceTypes.Training) ReadMouse(now);
-            if (_runLatched) { GallopStep(now); stoptime = now; }
+            if (_runLatched)
+            {
+                if (pace is null) GallopStep(now);
+                else _runHeld = true;
+                stoptime = now;
+            }
+            if (pace is not null) PaceStep();
             Tilt = tilt;
             Transform.Rotate(new Vector3(0, 5f * tilt, 0));
         }
@@ -148,7 +158,7 @@ public sealed class move : Behaviour
             if (line is not null && line.finish) RunOut(now);
         if (type != RaceTypes.Training && r is not null && r.lapcount[0] >= x) RunOut(now);
 
-        if (stopflag) CoastDown(now);
+        if (stopflag && pace is null) CoastDown(now);
         HushWhenStill();
     }
 
@@ -176,6 +186,7 @@ public sealed class move : Behaviour
         {
             var touch = Input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began && jump is not null && jump.HitTest(touch.Position)) _presses[n++] = (byte)RiderAction.Jump;
+            if (n < _presses.Length && touch.Phase == TouchPhase.Began && push is { IsShown: true } && push.HitTest(touch.Position)) _presses[n++] = (byte)RiderAction.Push;
             if (n >= _presses.Length || run is null || !run.HitTest(touch.Position)) continue;
             if (_toggleRun || _autoRun)
             {
@@ -201,9 +212,14 @@ public sealed class move : Behaviour
             switch ((RiderAction)_presses[k])
             {
                 case RiderAction.Jump: Jump(); break;
-                case RiderAction.RunPressed: GallopStart(now); break;
-                case RiderAction.RunHeld: GallopStep(now); stoptime = now; break;
-                case RiderAction.RunLetGo: Release(now); break;
+                case RiderAction.RunPressed: GallopStart(now); _runHeld = true; break;
+                case RiderAction.RunHeld:
+                    if (pace is null) GallopStep(now);
+                    else _runHeld = true;
+                    stoptime = now;
+                    break;
+                case RiderAction.RunLetGo: if (pace is null) Release(now); break;
+                case RiderAction.Push: pace?.TryPush(); break;
                 case RiderAction.RunToggled: ToggleRun(now); break;
             }
         }
@@ -250,10 +266,22 @@ public sealed class move : Behaviour
     /// </summary>
     public const float PickUpGallopWithin = 0.1f;
 
+    // Season races: the pace decides the speed every step, held or not, and the clip follows it.
+    private bool _runHeld;
+
+    private void PaceStep()
+    {
+        float metres = pace!.Step(_runHeld, Time.DeltaTime);
+        if (metres <= 0) return;
+        Forward(metres);
+        _anim?.CrossFade(HorseClips.Gallop, 0.3f);
+        SetClipSpeed(HorseClips.Gallop, Math.Clamp(pace.Speed / 16f, 0.6f, 2.2f));
+    }
+
     private void GallopStart(float now)
     {
         if (!(stopflag && stoptime > 0 && now - stoptime <= PickUpGallopWithin)) starttime = now;
-        Transform.TranslateWorld(new Vector3(0, 0, 0.03f));
+        if (pace is null) Transform.TranslateWorld(new Vector3(0, 0, 0.03f));
         _anim?.CrossFade(HorseClips.Gallop, 0.2f);
         PlaySound(GallopSound);
     }
@@ -278,7 +306,7 @@ public sealed class move : Behaviour
     private void Release(float now)
     {
         PlaySound(GallopSound);
-        Forward(0.3f);
+        if (pace is null) Forward(0.3f);
         _anim?.CrossFade(HorseClips.Gallop, 0.2f);
         SetClipSpeed(HorseClips.Gallop, 1f);
         stoptime = now;
@@ -356,6 +384,7 @@ public sealed class move : Behaviour
         if (h >= health.Length) return;
         health[h]?.SetActive(false);
         h++;
+        pace?.Stumble();
         Log.Write("collision" + DecimalText.Of(h));
         Hurt?.Invoke(other, h - 1);
         collide = true;

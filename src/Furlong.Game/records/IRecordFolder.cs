@@ -47,7 +47,7 @@ public sealed class FileRecordFolder : IRecordFolder
         Root = root;
         HeldBack = heldBack;
         if (heldBack is not null) return; // the other game's saves may be under way
-        AtomicFile.RemoveLeftovers(root, name => name == RecordBook.FileName);
+        AtomicFile.RemoveLeftovers(root, name => name == RecordBook.FileName || name == SeasonSave.FileName);
         AtomicFile.RemoveLeftovers(Path.Combine(root, GhostFolder), GhostRun.IsGhostFileName);
     }
 

@@ -12,6 +12,8 @@ public enum RiderAction : byte
     RunLetGo = 4,
     /// <summary>A press of run with the toggle-run assist: the latched gallop flips.</summary>
     RunToggled = 5,
+    /// <summary>A press of push in a season race.</summary>
+    Push = 6,
 }
 
 /// <summary>

@@ -11,6 +11,9 @@ public sealed record TrialRecord(float Time, int Medal, float[] Splits);
 /// <summary>The best result of one race scene at one lap count: the best place, and the best time of a finished race (null when none finished).</summary>
 public sealed record RaceRecord(int Place, float? Time);
 
+/// <summary>A difficulty's seasons: how many the player won, and the most points of any finished season.</summary>
+public sealed record SeasonRecord(int Won, int BestPoints);
+
 /// <summary>What a finished run did to the records: whether it set a new best time, and the time it beat (null on a first run).</summary>
 public readonly record struct RecordOutcome(bool NewBest, float? Previous, float Time)
 {
@@ -54,6 +57,7 @@ public sealed class RecordBook
     // Rides with assists, kept apart from the others: keyed "course assists" and "scene/laps assists".
     private readonly Dictionary<string, TrialRecord> _assistedTrials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RaceRecord> _assistedRaces = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, SeasonRecord> _seasons = new();
 
     public RecordBook(IRecordFolder folder, Action<string> log, RecordChecks? checks = null)
     {
@@ -98,6 +102,18 @@ public sealed class RecordBook
     public TrialRecord? Trial(int course) => _trials.TryGetValue(course, out var r) ? r : null;
 
     public RaceRecord? Race(string scene, int laps) => _races.TryGetValue(RaceKey(scene, laps), out var r) ? r : null;
+
+    /// <summary>The seasons finished at a difficulty (0 to 2), or null when none.</summary>
+    public SeasonRecord? Season(int difficulty) => _seasons.TryGetValue(difficulty, out var r) ? r : null;
+
+    /// <summary>Books a finished season: one more won if it was, its points if they are the best.</summary>
+    public void OfferSeason(int difficulty, int points, bool won)
+    {
+        MergeFromDisk();
+        var old = Season(difficulty) ?? new SeasonRecord(0, 0);
+        _seasons[difficulty] = new SeasonRecord(old.Won + (won ? 1 : 0), Math.Max(old.BestPoints, points));
+        Save();
+    }
 
     /// <summary>The best time of the training run from its start line to its finish, or null before one was ridden.</summary>
     public float? Training => _training;
@@ -233,6 +249,18 @@ public sealed class RecordBook
                 w.WriteEndObject();
             }
             if (_assistedTrials.Count + _assistedRaces.Count > 0) WriteAssisted(w);
+            if (_seasons.Count > 0)
+            {
+                w.WriteStartObject("seasons");
+                foreach (var (difficulty, r) in _seasons.OrderBy(p => p.Key))
+                {
+                    w.WriteStartObject(difficulty.ToString(CultureInfo.InvariantCulture));
+                    w.WriteNumber("won", r.Won);
+                    w.WriteNumber("bestPoints", r.BestPoints);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -382,6 +410,9 @@ public sealed class RecordBook
             float? time = mine.Time is { } a && theirs.Time is { } b ? MathF.Min(a, b) : mine.Time ?? theirs.Time;
             _assistedRaces[key] = new RaceRecord(Math.Min(mine.Place, theirs.Place), time);
         }
+        // Seasons only add up in one game at a time; the larger count and the better points stand.
+        foreach (var (difficulty, theirs) in disk._seasons)
+            _seasons[difficulty] = Season(difficulty) is { } mine ? new SeasonRecord(Math.Max(mine.Won, theirs.Won), Math.Max(mine.BestPoints, theirs.BestPoints)) : theirs;
         if (disk._training is { } theirTraining && !(_training is { } myTraining && myTraining <= theirTraining)) _training = theirTraining;
         if (!_ghostChanged) _ghostOn = disk._ghostOn;
     }
@@ -451,6 +482,7 @@ public sealed class RecordBook
             _training = null;
             _assistedTrials.Clear();
             _assistedRaces.Clear();
+            _seasons.Clear();
             KeepAside(e.Message);
             return;
         }
@@ -541,6 +573,21 @@ public sealed class RecordBook
                 else _training = time;
             }
             ParseAssisted(root, drop);
+            foreach (var p in Section(root, "seasons", drop))
+            {
+                if (!int.TryParse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var difficulty) || difficulty > 2 || difficulty.ToString(CultureInfo.InvariantCulture) != p.Name)
+                {
+                    drop($"season \"{Cut(p.Name)}\" is not a difficulty");
+                    continue;
+                }
+                if (!TryNumber(p.Value, "won", out float won) || !TryNumber(p.Value, "bestPoints", out float best)
+                    || won != MathF.Floor(won) || best != MathF.Floor(best) || won is < 0 or > 1_000_000 || best is < 0 or > 80)
+                {
+                    drop($"season \"{p.Name}\" holds impossible values");
+                    continue;
+                }
+                _seasons[difficulty] = new SeasonRecord((int)won, (int)best);
+            }
         }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})"); }
         catch (InvalidOperationException e) { throw new FormatException(e.Message); }

@@ -147,7 +147,7 @@ public static class ReplayFile
             for (int k = 0; k < n; k++)
             {
                 byte a = r.ReadByte();
-                if (a < (byte)RiderAction.Jump || a > (byte)RiderAction.RunToggled) throw new InvalidDataException($"step {i} has a press this game does not know");
+                if (a < (byte)RiderAction.Jump || a > (byte)RiderAction.Push) throw new InvalidDataException($"step {i} has a press this game does not know");
                 actions[k] = a;
             }
             float tilt = r.ReadSingle();

@@ -60,11 +60,16 @@ public sealed class ResultsLines : Behaviour
         }
         string assists = Assists.For(Engine).Current.RecordTag;
         if (assists.Length > 0) log.Append(" (assists: ").Append(assists).Append(')');
+        // A season race tells its results, its own line and its result in the season's finishing order
+        // (the season board), and keeps no race record.
+        if (Scenes.ActiveName == SceneNames.SeasonRace) return;
         Log.Write(log.ToString());
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
         if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, InLines(assists));
+        Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Race result: {Scenes.ActiveName} place {PlayerPlace} of {ResultsTable.Horses}, time {MathF.Floor((mine ?? clock.Elapsed) * 10f) / 10f:0.0} s, hits {panel.health}"));
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.KeepsNothing(Engine)) return;
         // A ride with assists counts only against rides with the same assists.

@@ -31,6 +31,8 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.TimeTrial, RaceReplays.Recorded(TimeTrialScene.Build));
         engine.Scenes.Register(SceneNames.LapChooser, LapChooserScene.Build);
         engine.Scenes.Register(SceneNames.Settings, SettingsScene.Build);
+        engine.Scenes.Register(SceneNames.SeasonRace, SeasonRaceScene.Build);
+        engine.Scenes.Register(SceneNames.Season, SeasonScene.Build);
         LevelScenes.Register(engine);
         RaceCourseScenes.Register(engine);
         engine.Scenes.Register(SceneNames.Replays, ReplayListScene.Build);

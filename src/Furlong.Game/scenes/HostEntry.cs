@@ -221,4 +221,15 @@ public static class HostEntry
 
     /// <summary>The growth of large text.</summary>
     public const float LargeTextScale = 1.3f;
+
+    /// <summary>The command line's season choices: the scripted rider ("hold", "manager", "novice" or "") and the difficulty of a season race started directly.</summary>
+    public static void UseSeasonOptions(Furlong.Engine.Engine engine, string rider, int difficulty)
+    {
+        var session = SeasonSession.Of(engine);
+        session.Rider = rider;
+        session.ScriptedDifficulty = Math.Clamp(difficulty, 0, SeasonCalendar.Difficulties - 1);
+    }
+
+    /// <summary>Object name of the season race's push button.</summary>
+    public const string PushControl = ControlNames.Push;
 }

@@ -112,6 +112,15 @@ public static class MenuScene
         FrontendKit.Picture(e, "ModeTrainingLock", trainLocked, 0.31f - InView, 0.53f, FrontendLook.Round("lock", PictureIcon.Lock, FrontendLook.Slate, 48));
 
         m.ModeLock = new SceneObject?[] { timeOpen, timeLocked, trainOpen, trainLocked };
+
+        // The season, below the four modes, with its records under it.
+        var season = On(e, panel, "ModeSeason", 0.3f, 0.775f, FrontendLook.Button("mode-season", FrontendLook.Gold, PictureIcon.Star, "", 290, 80), "mode.season");
+        var book = RecordShelf.For(e);
+        var link = panel.AddComponent<SeasonLink>();
+        link.button = season;
+        On(e, panel, "SeasonRecordPlate", 0.42f, 0.865f, FrontendLook.Backing("season-record", 450, 30), null);
+        link.recordLine = FrontendKit.PlainText(e, "SeasonRecord", panel, 0.42f - InView, 0.865f, "", 16, FrontendLook.Gold, width: 440, height: 30);
+        for (int d = 0; d < 3; d++) { link.won[d] = book.Season(d)?.Won ?? 0; link.best[d] = book.Season(d)?.BestPoints ?? 0; }
         m.back[0] = BackButton(e, panel, "BackToTitle");
     }
 

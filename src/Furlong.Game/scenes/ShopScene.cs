@@ -43,6 +43,12 @@ public static class ShopScene
         nameplate.label = FrontendKit.Picture(e, "HorseName", null, 0.5f, 0.2f, FrontendLook.Backing("horse-name", 360, 80, FrontendLook.Red), null);
         nameplate.keys = new[] { "shop.horse.0", "shop.horse.1", "shop.horse.2", "shop.horse.3", "shop.horse.4", "shop.horse.5" };
 
+        // The season's stats of the horse on show; only season races use them.
+        var plate = root.AddComponent<HorseStatsPlate>();
+        plate.shop = shop;
+        plate.stats = FrontendKit.PlainText(e, "HorseStats", null, 0.5f, 0.285f, "", 24, FrontendLook.Cream, width: 700, height: 36, bold: true);
+        plate.help = FrontendKit.PlainText(e, "HorseStatsHelp", null, 0.5f, 0.7f, "", 17, FrontendLook.Cream, width: 1000, height: 80);
+
         shop.shopgui[0] = FrontendKit.Picture(e, "ShopPrevious", null, 0.2f, 0.5f, FrontendLook.Round("previous", PictureIcon.ArrowLeft, FrontendLook.Blue, 120));
         shop.shopgui[1] = FrontendKit.Picture(e, "ShopNext", null, 0.8f, 0.5f, FrontendLook.Round("next", PictureIcon.ArrowRight, FrontendLook.Blue, 120));
         shop.shopgui[2] = nameplate.label;

@@ -10,6 +10,9 @@ public static class ControlNames
     /// <summary>Object names of the HUD's buttons.</summary>
     public const string Jump = "JumpButton", Run = "RunButton", Camera = "CameraButton";
 
+    /// <summary>The season race's push button.</summary>
+    public const string Push = "PushButton";
+
     /// <summary>The pause button: the name of its look, and of the object that runs the pause menu.</summary>
     public const string Pause = "pause";
 

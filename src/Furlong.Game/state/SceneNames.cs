@@ -25,6 +25,10 @@ public static class SceneNames
     public const string Settings = "settings";
     /// <summary>The saved replays, to watch or delete.</summary>
     public const string Replays = "replays";
+    /// <summary>The season screens: start, the card before each race, the table, the champion.</summary>
+    public const string Season = "season";
+    /// <summary>A race of the season.</summary>
+    public const string SeasonRace = "season_race";
 
     /// <summary>The scene of numbered level <paramref name="level"/>: its number.</summary>
     public static string Level(int level) => level.ToString(CultureInfo.InvariantCulture);
@@ -40,6 +44,7 @@ public static class SceneNames
     public static string HomeFrom(string raceScene)
     {
         if (raceScene.Length == 0) return Menu;
+        if (raceScene == SeasonRace) return Season;
         foreach (char c in raceScene)
             if (c < '0' || c > '9') return Menu;
         return LevelSelect;
