@@ -73,7 +73,7 @@ internal static class SeasonBalance
         session.ScriptedDifficulty = difficulty;
         session.ScriptedRace = race;
         engine.Start(SceneNames.SeasonRace, runStartupHook: false);
-        var pilot = new RacePilot(engine, -4f, TrackLayout.Standard, rider);
+        var pilot = new RacePilot(engine, -4f, rider: rider); // along the course the race is run on
         int limit = (int)(600 / BenchRunner.FrameSeconds);
         int frames = 0;
         for (int n = 0; n < limit && !pilot.Finished; n++)

@@ -156,7 +156,7 @@ public class SeasonTests
         RecordShelf.Use(game.Engine, folder);
         SeasonSession.Of(game.Engine).RaceOfSeason = raceOfSeason;
         game.Start(SceneNames.SeasonRace);
-        var pilot = new RacePilot(game.Engine, -4f, TrackLayout.Standard, PilotRider.Manager);
+        var pilot = new RacePilot(game.Engine, -4f, rider: PilotRider.Manager);
         for (int n = 0; n < 60 * 200 && !pilot.Finished; n++) { pilot.BeforeFrame(); game.Host.Step(); }
         for (int n = 0; n < 5; n++) game.Host.Step();
         return (game.Engine, folder);
@@ -202,7 +202,8 @@ public class SeasonTests
             var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 1f / 60f, GameScenes = true, GameResources = true, Seed = seed });
             SeasonSession.Of(game.Engine).ScriptedRace = 4;
             game.Start(SceneNames.SeasonRace);
-            var pilot = new RacePilot(game.Engine, -4f, TrackLayout.Standard, PilotRider.Hold);
+            // The pilot rides the course the race is run on, as the minimap draws it.
+        var pilot = new RacePilot(game.Engine, -4f, rider: PilotRider.Hold);
             var race = game.Engine.FindAll<SeasonRace>().Single();
             var together = new int[8, 8];
             for (int n = 0; n < 60 * 200 && !pilot.Finished; n++)
@@ -228,7 +229,8 @@ public class SeasonTests
     {
         var game = new GameFixture(new GameFixtureOptions { FrameSeconds = 1f / 60f, GameScenes = true, GameResources = true, Seed = 2 });
         game.Start(SceneNames.SeasonRace);
-        var pilot = new RacePilot(game.Engine, -4f, TrackLayout.Standard, PilotRider.Hold);
+        // The pilot rides the course the race is run on, as the minimap draws it.
+        var pilot = new RacePilot(game.Engine, -4f, rider: PilotRider.Hold);
         var hud = game.Engine.FindAll<SeasonHud>().Single();
         int sheltered = 0, wrong = 0;
         for (int n = 0; n < 60 * 120 && !pilot.Finished; n++)
@@ -289,7 +291,8 @@ public class SeasonTests
         SeasonSession.Of(game.Engine).ScriptedDifficulty = difficulty;
         SeasonSession.Of(game.Engine).ScriptedRace = raceNumber;
         game.Start(SceneNames.SeasonRace);
-        var pilot = new RacePilot(game.Engine, -4f, TrackLayout.Standard, PilotRider.Hold);
+        // The pilot rides the course the race is run on, as the minimap draws it.
+        var pilot = new RacePilot(game.Engine, -4f, rider: PilotRider.Hold);
         var race = game.Engine.FindAll<SeasonRace>().Single();
         var samples = new List<float[]>();
         for (int n = 0; n < 60 * 300 && !pilot.Finished; n++)
@@ -308,7 +311,7 @@ public class SeasonTests
         int frontLed = 0, races = 0;
         for (int seed = 1; seed <= 4; seed++)
         {
-            var (race, rivals, samples) = Ride(seed, 1, 3);
+            var (race, rivals, samples) = Ride(seed, 1, 7); // three laps of the oval
             var front = rivals.Where(r => r.style == RunningStyle.FrontRunner).Select(r => r.index).ToArray();
             if (front.Length == 0) continue;
             races++;

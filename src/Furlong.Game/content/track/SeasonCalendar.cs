@@ -10,21 +10,22 @@ public sealed record SeasonRaceInfo(int Number, string Course, bool Hurdles, int
 /// <summary>The season's eight races, rising in length and strength, and its three difficulties.</summary>
 public static class SeasonCalendar
 {
-    /// <summary>The oval, the course the season's races are tuned on (any id of <see cref="RaceCourses"/> may stand in a race).</summary>
-    public const string Oval = RaceCourses.OvalId;
+    private const string Oval = RaceCourses.OvalId;
 
     public const int RaceCount = 8, FieldSize = 7, Difficulties = 3, DefaultDifficulty = 1;
 
     public static IReadOnlyList<SeasonRaceInfo> Races { get; } = new SeasonRaceInfo[]
     {
+        // Every course has its turn, each race a little longer than the one before: the oval's 1,000
+        // units a lap, the lakeside's 1,147, the pinewood's 1,188, the steeplechase's 1,674.
         new(1, Oval, false, 1, 0),
         new(2, Oval, true, 1, 0),
-        new(3, Oval, false, 2, 0),
-        new(4, Oval, true, 2, 1),
-        new(5, Oval, false, 2, 1),
-        new(6, Oval, true, 2, 1),
+        new(3, RaceCourses.Lakeside.Id, false, 2, 0),
+        new(4, RaceCourses.Lakeside.Id, true, 2, 1),
+        new(5, RaceCourses.Pinewood.Id, false, 2, 1),
+        new(6, RaceCourses.Pinewood.Id, true, 2, 1),
         new(7, Oval, false, 3, 2),
-        new(8, Oval, true, 3, 2),
+        new(8, RaceCourses.Steeplechase.Id, true, 2, 2),
     };
 
     /// <summary>What a difficulty does to every rival's stats, in points of each stat.</summary>
