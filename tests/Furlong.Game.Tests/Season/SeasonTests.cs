@@ -247,6 +247,33 @@ public class SeasonTests
         Assert.Equal(0, wrong);
     }
 
+    [Theory]
+    [InlineData(1, "· 1 lap ·", "10 pts, 1 win", "1 pt, 0 wins")]
+    [InlineData(2, "· 2 laps ·", "20 pts, 2 wins", "pts, 0 wins")]
+    public void The_card_counts_laps_points_and_wins_in_good_english(int racesWon, string heading, string leader, string last)
+    {
+        var season = new SeasonSave(0, 0, 42);
+        for (int r = 0; r < racesWon; r++)
+        {
+            // The player wins; the same rival comes last every time when it runs.
+            var field = season.NextField().Select(k => SeasonHorses.Pool[k].NameKey).OrderBy(id => id, StringComparer.Ordinal).ToArray();
+            season.Book(field.Prepend(SeasonSave.PlayerId).ToArray());
+        }
+        var store = new MemoryStore();
+        store.SetString("lang", "en");
+        var game = new GameFixture(new GameFixtureOptions { Store = store, GameScenes = true, GameResources = true });
+        var folder = new MemoryRecordFolder();
+        folder.Write(SeasonSave.FileName, season.Serialise());
+        RecordShelf.Use(game.Engine, folder);
+        game.Start(SceneNames.Season);
+        game.Host.StepSeconds(0.5f);
+        var screen = game.Engine.FindAll<SeasonScreen>().Single();
+        Assert.Contains(heading, screen.cardHeading!.Text);
+        var rows = screen.cardTable!.Text.Split('\n');
+        Assert.EndsWith(leader, rows[1]);
+        Assert.True(rows.Any(row => row.EndsWith(last)), screen.cardTable.Text);
+    }
+
     [Fact]
     public void A_season_is_started_on_its_screen_and_abandoned_only_after_asking()
     {
