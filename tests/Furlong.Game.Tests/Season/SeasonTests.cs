@@ -352,4 +352,34 @@ public class SeasonTests
         Assert.True(races > 0);
         Assert.True(frontLed >= races - 1, $"a front-runner led at the quarter in {frontLed} of {races} races");
     }
+
+    [Fact]
+    public void Closers_gain_places_in_the_last_quarter_and_front_runners_do_not()
+    {
+        // Places among the rivals (the scripted player, who holds run and fades, would flatter every style),
+        // won (positive) or lost between the leader reaching three quarters of the race and the line.
+        var closers = new List<int>();
+        var fronts = new List<int>();
+        var seen = new List<string>();
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            var (race, rivals, samples) = Ride(seed, 1, 7); // three laps of the oval
+            Assert.NotNull(race.Result);
+            var late = samples.First(m => m.Max() >= race.raceMetres * 0.75f);
+            foreach (var rival in rivals)
+            {
+                int before = 1 + late.Skip(1).Count(m => m > late[rival.index]);
+                int after = 1 + race.Result!.Order.Where(k => k != 0).ToList().IndexOf(rival.index);
+                if (rival.style == RunningStyle.Closer) closers.Add(before - after);
+                else if (rival.style == RunningStyle.FrontRunner) fronts.Add(before - after);
+                seen.Add($"seed {seed} {rival.style} {before} to {after}");
+            }
+        }
+        string story = string.Join("; ", seen);
+        Assert.True(closers.Count >= 4 && fronts.Count >= 2, story);
+        // Most closers pass a rival on the run home, hardly any is passed, and as a group they gain.
+        Assert.True(closers.Count(g => g > 0) * 2 > closers.Count, $"closers who gained: {story}");
+        Assert.True(closers.Count(g => g < 0) * 6 <= closers.Count, $"closers who lost places: {story}");
+        Assert.True(closers.Average() >= 0.5 && closers.Average() > fronts.Average() + 0.5, $"closers {closers.Average():0.00}, front-runners {fronts.Average():0.00} places: {story}");
+    }
 }
