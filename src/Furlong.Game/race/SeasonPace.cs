@@ -18,7 +18,7 @@ public sealed class SeasonPace
     /// <summary>Close behind another horse a metre of gallop costs this share.</summary>
     public const float SlipstreamDrain = 0.5f;
     /// <summary>Speeds as shares of the top speed.</summary>
-    public const float EaseShare = 0.9f, CanterShare = 0.68f, PushShare = 1.12f;
+    public const float EaseShare = 0.9f, CanterShare = 0.68f, PushShare = 1.25f;
     public const float PushSeconds = 2f, PushCost = 12f;
     /// <summary>Units a second gained and lost each second while the speed moves to its target.</summary>
     public const float Acceleration = 12f, Deceleration = 9f;

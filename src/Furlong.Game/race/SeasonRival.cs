@@ -52,7 +52,7 @@ public sealed class SeasonRival : Behaviour
         _lane = path?.DistanceOf(Transform.Position).Lateral ?? 0;
         // A rider's misjudgement of the stamina left: small for a skilled one, and the seed's.
         _judgement = 1f + (float)(Random.NextDouble() * 2 - 1) * 0.25f * (1f - skill);
-        float window = style switch { RunningStyle.Closer => 0.28f, RunningStyle.Stalker => 0.17f, _ => 0.1f };
+        float window = style switch { RunningStyle.Closer => 0.3f, RunningStyle.Stalker => 0.17f, _ => 0.1f };
         _pushFrom = 1f - window * (0.9f + 0.2f * (float)Random.NextDouble());
     }
 
@@ -63,13 +63,20 @@ public sealed class SeasonRival : Behaviour
         float f = race.Progress(index);
         bool gallop = f >= 1f || WantsGallop(f);
         // A push that leaves too little to gallop home fades the horse before the line; a skilled rider sees it.
-        if (f > _pushFrom && f < 1f && pace.CanPush && (pace.Stamina - SeasonPace.PushCost) * _judgement >= Need(f) * (0.6f + 0.4f * skill)) pace.TryPush();
+        if (f > _pushFrom && f < 1f && pace.CanPush && (pace.Stamina - SeasonPace.PushCost) * _judgement >= Need(f) * PushMargin) pace.TryPush();
         else if (style == RunningStyle.FrontRunner && f < 0.2f && pace.Stamina >= SeasonPace.Full - SeasonPace.PushCost) pace.TryPush();
         ChooseLane();
         float metres = pace.Step(gallop, Time.DeltaTime);
         Steer(metres);
         Jump();
     }
+
+    /// <summary>
+    /// The share of the stamina to the line a rider keeps back when it pushes. A closer saved its
+    /// horse for the run home and a skilled one dares to spend nearly all of it there, where a clumsy
+    /// one holds back; the others push only with a good reserve.
+    /// </summary>
+    private float PushMargin => style == RunningStyle.Closer ? 0.9f - 0.5f * skill : 0.6f + 0.4f * skill;
 
     /// <summary>Stamina it takes to gallop from progress f to the line.</summary>
     private float Need(float f) => (1f - f) * race!.raceMetres * SeasonPace.Full / pace!.TankMetres;

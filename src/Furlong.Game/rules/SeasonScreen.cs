@@ -41,6 +41,9 @@ public sealed class SeasonScreen : Behaviour
 
     private string T(string key) => _strings?.GetText(key) ?? key;
 
+    /// <summary>The text for a count: the key's ".one" form for exactly one (English says "1 lap", "2 laps").</summary>
+    private string Counted(string key, int count) => T(count == 1 ? key + ".one" : key);
+
     private SeasonSession Session => SeasonSession.Of(Engine);
 
     private void Ask(bool asking)
@@ -133,7 +136,7 @@ public sealed class SeasonScreen : Behaviour
         b.Append(T("season.table")).Append('\n');
         var table = season.Table();
         for (int i = 0; i < table.Count && i < rows; i++)
-            b.Append(CultureInfo.InvariantCulture, $"{i + 1}. {NameOf(table[i].Id)}  {table[i].Points} {T("season.points")}, {table[i].Wins} {T("season.wins")}\n");
+            b.Append(CultureInfo.InvariantCulture, $"{i + 1}. {NameOf(table[i].Id)}  {table[i].Points} {Counted("season.points", table[i].Points)}, {table[i].Wins} {Counted("season.wins", table[i].Wins)}\n");
         return b.ToString();
     }
 
@@ -141,7 +144,7 @@ public sealed class SeasonScreen : Behaviour
     {
         var race = season.NextRace!;
         if (cardHeading is not null)
-            cardHeading.Text = string.Format(CultureInfo.InvariantCulture, T("season.card.heading"), race.Number, SeasonCalendar.RaceCount,
+            cardHeading.Text = string.Format(CultureInfo.InvariantCulture, Counted("season.card.heading", race.Laps), race.Number, SeasonCalendar.RaceCount,
                 T(race.Hurdles ? "mode.hurdles" : "mode.ordinary"), race.Laps) + " · " + T(SeasonCalendar.NameKey(season.Difficulty));
         var field = season.NextField();
         for (int i = 0; i < field.Length && i < cardRows.Length; i++)
@@ -173,7 +176,7 @@ public sealed class SeasonScreen : Behaviour
         var table = season.Table();
         if (championLine is not null)
             championLine.Text = string.Format(CultureInfo.InvariantCulture, T("season.champion"), NameOf(table[0].Id)) + "\n"
-                + string.Format(CultureInfo.InvariantCulture, T("season.final"), season.PlayerRank(), season.StandingOf(SeasonSave.PlayerId).Points);
+                + string.Format(CultureInfo.InvariantCulture, Counted("season.final", season.StandingOf(SeasonSave.PlayerId).Points), season.PlayerRank(), season.StandingOf(SeasonSave.PlayerId).Points);
         if (championTable is not null) championTable.Text = TableText(season, 8);
     }
 }

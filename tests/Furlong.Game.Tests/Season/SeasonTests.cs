@@ -247,6 +247,33 @@ public class SeasonTests
         Assert.Equal(0, wrong);
     }
 
+    [Theory]
+    [InlineData(1, "· 1 lap ·", "10 pts, 1 win", "1 pt, 0 wins")]
+    [InlineData(2, "· 2 laps ·", "20 pts, 2 wins", "pts, 0 wins")]
+    public void The_card_counts_laps_points_and_wins_in_good_english(int racesWon, string heading, string leader, string last)
+    {
+        var season = new SeasonSave(0, 0, 42);
+        for (int r = 0; r < racesWon; r++)
+        {
+            // The player wins; the same rival comes last every time when it runs.
+            var field = season.NextField().Select(k => SeasonHorses.Pool[k].NameKey).OrderBy(id => id, StringComparer.Ordinal).ToArray();
+            season.Book(field.Prepend(SeasonSave.PlayerId).ToArray());
+        }
+        var store = new MemoryStore();
+        store.SetString("lang", "en");
+        var game = new GameFixture(new GameFixtureOptions { Store = store, GameScenes = true, GameResources = true });
+        var folder = new MemoryRecordFolder();
+        folder.Write(SeasonSave.FileName, season.Serialise());
+        RecordShelf.Use(game.Engine, folder);
+        game.Start(SceneNames.Season);
+        game.Host.StepSeconds(0.5f);
+        var screen = game.Engine.FindAll<SeasonScreen>().Single();
+        Assert.Contains(heading, screen.cardHeading!.Text);
+        var rows = screen.cardTable!.Text.Split('\n');
+        Assert.EndsWith(leader, rows[1]);
+        Assert.True(rows.Any(row => row.EndsWith(last)), screen.cardTable.Text);
+    }
+
     [Fact]
     public void A_season_is_started_on_its_screen_and_abandoned_only_after_asking()
     {
@@ -324,5 +351,35 @@ public class SeasonTests
         }
         Assert.True(races > 0);
         Assert.True(frontLed >= races - 1, $"a front-runner led at the quarter in {frontLed} of {races} races");
+    }
+
+    [Fact]
+    public void Closers_gain_places_in_the_last_quarter_and_front_runners_do_not()
+    {
+        // Places among the rivals (the scripted player, who holds run and fades, would flatter every style),
+        // won (positive) or lost between the leader reaching three quarters of the race and the line.
+        var closers = new List<int>();
+        var fronts = new List<int>();
+        var seen = new List<string>();
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            var (race, rivals, samples) = Ride(seed, 1, 7); // three laps of the oval
+            Assert.NotNull(race.Result);
+            var late = samples.First(m => m.Max() >= race.raceMetres * 0.75f);
+            foreach (var rival in rivals)
+            {
+                int before = 1 + late.Skip(1).Count(m => m > late[rival.index]);
+                int after = 1 + race.Result!.Order.Where(k => k != 0).ToList().IndexOf(rival.index);
+                if (rival.style == RunningStyle.Closer) closers.Add(before - after);
+                else if (rival.style == RunningStyle.FrontRunner) fronts.Add(before - after);
+                seen.Add($"seed {seed} {rival.style} {before} to {after}");
+            }
+        }
+        string story = string.Join("; ", seen);
+        Assert.True(closers.Count >= 4 && fronts.Count >= 2, story);
+        // Most closers pass a rival on the run home, hardly any is passed, and as a group they gain.
+        Assert.True(closers.Count(g => g > 0) * 2 > closers.Count, $"closers who gained: {story}");
+        Assert.True(closers.Count(g => g < 0) * 6 <= closers.Count, $"closers who lost places: {story}");
+        Assert.True(closers.Average() >= 0.5 && closers.Average() > fronts.Average() + 0.5, $"closers {closers.Average():0.00}, front-runners {fronts.Average():0.00} places: {story}");
     }
 }
