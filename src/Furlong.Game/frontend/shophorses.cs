@@ -1,7 +1,6 @@
 #pragma warning disable CS8981, IDE1006
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Records;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
+using Furlong.Game.Records;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;

@@ -1,4 +1,3 @@
-using Furlong.Game.Content;
 using Furlong.Game.Frontend;
 
 namespace Furlong.Game.Tests.Frontend;
