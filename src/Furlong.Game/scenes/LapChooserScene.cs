@@ -46,13 +46,7 @@ public static class LapChooserScene
     public static void Build(Furlong.Engine.Engine engine)
     {
         FrontendKit.Backdrop(engine, new Colour(0.16f, 0.35f, 0.2f));
-        var title = engine.CreateObject("LapsTitle");
-        title.Transform.Position = new Vector3(0.5f, 0.22f, 0);
-        var text = title.AddComponent<ScreenText>();
-        SceneTexts.Follow(text, "laps.title");
-        text.FontSize = 64;
-        text.Bold = true;
-        text.Inset = new Rect(-200, -40, 400, 80);
+        FrontendKit.Text(engine, "LapsTitle", null, 0.5f, 0.22f, "laps.title", 64, Colour.White, width: 400, height: 80, bold: true);
         AddTo(engine, new Vector2(0.5f, 0.48f));
         var go = Picture(engine, null, RaceName, new Vector2(0.5f, 0.78f), new Rect(-130, -50, 260, 100), new Picture("race")
         {
