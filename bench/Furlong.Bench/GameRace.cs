@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Furlong.Game.Automation;
 using Furlong.Engine;
+using Furlong.Game.Automation;
 using Furlong.Game.Scenes;
 using Furlong.Game.State;
 

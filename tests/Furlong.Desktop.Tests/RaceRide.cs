@@ -1,5 +1,4 @@
 using Furlong.Game.Race;
-using Furlong.Game.Scenes;
 using Furlong.Game.State;
 
 namespace Furlong.Desktop.Tests;

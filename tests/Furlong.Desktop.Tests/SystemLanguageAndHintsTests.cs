@@ -1,4 +1,3 @@
-using Furlong.Desktop;
 using Furlong.Desktop.Cli;
 
 namespace Furlong.Desktop.Tests;

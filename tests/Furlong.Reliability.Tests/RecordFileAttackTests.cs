@@ -1,4 +1,3 @@
-using System.Text;
 using Furlong.Game.Records;
 
 namespace Furlong.Reliability.Tests;

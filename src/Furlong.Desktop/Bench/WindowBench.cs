@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Furlong.Desktop.Rendering;
 using Furlong.Engine;
 using Furlong.Game.Automation;
-using Furlong.Desktop.Rendering;
-using Raylib_cs;
 using Furlong.Game.Scenes;
+using Raylib_cs;
 
 namespace Furlong.Desktop.Bench;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furlong.Engine;
-using Raylib_cs;
 
 namespace Furlong.Desktop.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Content;
 using Furlong.Game.Channel;
+using Furlong.Game.Content;
 using Furlong.Game.Records;
 
 namespace Furlong.Game.Automation;

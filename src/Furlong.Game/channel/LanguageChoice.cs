@@ -1,4 +1,3 @@
-using Furlong.Engine;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Channel;

@@ -1,5 +1,4 @@
 #pragma warning disable CS8981, IDE1006
-using Furlong.Engine;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Channel;

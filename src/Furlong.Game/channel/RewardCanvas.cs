@@ -1,6 +1,5 @@
 #pragma warning disable CS8981, IDE1006
 using System.Collections;
-using System.Numerics;
 using Furlong.Engine;
 
 namespace Furlong.Game.Channel;
@@ -44,19 +43,8 @@ public sealed class RewardCanvas : Behaviour
             panel.SetActive(true);
             yield break;
         }
-        var t = panel.Transform;
-        t.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        panel.SetActive(true);
-        while (t.LocalScale.X < 1.2f)
-        {
-            yield return Wait.RealSeconds(0.01f);
-            t.LocalScale += new Vector3(0.075f, 0.075f, 0f);
-        }
-        while (t.LocalScale.X > 1.0f)
-        {
-            yield return Wait.RealSeconds(0.01f);
-            t.LocalScale -= new Vector3(0.05f, 0.05f, 0f);
-        }
+        var pop = PopIn.Grow(panel, interval: 0.01f, grow: 0.075f, peak: 1.2f, settle: 0.05f);
+        while (pop.MoveNext()) yield return pop.Current;
     }
 
     public void OnCloseBtnClick(SceneObject panel)

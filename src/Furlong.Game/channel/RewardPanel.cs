@@ -1,6 +1,5 @@
 #pragma warning disable CS8981, IDE1006
 using System.Collections;
-using System.Numerics;
 using Furlong.Engine;
 
 namespace Furlong.Game.Channel;
@@ -33,13 +32,7 @@ public sealed class RewardPanel : Behaviour
             button.SetActive(true);
             yield break;
         }
-        var t = button.Transform;
-        t.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        button.SetActive(true);
-        while (t.LocalScale.X < 1.0f)
-        {
-            yield return Wait.RealSeconds(0.005f);
-            t.LocalScale += new Vector3(0.1f, 0.1f, 0f);
-        }
+        var pop = PopIn.Grow(button, interval: 0.005f, grow: 0.1f, peak: 1.0f);
+        while (pop.MoveNext()) yield return pop.Current;
     }
 }

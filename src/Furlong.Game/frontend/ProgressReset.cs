@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.State;
 

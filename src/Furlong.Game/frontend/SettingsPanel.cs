@@ -1,7 +1,6 @@
-using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Records;
 using Furlong.Game.Channel;
+using Furlong.Game.Records;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;

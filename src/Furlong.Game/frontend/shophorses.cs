@@ -1,19 +1,18 @@
 #pragma warning disable CS8981, IDE1006
 using Furlong.Engine;
 using Furlong.Game.Channel;
-using Furlong.Game.Race;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Frontend;
 
 /// <summary>
-/// The horse shop: six horses on show one at a time, previous and next without wrap-around, select
+/// The horse shop: its horses on show one at a time, previous and next without wrap-around, select
 /// (stores the horse and opens the race of the chosen type) and back to the menu.
 /// </summary>
 public sealed class shophorses : Behaviour
 {
     /// <summary>The horses on show; exactly one is active, and that one is offered.</summary>
-    public SceneObject?[] horses = new SceneObject?[6];
+    public SceneObject?[] horses = new SceneObject?[Content.ShopHorses.Standard.Count];
     /// <summary>0 previous, 1 next, 2 decoration, 3 back, 4 select.</summary>
     public ScreenPicture?[] shopgui = new ScreenPicture?[5];
     public SceneObject? Lock;
@@ -39,12 +38,12 @@ public sealed class shophorses : Behaviour
 
         if (Hit(0, p))
         {
-            for (int k = 5; k >= 1; k--)
+            for (int k = horses.Length - 1; k >= 1; k--)
                 if (IsOnShow(k)) { Swap(k, k - 1); break; }
         }
         else if (Hit(1, p))
         {
-            for (int k = 0; k <= 4; k++)
+            for (int k = 0; k < horses.Length - 1; k++)
                 if (IsOnShow(k)) { Swap(k, k + 1); break; }
         }
 
@@ -66,7 +65,7 @@ public sealed class shophorses : Behaviour
     /// <summary>The index of the horse on show, or −1 when none is.</summary>
     public int HorseOnShow()
     {
-        for (int k = 0; k < 6; k++)
+        for (int k = 0; k < horses.Length; k++)
             if (IsOnShow(k)) return k;
         return -1;
     }
@@ -79,7 +78,7 @@ public sealed class shophorses : Behaviour
     {
         int shown = HorseOnShow();
         if (Slots.At(shopgui, 0) is { } previous) previous.Colour = shown > 0 ? Colour.White : AtTheEnd;
-        if (Slots.At(shopgui, 1) is { } next) next.Colour = shown >= 0 && shown < 5 ? Colour.White : AtTheEnd;
+        if (Slots.At(shopgui, 1) is { } next) next.Colour = shown >= 0 && shown < horses.Length - 1 ? Colour.White : AtTheEnd;
     }
 
     private bool IsOnShow(int k) => Slots.At(horses, k)?.ActiveInHierarchy ?? false;

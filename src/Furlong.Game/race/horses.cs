@@ -16,7 +16,7 @@ public sealed class horses : Behaviour
         // A stored horse the shop never offers rides the first one, as the scene's rig does: with no
         // model switched on, no horse would cross a line and the race would end at the start.
         int chosen = StoreKeys.Horse.Read(Store);
-        if (chosen < 0 || chosen > 5 || chosen >= horse.Length) chosen = 0;
+        if (chosen < 0 || chosen >= horse.Length) chosen = 0;
         if (chosen < horse.Length) horse[chosen]?.SetActive(true);
     }
 

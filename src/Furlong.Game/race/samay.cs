@@ -3,7 +3,10 @@ using Furlong.Engine;
 
 namespace Furlong.Game.Race;
 
-/// <summary>A marker component some race scenes carry; it has no behaviour of its own.</summary>
+/// <summary>
+/// A component with no behaviour: a scene may carry it and nothing happens. None of the scenes the game
+/// builds carries it today; it stays as one of the game's named components, so a scene that adds it loads.
+/// </summary>
 public sealed class samay : Behaviour
 {
 }

@@ -23,12 +23,7 @@ public sealed class test : Behaviour
     {
         if (r is null) return;
         Array.Clear(r.horses);
-        r.horses[7] -= 3;
-        r.horses[6] -= 3;
-        r.horses[5] -= 2;
-        r.horses[4] -= 1;
-        r.horses[3] -= 1;
-        r.horses[0] -= 2;
+        for (int k = 0; k < StartOffsets.Length && k < r.horses.Length; k++) r.horses[k] += StartOffsets[k];
         InvokeRepeating(nameof(fun), 1f, 0.5f);
     }
 

@@ -1,5 +1,3 @@
-using Furlong.Engine;
-
 namespace Furlong.Game.Records;
 
 /// <summary>

@@ -122,7 +122,7 @@ public sealed class SeasonScreen : Behaviour
         if (startChoice is null) return;
         var s = SeasonHorses.ShopStats(_horse);
         startChoice.Text = T(SeasonCalendar.NameKey(_difficulty)) + ": " + T(SeasonCalendar.ExplainKey(_difficulty)) + "\n"
-            + T("shop.horse." + _horse.ToString(CultureInfo.InvariantCulture)) + " · " + StatsText(s);
+            + T(ShopHorses.Standard.At(_horse).NameKey) + " · " + StatsText(s);
     }
 
     private string StatsText(HorseStats s) => string.Format(CultureInfo.InvariantCulture, "{0} {1} · {2} {3} · {4} {5}",
@@ -155,7 +155,7 @@ public sealed class SeasonScreen : Behaviour
             if (i < coatSwatches.Length) coatSwatches[i].Colour = rival.Look.Silk;
         }
         if (field.Length < cardRows.Length)
-            cardRows[field.Length].Text = T("season.you") + " · " + T("shop.horse." + season.Horse.ToString(CultureInfo.InvariantCulture)) + " · " + StatsText(SeasonHorses.ShopStats(season.Horse));
+            cardRows[field.Length].Text = T("season.you") + " · " + T(ShopHorses.Standard.At(season.Horse).NameKey) + " · " + StatsText(SeasonHorses.ShopStats(season.Horse));
         // The player always rides in royal blue.
         if (field.Length < coatSwatches.Length) coatSwatches[field.Length].Colour = HorseLook.Bay.Silk;
         if (cardTable is not null) cardTable.Text = TableText(season, 10);

@@ -1,4 +1,3 @@
-using Furlong.Engine;
 using Furlong.Game.Frontend;
 
 namespace Furlong.Game.Scenes;

@@ -3,21 +3,21 @@ using Furlong.Game.Content;
 
 namespace Furlong.Game.Scenes;
 
-/// <summary>The horses the front-end screens show: the player's six coats, each with its rider.</summary>
+/// <summary>The horses the front-end screens show: the shop horses' coats, each with its rider.</summary>
 internal static class FrontendHorses
 {
-    /// <summary>Horses named prefix0, prefix1, ... in the six player coats in turn, all playing <paramref name="clip"/> on a loop.</summary>
+    /// <summary>Horses named prefix0, prefix1, ... in the shop horses' coats in turn, all playing <paramref name="clip"/> on a loop.</summary>
     public static SceneObject?[] Field(Furlong.Engine.Engine e, string prefix, int count, string clip)
     {
         var horses = new SceneObject?[count];
-        for (int i = 0; i < count; i++) horses[i] = Horse(e, prefix + i, i % HorseLook.PlayerCoats.Count, clip);
+        for (int i = 0; i < count; i++) horses[i] = Horse(e, prefix + i, i % ShopHorses.For(e).Count, clip);
         return horses;
     }
 
-    /// <summary>One horse in player coat 0–5, playing <paramref name="clip"/> on a loop.</summary>
+    /// <summary>One horse in the coat of shop horse <paramref name="coat"/>, playing <paramref name="clip"/> on a loop.</summary>
     public static SceneObject Horse(Furlong.Engine.Engine e, string name, int coat, string clip)
     {
-        var horse = HorseRig.Build(e, name, HorseLook.Player(coat));
+        var horse = HorseRig.Build(e, name, ShopHorses.For(e).At(coat).Look);
         if (horse.GetComponent<ClipAnimation>() is { } clips)
         {
             clips.DefaultWrapMode = WrapMode.Loop;

@@ -1,4 +1,3 @@
-using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.State;
 

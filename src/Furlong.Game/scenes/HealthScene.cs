@@ -1,4 +1,3 @@
-using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Frontend;
 

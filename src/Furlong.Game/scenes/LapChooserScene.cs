@@ -14,26 +14,26 @@ public static class LapChooserScene
 {
     public const string FewerName = "LapsFewer", MoreName = "LapsMore", RaceName = "LapsRace";
 
-    /// <summary>Adds the chooser's seven pictures, centred at a viewport point; the stored 2 laps show first.</summary>
+    /// <summary>Adds the chooser's pictures, centred at a viewport point; the default lap count shows first.</summary>
     public static lapchange AddTo(Furlong.Engine.Engine engine, Vector2 centre, SceneObject? parent = null)
     {
         var root = engine.CreateObject("LapChooser", parent);
         var texts = SceneTexts.For(engine);
-        var pictures = new ScreenPicture[7];
-        for (int k = 0; k < 5; k++)
+        var pictures = new ScreenPicture[lapchange.PictureCount];
+        for (int k = 0; k < lapchange.LapChoices.Count; k++)
         {
             int laps = lapchange.LapChoices[k];
             pictures[k] = Picture(engine, root, "Laps" + laps, centre, new Rect(-90, -60, 180, 120), new Picture("laps " + laps)
             {
                 Label = laps == 1 ? texts.Text("laps.value.1") : laps + " " + texts.Text("laps.value.n"), Fill = new Colour(0.1f, 0.3f, 0.15f, 0.85f), Width = 180, Height = 120,
             });
-            pictures[k].Object.SetActive(laps == 2);
+            pictures[k].Object.SetActive(laps == RaceLaps.Default);
         }
-        pictures[5] = Picture(engine, root, FewerName, centre, new Rect(-210, -50, 100, 100), new Picture("fewer laps")
+        pictures[lapchange.FewerSlot] = Picture(engine, root, FewerName, centre, new Rect(-210, -50, 100, 100), new Picture("fewer laps")
         {
             Icon = PictureIcon.ArrowLeft, CornerRadius = 0.5f, Width = 100, Height = 100,
         });
-        pictures[6] = Picture(engine, root, MoreName, centre, new Rect(110, -50, 100, 100), new Picture("more laps")
+        pictures[lapchange.MoreSlot] = Picture(engine, root, MoreName, centre, new Rect(110, -50, 100, 100), new Picture("more laps")
         {
             Icon = PictureIcon.ArrowRight, CornerRadius = 0.5f, Width = 100, Height = 100,
         });
@@ -46,13 +46,7 @@ public static class LapChooserScene
     public static void Build(Furlong.Engine.Engine engine)
     {
         FrontendKit.Backdrop(engine, new Colour(0.16f, 0.35f, 0.2f));
-        var title = engine.CreateObject("LapsTitle");
-        title.Transform.Position = new Vector3(0.5f, 0.22f, 0);
-        var text = title.AddComponent<ScreenText>();
-        SceneTexts.Follow(text, "laps.title");
-        text.FontSize = 64;
-        text.Bold = true;
-        text.Inset = new Rect(-200, -40, 400, 80);
+        FrontendKit.Text(engine, "LapsTitle", null, 0.5f, 0.22f, "laps.title", 64, Colour.White, width: 400, height: 80, bold: true);
         AddTo(engine, new Vector2(0.5f, 0.48f));
         var go = Picture(engine, null, RaceName, new Vector2(0.5f, 0.78f), new Rect(-130, -50, 260, 100), new Picture("race")
         {

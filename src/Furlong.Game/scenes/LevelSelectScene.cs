@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Records;
 using Furlong.Game.Frontend;
+using Furlong.Game.Records;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;

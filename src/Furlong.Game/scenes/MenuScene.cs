@@ -1,9 +1,8 @@
 using System.Numerics;
 using Furlong.Engine;
-using Furlong.Game.Records;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
-using Furlong.Game.Race;
+using Furlong.Game.Records;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
@@ -51,10 +50,12 @@ public static class MenuScene
         var layout = TrackLayout.Standard;
         TrackBuilder.Build(e, layout, TrackBuildOptions.Full);
         var parade = e.CreateObject("MenuParade").AddComponent<MenuParade>();
-        var horses = FrontendHorses.Field(e, "MenuHorse", 6, Content.HorseClips.Gallop);
+        // The parade is its own list of runners, one for each speed, lane and start; their coats go
+        // round the shop's horses.
+        parade.speeds = new[] { 14.5f, 14.2f, 14.0f, 14.4f, 13.8f, 14.1f };
+        var horses = FrontendHorses.Field(e, "MenuHorse", parade.speeds.Length, Content.HorseClips.Gallop);
         parade.horses = horses;
         parade.path = layout;
-        parade.speeds = new[] { 14.5f, 14.2f, 14.0f, 14.4f, 13.8f, 14.1f };
         parade.lanes = new[] { -6f, -2f, 2f, 6f, -4f, 0f };
         parade.starts = new[] { 40f, 36f, 37f, 33f, 30f, 31f };
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
-using Furlong.Game.Records;
 using Furlong.Game.Rules;
 using Furlong.Game.State;
 

@@ -13,9 +13,6 @@ namespace Furlong.Game.Scenes;
 /// </summary>
 public sealed partial class RaceSceneBuilder
 {
-    /// <summary>Distance between progress markers; the start grid rows stand this far apart.</summary>
-    public const float DefaultMarkerSpacing = 10f;
-
     /// <summary>Depth of every trigger along the track: more than any horse moves in one physics step.</summary>
     public const float TriggerDepth = 1.5f;
 
@@ -38,7 +35,7 @@ public sealed partial class RaceSceneBuilder
     public float StartDistance { get; set; }
 
     /// <summary>Spacing of the progress markers, set by <see cref="AddProgressMarkers"/>.</summary>
-    public float MarkerSpacing { get; private set; } = DefaultMarkerSpacing;
+    public float MarkerSpacing { get; private set; } = TrackLayout.MarkerSpacing;
 
     public rank? Standings { get; private set; }
     public RaceHud? Hud { get; private set; }
@@ -74,7 +71,7 @@ public sealed partial class RaceSceneBuilder
     /// Progress markers evenly around the lap, about <paramref name="spacing"/> apart, the first on
     /// the start line; the grid rows stand halfway between markers.
     /// </summary>
-    public void AddProgressMarkers(float spacing = DefaultMarkerSpacing, float? length = null)
+    public void AddProgressMarkers(float spacing = TrackLayout.MarkerSpacing, float? length = null)
     {
         float lap = length ?? Path.LapLength;
         int count = Math.Max(1, (int)MathF.Round(lap / spacing));

@@ -79,11 +79,12 @@ public static class RaceScenes
         return b;
     }
 
-    /// <summary>The six player horse models (one coat each; the shop's choice is switched on) and the horse chooser.</summary>
+    /// <summary>One player horse model for each shop horse (the shop's choice is switched on) and the horse chooser.</summary>
     public static void AddPlayerHorses(RaceSceneBuilder b)
     {
-        for (int i = 0; i < HorseLook.PlayerCoats.Count; i++)
-            b.AddPlayerHorse(HorseRig.Build(b.Engine, "PlayerRig" + i, HorseLook.Player(i)), Sounds.Hoof, Sounds.Gallop);
+        var shop = ShopHorses.For(b.Engine);
+        for (int i = 0; i < shop.Count; i++)
+            b.AddPlayerHorse(HorseRig.Build(b.Engine, "PlayerRig" + i, shop[i].Look), Sounds.Hoof, Sounds.Gallop);
         b.AddHorseChooser(Sounds);
     }
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Race;
 using Furlong.Game.Records;
 using Furlong.Game.Rules;
-using Furlong.Game.Race;
 
 namespace Furlong.Game.Scenes;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Frontend;
 using Furlong.Game.Rules;
@@ -21,9 +20,12 @@ public static class SeasonScene
         var fills = new[] { FrontendLook.Turf, FrontendLook.Blue, FrontendLook.Red };
         for (int i = 0; i < 3; i++)
             screen.difficultyButtons[i] = Button(e, start, "SeasonDifficulty" + i, 0.2f + i * 0.3f, 0.26f, fills[i], texts.Text(Content.SeasonCalendar.NameKey(i)), 300, 80);
-        screen.horseButtons = new ScreenPicture[6];
-        for (int i = 0; i < 6; i++)
-            screen.horseButtons[i] = Button(e, start, "SeasonHorse" + i, 0.12f + i * 0.152f, 0.44f, FrontendLook.Plum, texts.Text("shop.horse." + i), 180, 80);
+        var horses = Content.ShopHorses.Standard;
+        screen.horseButtons = new ScreenPicture[horses.Count];
+        // The row of buttons spreads across the screen however many horses there are.
+        float step = 0.912f / horses.Count;
+        for (int i = 0; i < horses.Count; i++)
+            screen.horseButtons[i] = Button(e, start, "SeasonHorse" + i, 0.044f + (i + 0.5f) * step, 0.44f, FrontendLook.Plum, texts.Text(horses[i].NameKey), 180, 80);
         screen.startChoice = Text(e, start, "SeasonChoice", 0.5f, 0.62f, 26, 1150, 110);
         Text(e, start, "SeasonStatsHelp", 0.5f, 0.75f, 20, 1150, 80).Text = HostEntry.AsShown(texts.Text("stats.help"));
         screen.startButton = Button(e, start, "SeasonStartButton", 0.75f, 0.88f, FrontendLook.Turf, texts.Text("season.begin"), 300, 90);

@@ -8,7 +8,7 @@ using Furlong.Game.State;
 namespace Furlong.Game.Scenes;
 
 /// <summary>
-/// "horseselection", the stable: the six horses on a turf stage one at a time with their names,
+/// "horseselection", the stable: the shop's horses on a turf stage one at a time with their names,
 /// previous and next, the lap chooser, the race button and the way back to the menu.
 /// </summary>
 public static class ShopScene
@@ -26,8 +26,10 @@ public static class ShopScene
         music.Loop = true;
         var shop = root.AddComponent<shophorses>();
         // The horse last ridden is the one on show.
-        int last = Math.Clamp(StoreKeys.Horse.Read(e.Store), 0, 5);
-        for (int i = 0; i < 6; i++)
+        var horses = ShopHorses.For(e);
+        int last = horses.Clamp(StoreKeys.Horse.Read(e.Store));
+        shop.horses = new SceneObject?[horses.Count];
+        for (int i = 0; i < horses.Count; i++)
         {
             var horse = FrontendHorses.Horse(e, "ShopHorse" + i, i, Content.HorseClips.Idle03);
             horse.Transform.Position = Stage;
@@ -41,7 +43,7 @@ public static class ShopScene
         var nameplate = root.AddComponent<HorseNameplate>();
         nameplate.shop = shop;
         nameplate.label = FrontendKit.Picture(e, "HorseName", null, 0.5f, 0.2f, FrontendLook.Backing("horse-name", 360, 80, FrontendLook.Red), null);
-        nameplate.keys = new[] { "shop.horse.0", "shop.horse.1", "shop.horse.2", "shop.horse.3", "shop.horse.4", "shop.horse.5" };
+        nameplate.keys = horses.All.Select(h => h.NameKey).ToArray();
 
         // The season's stats of the horse on show; only season races use them.
         var plate = root.AddComponent<HorseStatsPlate>();
@@ -99,7 +101,7 @@ public static class ShopScene
     private static void BuildLapChooser(Furlong.Engine.Engine e)
     {
         var chooser = e.CreateObject("LapChooser").AddComponent<lapchange>();
-        var pictures = new ScreenPicture[7];
+        var pictures = new ScreenPicture[lapchange.PictureCount];
         FrontendKit.Picture(e, "LapPlate", null, 0.5f, 0.86f, FrontendLook.Backing("lap-plate", 380, 110), null);
         FrontendKit.Text(e, "LapTitle", null, 0.5f, 0.8f, "laps.title", 26, FrontendLook.Gold, width: 200);
         for (int k = 0; k < lapchange.LapChoices.Count; k++)
@@ -111,10 +113,10 @@ public static class ShopScene
                 LabelColour = FrontendLook.Cream, Width = 120, Height = 84,
             });
             // Two laps until the player picks another number.
-            pictures[k].Object.SetActive(laps == 2);
+            pictures[k].Object.SetActive(laps == RaceLaps.Default);
         }
-        pictures[5] = FrontendKit.Picture(e, "LapsFewer", null, 0.4f, 0.87f, FrontendLook.Round("laps-fewer", PictureIcon.ArrowLeft, FrontendLook.Turf, 70));
-        pictures[6] = FrontendKit.Picture(e, "LapsMore", null, 0.6f, 0.87f, FrontendLook.Round("laps-more", PictureIcon.ArrowRight, FrontendLook.Turf, 70));
+        pictures[lapchange.FewerSlot] = FrontendKit.Picture(e, "LapsFewer", null, 0.4f, 0.87f, FrontendLook.Round("laps-fewer", PictureIcon.ArrowLeft, FrontendLook.Turf, 70));
+        pictures[lapchange.MoreSlot] = FrontendKit.Picture(e, "LapsMore", null, 0.6f, 0.87f, FrontendLook.Round("laps-more", PictureIcon.ArrowRight, FrontendLook.Turf, 70));
         chooser.lapgui = pictures;
     }
 }

@@ -1,5 +1,3 @@
-using Furlong.Game.Frontend;
-
 namespace Furlong.Game.Tests.Frontend;
 
 /// <summary>The assists are kept beside the game's settings, checked value by value, and edited on their own page.</summary>

@@ -18,7 +18,7 @@ public class ShopTests
                 var o = e.CreateObject("shop");
                 o.AddComponent<SoundSource>().Clip = "shop-music";
                 var s = o.AddComponent<shophorses>();
-                for (int i = 0; i < 6; i++)
+                for (int i = 0; i < s.horses.Length; i++)
                 {
                     var horse = e.CreateObject("horse" + i);
                     horse.AddComponent<ClipAnimation>().AddClip(new AnimationClip("Idle03", 1f, Array.Empty<string>(), (_, _) => { }));

@@ -34,7 +34,7 @@ public sealed class ShopWayTests
         host.Step(2);
         Assert.Equal(5, shop.HorseOnShow());
 
-        for (int i = 0; i < 6; i++) { host.ClickOn("ShopPrevious"); host.Step(2); }
+        for (int i = 0; i < Furlong.Game.Content.ShopHorses.Standard.Count; i++) { host.ClickOn("ShopPrevious"); host.Step(2); }
         Assert.Equal(0, shop.HorseOnShow());
         Assert.Equal(shophorses.AtTheEnd, ArrowColour(engine, "ShopPrevious"));
         Assert.Equal(Colour.White, ArrowColour(engine, "ShopNext"));

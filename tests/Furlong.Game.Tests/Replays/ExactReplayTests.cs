@@ -1,4 +1,3 @@
-using Furlong.Game.Content;
 using Furlong.Game.Records;
 
 namespace Furlong.Game.Tests.Replays;

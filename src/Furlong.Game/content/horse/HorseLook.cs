@@ -48,12 +48,9 @@ public sealed record HorseLook(
     public static readonly HorseLook White = new("white", new(0.95f, 0.94f, 0.91f), new(0.99f, 0.99f, 0.97f), new(0.93f, 0.92f, 0.89f), new(0.55f, 0.52f, 0.50f),
         new(0.10f, 0.25f, 0.75f), new(0.95f, 0.50f, 0.10f), SilkPattern.Sash, new(0.95f, 0.50f, 0.10f), Skin2);
 
-    /// <summary>
-    /// The six horses of the shop, in shop order (store "horse" 0 to 5), each coloured after its name:
-    /// Lightning bay, Chaser grey, Red Hare chestnut, Snowy white, Black Pearl black, Golden Mane
-    /// palomino. The player always rides in royal blue.
-    /// </summary>
-    public static IReadOnlyList<HorseLook> PlayerCoats { get; } = new[] { Bay, Grey, Chestnut, White, Black, Palomino };
+    /// <summary>The coats of the shop's horses, in shop order (see <see cref="ShopHorses.Standard"/>).</summary>
+    public static IReadOnlyList<HorseLook> PlayerCoats => _playerCoats ??= ShopHorses.Standard.All.Select(h => h.Look).ToArray();
+    private static IReadOnlyList<HorseLook>? _playerCoats;
 
     /// <summary>The seven opponents' looks, element 0 for horse 1 … element 6 for horse 7, each in silks of its own.</summary>
     public static IReadOnlyList<HorseLook> Opponents { get; } = new HorseLook[]
@@ -81,6 +78,6 @@ public sealed record HorseLook(
         return Opponents[horse - 1];
     }
 
-    /// <summary>The shop horse by its index (0 to 5); an index out of range falls back to the bay.</summary>
-    public static HorseLook Player(int index) => (uint)index < (uint)PlayerCoats.Count ? PlayerCoats[index] : Bay;
+    /// <summary>The standard shop horse's coat by its index; an index out of range falls back to the first horse's.</summary>
+    public static HorseLook Player(int index) => ShopHorses.Standard.At(index).Look;
 }

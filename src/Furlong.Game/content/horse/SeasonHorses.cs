@@ -36,20 +36,14 @@ public readonly record struct HorseStats(int Speed, int Stamina, int Jumping)
 /// <summary>A named rival of the season: the string-table key of its name, its look, stats and style.</summary>
 public sealed record Rival(string NameKey, HorseLook Look, HorseStats Stats, RunningStyle Style);
 
-/// <summary>The season's horses: the pool of rivals and the stats of the shop's six.</summary>
+/// <summary>The season's horses: the pool of rivals and the stats of the shop's horses.</summary>
 public static class SeasonHorses
 {
-    /// <summary>
-    /// The shop's six in shop order. Every one has 18 points spread differently, so none is better
-    /// than another in every stat: speed wins the straights, stamina the long races, jumping the hurdles.
-    /// </summary>
-    public static IReadOnlyList<HorseStats> Shop { get; } = new HorseStats[]
-    {
-        new(7, 6, 5), new(8, 4, 6), new(5, 8, 5), new(6, 4, 8), new(9, 5, 4), new(5, 7, 6),
-    };
+    /// <summary>The stats of the shop's horses in shop order (see <see cref="ShopHorses.Standard"/>).</summary>
+    public static IReadOnlyList<HorseStats> Shop { get; } = ShopHorses.Standard.All.Select(h => h.Stats).ToArray();
 
     /// <summary>The shop horse's stats; an index out of range is the first horse's.</summary>
-    public static HorseStats ShopStats(int horse) => (uint)horse < (uint)Shop.Count ? Shop[horse] : Shop[0];
+    public static HorseStats ShopStats(int horse) => ShopHorses.Standard.At(horse).Stats;
 
     /// <summary>Fourteen rivals; each race draws seven of them.</summary>
     public static IReadOnlyList<Rival> Pool { get; } = BuildPool();
