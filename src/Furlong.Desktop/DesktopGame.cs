@@ -11,7 +11,7 @@ using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Settings;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
-using Furlong.Game.Records;
+using Furlong.Game.Frontend;
 using Furlong.Game.Scenes;
 using Raylib_cs;
 
@@ -160,7 +160,7 @@ public sealed class DesktopGame
     /// <summary>The records folder, the game's scenes, a benchmark's race, the host stand-in, the machine's language, the adverts.</summary>
     private void PrepareGame(FileStore store)
     {
-        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
+        HostEntry.UseRecords(_engine, _dataDir, HeldBack, _options.Autopilot, _options.NoGhost);
         if (_options.Assists is { } assists) HostEntry.RideWithAssists(_engine, assists);
         HostEntry.UseReplays(_engine, _dataDir, HeldBack);
         HostEntry.UseSeasonOptions(_engine, _options.AutopilotRider, _options.SeasonDifficulty);
@@ -563,7 +563,7 @@ public sealed class DesktopGame
     private (int Width, int Height)? _runSize;
     private int _chosenSize;
 
-    private void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
+    private void ApplyWindow(SettingsValues values, bool resize)
     {
         bool leaving = !values.Fullscreen && IsFullscreen();
         if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
