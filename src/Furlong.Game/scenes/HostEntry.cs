@@ -150,7 +150,7 @@ public static class HostEntry
 
     /// <summary>Shows what the game has to say as a notice whenever a save of <paramref name="store"/> fails or recovers.</summary>
     public static SaveNotices WatchSaves(FileStore store, Furlong.Engine.Engine engine) =>
-        new(store, engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
+        new(store, engine.Toasts, kind => SaveTexts.Failed(engine, kind), () => SaveTexts.Recovered(engine));
 
     /// <summary>Switches the game to English, for a machine that cannot draw Chinese; true if it was Chinese.</summary>
     public static bool SwitchToEnglish(Furlong.Engine.Engine engine)
