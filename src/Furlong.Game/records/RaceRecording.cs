@@ -42,11 +42,14 @@ public sealed class RaceRecording
     };
     public static readonly IReadOnlyList<string> FloatSettings = new[] { StoreKeys.TopSpeed.Name };
 
-    private readonly List<float> _frames = new(4096);
-    private readonly List<byte> _stepCounts = new(4096);
-    private readonly List<byte> _actions = new(1024);
-    private readonly List<float> _tilts = new(4096);
-    private readonly List<int> _firstAction = new(4096);
+    // Room for a long race from the start (about five minutes of frames and steps), so the lists do not
+    // grow, and allocate, while the race is run.
+    private const int RoomForFrames = 18_000, RoomForSteps = 15_000;
+    private readonly List<float> _frames = new(RoomForFrames);
+    private readonly List<byte> _stepCounts = new(RoomForSteps);
+    private readonly List<byte> _actions = new(RoomForSteps);
+    private readonly List<float> _tilts = new(RoomForSteps);
+    private readonly List<int> _firstAction = new(RoomForSteps);
 
     public RaceRecording(string scene, double stepRemainder, double frameClock, double physicsClock, int rulesVersion = RaceRules.Version)
     {
@@ -59,7 +62,7 @@ public sealed class RaceRecording
 
     public string Scene { get; }
     /// <summary>Every random number the race drew, in order (what a seed would give, kept as drawn).</summary>
-    public List<long> Draws { get; } = new();
+    public List<long> Draws { get; } = new(4096);
     public double StepRemainder { get; }
     public int RulesVersion { get; }
     /// <summary>The game clocks when the race was built: the race's timings are worked out from them.</summary>

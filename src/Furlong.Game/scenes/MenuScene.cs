@@ -118,8 +118,9 @@ public static class MenuScene
         var book = RecordShelf.For(e);
         var link = panel.AddComponent<SeasonLink>();
         link.button = season;
-        On(e, panel, "SeasonRecordPlate", 0.42f, 0.865f, FrontendLook.Backing("season-record", 450, 30), null);
-        link.recordLine = FrontendKit.PlainText(e, "SeasonRecord", panel, 0.42f - InView, 0.865f, "", 16, FrontendLook.Gold, width: 440, height: 30);
+        // Between the back button and the replays link, clear of both.
+        On(e, panel, "SeasonRecordPlate", 0.365f, 0.865f, FrontendLook.Backing("season-record", 400, 30), null);
+        link.recordLine = FrontendKit.PlainText(e, "SeasonRecord", panel, 0.365f - InView, 0.865f, "", 14, FrontendLook.Gold, width: 390, height: 30);
         for (int d = 0; d < 3; d++) { link.won[d] = book.Season(d)?.Won ?? 0; link.best[d] = book.Season(d)?.BestPoints ?? 0; }
         m.back[0] = BackButton(e, panel, "BackToTitle");
     }

@@ -99,6 +99,10 @@ public static class SeasonRaceScene
         board.points = points;
         board.booked = booked;
         board.playerName = texts.Text("season.you");
+        // The photo finish names the season's field, as the results do.
+        foreach (var photo in engine.FindAll<PhotoFinish>(includeInactive: true))
+            photo.names = Enumerable.Range(0, SeasonCalendar.FieldSize + 1)
+                .Select(k => k == 0 ? board.playerName : texts.Text(SeasonHorses.Pool[field[k - 1]].NameKey)).ToArray();
         engine.Log.Write($"Season race {info.Number} of {SeasonCalendar.RaceCount} ({(booked ? "season in progress" : "one-off")}): {(info.Hurdles ? "hurdles" : "flat")}, {info.Laps} laps, difficulty {season.Difficulty}");
     }
 
