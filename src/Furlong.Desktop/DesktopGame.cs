@@ -11,7 +11,7 @@ using Furlong.Desktop.Rendering;
 using Furlong.Desktop.Settings;
 using Furlong.Desktop.Storage;
 using Furlong.Engine;
-using Furlong.Game.Records;
+using Furlong.Game.Frontend;
 using Furlong.Game.Scenes;
 using Raylib_cs;
 
@@ -32,30 +32,63 @@ public sealed class DesktopGame
     private const float FixedFrame = 1f / 60f;
 
     private readonly DesktopOptions _options;
+    private readonly DesktopStartup _startup;
     private readonly string _dataDir;
-    private StreamWriter? _logFile;
     private Furlong.Engine.Engine _engine = null!;
     private IHostStandIn? _standIn;
     private volatile bool _quitRequested;
     private string? _nativeCaptures;
     private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
-    private WindowBench? _bench;
+    private readonly WindowBench? _bench;
     private bool _showAds;
     private string? _lastScreenshotProblem;
     private FramePacer _pacer = new(60);
     /// <summary>This game's hold on the data folder; when another game has it, nothing is saved there in this run.</summary>
     private DataFolderLock? _folderLock;
-    /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
-    private List<string> _standInArgs = new();
 
-    private DesktopGame(DesktopOptions options)
+    // What a run in the window works with, made by SetUp and kept for the frames.
+    private TextRenderer _text = null!;
+    private DrawCounters _counters = null!;
+    private SceneRenderer _sceneRenderer = null!;
+    private OverlayRenderer _overlay = null!;
+    private AdsOverlay _ads = null!;
+    private ToastOverlay _toasts = null!;
+    private KeyHints _hints = null!;
+    private HostDrawing _hostDrawing = null!;
+    private AudioPlayer _audio = null!;
+    private DesktopSettingsHost _settings = null!;
+    private InputMapper _mapper = null!;
+    private RaylibDevices _devices = null!;
+    private readonly DeviceState _device = new();
+    private readonly MenuNavigator _navigator = new();
+    private string? _screenshotPath;
+    private bool _lastFrame;
+    private bool _wasFocused;
+    private bool _mouseWasDown;
+    private long _frame;
+
+    // The command line's window size while it stands for the run, and the settings' size last applied.
+    private (int Width, int Height)? _runSize;
+    private int _chosenSize;
+
+    // What the frame pacer compared the last frame with.
+    private Vector2 _lastMouse;
+    private int _lastWidth, _lastHeight;
+
+    private DesktopGame(DesktopOptions options, DesktopStartup startup)
     {
         _options = options;
-        _dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        _startup = startup;
+        _dataDir = startup.DataDir;
+        _bench = startup.Bench;
     }
 
     /// <summary>Runs the game with the parsed command line; returns the process exit code.</summary>
-    public static int Run(DesktopOptions options) => new DesktopGame(options).Run();
+    public static int Run(DesktopOptions options)
+    {
+        using var startup = new DesktopStartup(options);
+        return startup.Begin() ?? new DesktopGame(options, startup).RunGame();
+    }
 
     /// <summary>Help text: the game's own options, then any the host-activity stand-in adds.</summary>
     public static string Help()
@@ -72,59 +105,6 @@ public sealed class DesktopGame
             foreach (var line in request.HelpLines) text.AppendLine(line);
         }
         return text.ToString();
-    }
-
-    private int Run()
-    {
-        // The whole command line is checked before anything is touched: a run refused with exit 2
-        // makes no data folder, loads no settings and moves no damaged file aside.
-        if (CheckCommandLine() is { } refusal)
-        {
-            Console.Error.WriteLine($"Furlong: {refusal}");
-            return ExitBadCommandLine;
-        }
-        if (_options.LogFile is { } logPath)
-        {
-            try { _logFile = new StreamWriter(logPath, append: false, new UTF8Encoding(false)) { AutoFlush = true }; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Furlong: cannot write the log file {logPath}: {e.Message}");
-                return ExitBadCommandLine;
-            }
-        }
-        try { Directory.CreateDirectory(_dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Furlong: the data folder {_dataDir} cannot be created ({e.Message}); settings will not be kept.");
-        }
-        try { return RunGame(); }
-        finally { _logFile?.Dispose(); }
-    }
-
-    /// <summary>
-    /// What is wrong with the command line (an unknown scene or option, a bad benchmark or stand-in
-    /// setting), or null. It asks a scratch engine with a store in memory, so nothing on disk is read.
-    /// </summary>
-    private string? CheckCommandLine()
-    {
-        var scratch = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
-        HostEntry.Register(scratch);
-        if (_options.Scene is { } scene && !scratch.Scenes.Contains(scene))
-            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, scratch.Scenes.Count).Select(scratch.Scenes.NameAt))}";
-        if (_options.Replay is { } replay)
-        {
-            if (_options.Scene is not null) return "--replay plays the race it recorded: leave out --scene";
-            if (HostEntry.ReplayProblem(scratch, replay) is { } replayProblem) return replayProblem;
-        }
-        var unclaimed = _options.Unclaimed.ToList();
-        _bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError, replay: _options.Replay is not null);
-        if (benchError is not null) return benchError;
-        _standInArgs = unclaimed.ToList();
-        var request = new HostStandInRequest(scratch, unclaimed, () => { }, _ => { });
-        HostStandInFactory.Create(request);
-        if (request.Error is { } standInError) return standInError;
-        if (unclaimed.Count > 0) return $"unknown option {unclaimed[0]} (see --help)";
-        return null;
     }
 
     /// <summary>The engine and the game on it, then the window and the play in it.</summary>
@@ -147,7 +127,7 @@ public sealed class DesktopGame
         Action<string> report = pending.Add;
         var store = new FileStore(DataFolder.SettingsFile(_dataDir), line => report(line), heldBack: HeldBack is not null);
         _engine = new Furlong.Engine.Engine(new EngineOptions { Store = store, Seed = _options.Seed, MaxFrameSeconds = 0.1f });
-        _engine.Log.Written += WriteLogLine;
+        _engine.Log.Written += _startup.WriteLogLine;
         _engine.Log.Write(BuildInfo.Banner);
         foreach (var line in pending) _engine.Log.Write(line);
         report = _engine.Log.Write;
@@ -160,13 +140,13 @@ public sealed class DesktopGame
     /// <summary>The records folder, the game's scenes, a benchmark's race, the host stand-in, the machine's language, the adverts.</summary>
     private void PrepareGame(FileStore store)
     {
-        HostEntry.UseRecords(_engine, new FileRecordFolder(_dataDir, HeldBack), _options.Autopilot, _options.NoGhost);
+        HostEntry.UseRecords(_engine, _dataDir, HeldBack, _options.Autopilot, _options.NoGhost);
         if (_options.Assists is { } assists) HostEntry.RideWithAssists(_engine, assists);
         HostEntry.UseReplays(_engine, _dataDir, HeldBack);
         HostEntry.UseSeasonOptions(_engine, _options.AutopilotRider, _options.SeasonDifficulty);
         HostEntry.Register(_engine);
         if (_bench is not null && _options.Replay is null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
-        var request = new HostStandInRequest(_engine, _standInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
+        var request = new HostStandInRequest(_engine, _startup.StandInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
         HostStandInFactory.Create(request);
         _standIn = request.StandIn;
         _standInTexts = request.Texts;
@@ -204,7 +184,7 @@ public sealed class DesktopGame
         catch (Exception e)
         {
             Console.Error.WriteLine($"Furlong: the game stopped after an error: {e}");
-            LeaveCrashReport(e);
+            _startup.LeaveCrashReport(_engine.Scenes.ActiveName, _engine.Log.Lines, e);
             TrySave(store);
             return ExitFailed;
         }
@@ -212,24 +192,6 @@ public sealed class DesktopGame
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             RemoveNativeCaptures();
-        }
-    }
-
-    private void LeaveCrashReport(Exception error)
-    {
-        var now = DateTime.UtcNow;
-        var report = CrashReport.Compose(BuildInfo.Version, _engine.Scenes.ActiveName, error, _engine.Log.Lines, now);
-        try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(_dataDir, report, now)}"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The report matters most when the data folder is what went wrong: the temporary folder takes it then.
-            Console.Error.WriteLine($"Furlong: the crash report could not be written into {_dataDir}: {e.Message}");
-            try { Console.Error.WriteLine($"Furlong: a crash report is in {CrashReport.Write(Path.GetTempPath(), report, now)}"); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Furlong: the crash report could not be written into {Path.GetTempPath()} either ({again.Message}); here it is:");
-                Console.Error.WriteLine(report);
-            }
         }
     }
 
@@ -308,27 +270,6 @@ public sealed class DesktopGame
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
-
-    // What a run in the window works with, made by SetUp and kept for the frames.
-    private TextRenderer _text = null!;
-    private DrawCounters _counters = null!;
-    private SceneRenderer _sceneRenderer = null!;
-    private OverlayRenderer _overlay = null!;
-    private AdsOverlay _ads = null!;
-    private ToastOverlay _toasts = null!;
-    private KeyHints _hints = null!;
-    private HostDrawing _hostDrawing = null!;
-    private AudioPlayer _audio = null!;
-    private DesktopSettingsHost _settings = null!;
-    private InputMapper _mapper = null!;
-    private RaylibDevices _devices = null!;
-    private readonly DeviceState _device = new();
-    private readonly MenuNavigator _navigator = new();
-    private string? _screenshotPath;
-    private bool _lastFrame;
-    private bool _wasFocused;
-    private bool _mouseWasDown;
-    private long _frame;
 
     /// <summary>The game in the window: set up, one frame after another until it ends, then shut down.</summary>
     private void Play(FileStore store)
@@ -531,9 +472,6 @@ public sealed class DesktopGame
         _text.Dispose();
     }
 
-    private Vector2 _lastMouse;
-    private int _lastWidth, _lastHeight;
-
     /// <summary>
     /// The frame cap for this frame: full while anything moves or the player acts, low while the
     /// game is paused and still, a trickle while the window is minimised or hidden. The benchmark
@@ -559,11 +497,7 @@ public sealed class DesktopGame
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Brings the window to the settings: fullscreen on or off, and (when asked) the chosen size.</summary>
-    // The command line's window size while it stands for the run, and the settings' size last applied.
-    private (int Width, int Height)? _runSize;
-    private int _chosenSize;
-
-    private void ApplyWindow(Furlong.Game.Frontend.SettingsValues values, bool resize)
+    private void ApplyWindow(SettingsValues values, bool resize)
     {
         bool leaving = !values.Fullscreen && IsFullscreen();
         if (values.Fullscreen != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
@@ -581,11 +515,5 @@ public sealed class DesktopGame
         // A value set but not yet saved (an unlock just earned) must not be lost when the window closes.
         try { store.Save(); }
         catch (Exception e) { Console.Error.WriteLine($"Furlong: settings could not be saved: {e.Message}"); }
-    }
-
-    private void WriteLogLine(string line)
-    {
-        Console.Out.WriteLine(line);
-        _logFile?.WriteLine(line);
     }
 }

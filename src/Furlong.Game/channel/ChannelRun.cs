@@ -8,9 +8,11 @@ namespace Furlong.Game.Channel;
 /// </summary>
 internal sealed class ChannelRun
 {
-    // Only which engine code outside a frame means (a test, the host between frames): the last one
-    // set up on this flow of execution. The singletons themselves stay with their engine.
-    private static readonly AsyncLocal<Furlong.Engine.Engine?> LastSetUp = new();
+    // Which engine code outside a frame means (the host between frames, a test): the one engine set
+    // up on this flow of execution. Once a second one is set up there, code outside a frame must name
+    // its engine (For), and reaching for one by chance is refused. The singletons stay with their engine.
+    private sealed record SetUpHere(Furlong.Engine.Engine Engine, bool Several);
+    private static readonly AsyncLocal<SetUpHere?> LastSetUp = new();
 
     private ChannelRun(Furlong.Engine.Engine engine) => Engine = engine;
 
@@ -20,16 +22,28 @@ internal sealed class ChannelRun
     public RewardController? Rewards;
 
     /// <summary>
-    /// The run of the engine whose frame is running on this thread; between frames, the run of the
-    /// engine last set up here. Null when that engine has no run.
+    /// The run of the engine whose frame is running on this thread; between frames, the run of the one
+    /// engine set up here. Null when that engine has no run.
     /// </summary>
-    public static ChannelRun? Current =>
-        (Furlong.Engine.Engine.Running ?? LastSetUp.Value)?.Services.Get<ChannelRun>();
+    /// <exception cref="InvalidOperationException">Outside a frame, when two engines were set up here: which one is meant is a guess.</exception>
+    public static ChannelRun? Current
+    {
+        get
+        {
+            if (Furlong.Engine.Engine.Running is { } running) return running.Services.Get<ChannelRun>();
+            if (LastSetUp.Value is not { } here) return null;
+            if (here.Several)
+                throw new InvalidOperationException("two games were set up here and no frame is running: name the engine (LocalizationManager.For(engine))");
+            return here.Engine.Services.Get<ChannelRun>();
+        }
+    }
 
     /// <summary>The run of <paramref name="engine"/>, started with no singletons the first time.</summary>
     public static ChannelRun For(Furlong.Engine.Engine engine)
     {
-        if (LastSetUp.Value != engine) LastSetUp.Value = engine;
+        var here = LastSetUp.Value;
+        if (here is null) LastSetUp.Value = new SetUpHere(engine, false);
+        else if (!here.Several && here.Engine != engine) LastSetUp.Value = here with { Several = true };
         return engine.Services.GetOrAdd(static e => new ChannelRun(e));
     }
 }

@@ -24,6 +24,9 @@ public sealed class Constant : Behaviour
     /// </summary>
     public static bool HostPresent => instance is { isTest: false };
 
+    /// <summary>The registered bridge of <paramref name="engine"/>'s run, for code that names its engine.</summary>
+    public static Constant? Of(Furlong.Engine.Engine engine) => ChannelRun.For(engine).Bridge;
+
     /// <summary>
     /// <see cref="HostPresent"/> for a scene builder: a bridge registers only once its scene is built, so
     /// the bridge already put into the scene being built answers, or else the run's.

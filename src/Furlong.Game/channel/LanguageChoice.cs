@@ -21,7 +21,7 @@ public static class LanguageChoice
     /// <summary>The language of a first start: the channel's with a host, the system's without.</summary>
     public static string FirstLanguage(Furlong.Engine.Engine engine)
     {
-        if (Constant.HostPresent) return Constant.instance!.getChannel() == "overseas" ? LocalizationManager.english : LocalizationManager.chinese;
+        if (Constant.Of(engine) is { isTest: false } bridge) return bridge.getChannel() == "overseas" ? LocalizationManager.english : LocalizationManager.chinese;
         return FromSystem(engine.Machine.Language);
     }
 
@@ -31,10 +31,11 @@ public static class LanguageChoice
     /// </summary>
     public static void SettleAtStart(Furlong.Engine.Engine engine)
     {
-        if (Constant.HostPresent || !StoreKeys.Language.IsPresent(engine.Store))
+        bool hostPresent = Constant.Of(engine) is { isTest: false };
+        if (hostPresent || !StoreKeys.Language.IsPresent(engine.Store))
         {
             var first = FirstLanguage(engine);
-            if (!Constant.HostPresent) engine.Log.Write($"Language: {first} (the system's is \"{engine.Machine.Language ?? "unknown"}\")");
+            if (!hostPresent) engine.Log.Write($"Language: {first} (the system's is \"{engine.Machine.Language ?? "unknown"}\")");
             StoreKeys.Language.Write(engine.Store, first);
         }
     }

@@ -42,26 +42,25 @@ public sealed class LocalizationManager
         foreach (var (key, value) in dic2) _shownEnglish[key] = StringTable.ForDisplay(value);
     }
 
-    /// <summary>The single instance of this run, created and given its language on first use.</summary>
-    public static LocalizationManager GetInstance
-    {
-        get
-        {
-            var run = ChannelRun.Current;
-            if (run is null) return _detached ??= new LocalizationManager(null);
-            if (run.Strings is { } existing) return existing;
-            var created = new LocalizationManager(run.Engine);
-            run.Strings = created;
-            created.SettleLanguage();
-            return created;
-        }
-    }
+    /// <summary>
+    /// The instance of the running game, created and given its language on first use: for the game's
+    /// own behaviours, in a frame. Code between frames names its engine with <see cref="For"/>.
+    /// </summary>
+    public static LocalizationManager GetInstance => Of(ChannelRun.Current);
 
-    /// <summary>The manager for this engine (starting its run if need be): for scene builders and tests.</summary>
-    public static LocalizationManager For(Furlong.Engine.Engine engine)
+    /// <summary>The manager for this engine (starting its run if need be): for scene builders, the host and tests.</summary>
+    public static LocalizationManager For(Furlong.Engine.Engine engine) => Of(ChannelRun.For(engine));
+
+    // Without a run (an engine the game's resources were never installed on) labels show their keys:
+    // an empty table that belongs to no game.
+    private static LocalizationManager Of(ChannelRun? run)
     {
-        ChannelRun.For(engine);
-        return GetInstance;
+        if (run is null) return _detached ??= new LocalizationManager(null);
+        if (run.Strings is { } existing) return existing;
+        var created = new LocalizationManager(run.Engine);
+        run.Strings = created;
+        created.SettleLanguage();
+        return created;
     }
 
     private void SettleLanguage()
@@ -69,7 +68,7 @@ public sealed class LocalizationManager
         var store = _engine!.Store;
         if (!StoreKeys.Language.IsPresent(store))
         {
-            if (Constant.instance is null) _engine.Log.Write("No host bridge yet: the first language follows the system");
+            if (Constant.Of(_engine) is null) _engine.Log.Write("No host bridge yet: the first language follows the system");
             StoreKeys.Language.Write(store, LanguageChoice.FirstLanguage(_engine));
         }
         setLang(StoreKeys.Language.Read(store));

@@ -5,9 +5,11 @@ namespace Furlong.Game.Channel;
 /// <summary>The player's words for a save that failed, in the current language, from the string table.</summary>
 public static class SaveTexts
 {
-    public static string Failed(SaveFailureKind kind) => LocalizationManager.GetInstance.GetText(KeyOf(kind));
+    // A save fails or recovers between frames as well (the host saves as the window closes), so the
+    // engine whose words these are is named, not guessed.
+    public static string Failed(Furlong.Engine.Engine engine, SaveFailureKind kind) => LocalizationManager.For(engine).GetText(KeyOf(kind));
 
-    public static string Recovered() => LocalizationManager.GetInstance.GetText("save.recovered");
+    public static string Recovered(Furlong.Engine.Engine engine) => LocalizationManager.For(engine).GetText("save.recovered");
 
     public static string KeyOf(SaveFailureKind kind) => kind switch
     {

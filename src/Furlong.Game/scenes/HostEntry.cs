@@ -150,7 +150,7 @@ public static class HostEntry
 
     /// <summary>Shows what the game has to say as a notice whenever a save of <paramref name="store"/> fails or recovers.</summary>
     public static SaveNotices WatchSaves(FileStore store, Furlong.Engine.Engine engine) =>
-        new(store, engine.Toasts, SaveTexts.Failed, SaveTexts.Recovered);
+        new(store, engine.Toasts, kind => SaveTexts.Failed(engine, kind), () => SaveTexts.Recovered(engine));
 
     /// <summary>Switches the game to English, for a machine that cannot draw Chinese; true if it was Chinese.</summary>
     public static bool SwitchToEnglish(Furlong.Engine.Engine engine)
@@ -191,9 +191,9 @@ public static class HostEntry
     public static void ScreenshotTaken(Furlong.Engine.Engine engine, string fileName, string? problem) => HostNotices.Screenshot(engine, fileName, problem);
 
     /// <summary>Where the records and ghosts are kept; the autopilot's and the ghost's switches from the command line.</summary>
-    public static void UseRecords(Furlong.Engine.Engine engine, IRecordFolder folder, bool autopilot, bool noGhost)
+    public static void UseRecords(Furlong.Engine.Engine engine, string dataFolder, string? heldBack, bool autopilot, bool noGhost)
     {
-        RecordShelf.Use(engine, folder);
+        RecordShelf.Use(engine, new FileRecordFolder(dataFolder, heldBack));
         if (autopilot) RecordShelf.SetAutopilot(engine, true);
         if (noGhost) RecordShelf.HoldBackGhost(engine);
     }

@@ -89,7 +89,7 @@ public class ChannelButtonTests
 
         game.Host.ClickOn("Btn_LANG");
         Assert.Equal(next, game.Store.GetString("lang"));
-        Assert.Equal(next, LocalizationManager.GetInstance.language);
+        Assert.Equal(next, LocalizationManager.For(game.Engine).language);
     }
 
     [Fact]
@@ -112,12 +112,12 @@ public class ChannelButtonTests
         store.SetInt("UnlockLevel", 4);
         var activity = new RecordingHostActivity().Answer("getChannel", "hwiaa");
         var game = ChannelGame.Start(e => ChannelObjects.AddChannelButton(e, BTN.Clean, new Vector2(0.5f, 0.5f), Vector2.Zero), onAndroid: true, activity: activity, store: store);
-        Assert.Equal("en", LocalizationManager.GetInstance.language);
+        Assert.Equal("en", LocalizationManager.For(game.Engine).language);
 
         game.Host.ClickOn("Btn_Clean");
         Assert.Equal(new[] { "lang" }, store.Snapshot().Keys);
         Assert.Equal("zh", store.GetString("lang"));
-        Assert.Equal("zh", LocalizationManager.GetInstance.language);
+        Assert.Equal("zh", LocalizationManager.For(game.Engine).language);
         Assert.Equal(1, StoreKeys.UnlockLevel.Read(store, 1));
     }
 

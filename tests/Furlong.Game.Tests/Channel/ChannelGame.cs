@@ -19,7 +19,7 @@ internal sealed class ChannelGame
     public RecordingHostActivity Activity => _game.Activity;
 
     public Log Log => Engine.Log;
-    public Constant Bridge => Constant.instance ?? throw new InvalidOperationException("no host bridge");
+    public Constant Bridge => Constant.Of(Engine) ?? throw new InvalidOperationException("no host bridge");
 
     /// <summary>
     /// Starts a game on <paramref name="build"/>. <paramref name="onAndroid"/> puts the recording host

@@ -88,7 +88,7 @@ public class LocalizationTests
     {
         var game = WithLabel(channel, stored, "pause.resume");
         Assert.Equal(language, game.Store.GetString("lang"));
-        Assert.Equal(language, LocalizationManager.GetInstance.language);
+        Assert.Equal(language, LocalizationManager.For(game.Engine).language);
         Assert.Equal(shown, LabelText(game));
     }
 
@@ -97,9 +97,9 @@ public class LocalizationTests
     {
         var game = WithLabel("xiaomi", "zh", "two", table: "two=第一@@第二=First@@Second\nother=别的=Other");
         Assert.Equal("第一\n第二", LabelText(game));
-        Assert.Equal("第一@@第二", LocalizationManager.GetInstance.GetValue("two"));
+        Assert.Equal("第一@@第二", LocalizationManager.For(game.Engine).GetValue("two"));
 
-        LocalizationManager.GetInstance.setLang("en");
+        LocalizationManager.For(game.Engine).setLang("en");
         Assert.Equal("第一\n第二", LabelText(game));
         game.Host.Step();
         Assert.Equal("First\nSecond", LabelText(game));
@@ -108,7 +108,7 @@ public class LocalizationTests
         game.Object("TestLabel").GetComponent<LocalizationText>()!.key = "no.such.key";
         game.Host.Step();
         Assert.Equal("no.such.key", LabelText(game));
-        Assert.Null(LocalizationManager.GetInstance.GetValue("no.such.key"));
+        Assert.Null(LocalizationManager.For(game.Engine).GetValue("no.such.key"));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class LocalizationTests
         Assert.Same(zhPicture, game.Object("Screen").GetComponent<ScreenPicture>()!.Picture);
         Assert.Equal("中", game.Object("Screen").GetComponent<ScreenText>()!.Text);
 
-        LocalizationManager.GetInstance.setLang("fr");
+        LocalizationManager.For(game.Engine).setLang("fr");
         game.Host.Step(2);
         Assert.Equal("Resume", LabelText(game));
         Assert.Same(zhPicture, game.Object("Image").GetComponent<UiImage>()!.Picture);

@@ -44,4 +44,16 @@ public class SeparateGamesTests
             Assert.Equal(language, LocalizationManager.For(game.Engine).language);
         }
     }
+
+    [Fact]
+    public void Between_frames_two_games_on_one_flow_are_reached_by_their_engine_never_by_chance()
+    {
+        var (english, _) = GameIn(LocalizationManager.english);
+        var (chinese, _) = GameIn(LocalizationManager.chinese);
+
+        Assert.Throws<InvalidOperationException>(() => LocalizationManager.GetInstance);
+        Assert.Throws<InvalidOperationException>(() => Constant.instance);
+        Assert.Equal("en", LocalizationManager.For(english.Engine).language);
+        Assert.Equal("zh", LocalizationManager.For(chinese.Engine).language);
+    }
 }

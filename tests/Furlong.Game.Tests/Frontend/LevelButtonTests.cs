@@ -67,7 +67,7 @@ public class LevelButtonTests
     public void Without_rewards_a_locked_level_says_so_in_the_language(string language, string tip)
     {
         var rig = Build(rewards: false);
-        var manager = LocalizationManager.GetInstance;
+        var manager = LocalizationManager.For(rig.Engine);
         var before = manager.language;
         manager.language = language;
         try

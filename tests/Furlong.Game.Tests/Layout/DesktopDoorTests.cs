@@ -3,8 +3,9 @@ using System.Reflection;
 namespace Furlong.Game.Tests.Layout;
 
 /// <summary>
-/// The desktop host enters the game through its one host-facing surface: it names no store key, so
-/// what a race reads from the store is prepared by the game alone.
+/// The desktop host enters the game through its host-facing surface and the few doors beside it: it
+/// names no store key, so what a race reads from the store is prepared by the game alone, and it
+/// takes no other namespace of the game.
 /// </summary>
 public class DesktopDoorTests
 {
@@ -47,6 +48,51 @@ public class DesktopDoorTests
         var files = SourceTree.Files("Furlong.Desktop");
         Assert.NotEmpty(files);
         Assert.Empty(FilesNamingKeys(files, KeyNames()));
+    }
+
+    /// <summary>
+    /// The game's namespaces the desktop may take from, and the desktop folder each is open to (null:
+    /// any): the host entry, the settings contract the host fulfils, and the computer rider the window
+    /// benchmark rides with.
+    /// </summary>
+    private static readonly Dictionary<string, string?> Doors = new(StringComparer.Ordinal)
+    {
+        ["Scenes"] = null,
+        ["Frontend"] = null,
+        ["Automation"] = "Bench/",
+    };
+
+    /// <summary>Each desktop file's use of a game namespace that is no door, or a door outside the folder it is open to.</summary>
+    private static List<string> FilesPastTheDoors(IEnumerable<(string Path, string Text)> files)
+    {
+        var types = SourceTree.GameTypes();
+        var found = new List<string>();
+        foreach (var (path, text) in files)
+            foreach (var used in SourceTree.Uses(text, types))
+                if (!Doors.TryGetValue(used, out var folder) || (folder is not null && !path.StartsWith(folder, StringComparison.Ordinal)))
+                    found.Add($"{path}: {used}");
+        return found;
+    }
+
+    [Fact]
+    public void The_desktop_takes_from_the_game_only_through_its_doors()
+    {
+        var files = SourceTree.Files("Furlong.Desktop");
+        Assert.NotEmpty(files);
+        Assert.Empty(FilesPastTheDoors(files));
+    }
+
+    [Theory]
+    [InlineData("Bench/X.cs", "using Furlong.Game.Automation;", false)]
+    [InlineData("Cli/X.cs", "using Furlong.Game.Automation;", true)]
+    [InlineData("Cli/X.cs", "using Furlong.Game.Records;", true)]
+    [InlineData("Cli/X.cs", "var f = new Furlong.Game.Records.FileRecordFolder(dir);", true)]
+    [InlineData("Cli/X.cs", "using Furlong.Game.Scenes; using Furlong.Game.Frontend;", false)]
+    [InlineData("Cli/X.cs", "// Furlong.Game.Records.RecordBook keeps the times", false)]
+    public void The_door_scan_sees_a_namespace_past_the_doors(string path, string line, bool past)
+    {
+        var found = FilesPastTheDoors(new[] { (path, line + "\nnamespace Furlong.Desktop.X; class X { }") });
+        Assert.Equal(past, found.Count > 0);
     }
 
     [Theory]
