@@ -145,7 +145,9 @@ public sealed class SeasonScreen : Behaviour
         var race = season.NextRace!;
         if (cardHeading is not null)
             cardHeading.Text = string.Format(CultureInfo.InvariantCulture, Counted("season.card.heading", race.Laps), race.Number, SeasonCalendar.RaceCount,
-                T(race.Hurdles ? "mode.hurdles" : "mode.ordinary"), race.Laps) + " · " + T(SeasonCalendar.NameKey(season.Difficulty));
+                T(race.Hurdles ? "mode.hurdles" : "mode.ordinary"), race.Laps)
+                + " · " + RaceCourses.GetOrOval(race.Course).Name.In(LocalizationManager.For(Engine).IsChinese)
+                + " · " + T(SeasonCalendar.NameKey(season.Difficulty));
         var field = season.NextField();
         for (int i = 0; i < field.Length && i < cardRows.Length; i++)
         {
@@ -176,7 +178,10 @@ public sealed class SeasonScreen : Behaviour
         var table = season.Table();
         if (championLine is not null)
             championLine.Text = string.Format(CultureInfo.InvariantCulture, T("season.champion"), NameOf(table[0].Id)) + "\n"
-                + string.Format(CultureInfo.InvariantCulture, Counted("season.final", season.StandingOf(SeasonSave.PlayerId).Points), season.PlayerRank(), season.StandingOf(SeasonSave.PlayerId).Points);
+                + string.Format(CultureInfo.InvariantCulture, Counted("season.final", season.StandingOf(SeasonSave.PlayerId).Points),
+                    // "5th" in English; the Chinese line writes the number inside its own words.
+                    LocalizationManager.For(Engine).IsChinese ? season.PlayerRank().ToString(CultureInfo.InvariantCulture) : PlaceWords.Ordinal(season.PlayerRank()),
+                    season.StandingOf(SeasonSave.PlayerId).Points);
         if (championTable is not null) championTable.Text = TableText(season, 8);
     }
 }
