@@ -110,7 +110,7 @@ public sealed unsafe class MeshCache : IDisposable
         return pieces.ToArray();
     }
 
-    /// <summary>A square's distinct corners and its triangles' indices into them, in the renderer's winding.</summary>
+    /// <summary>A square's (or any piece's) distinct corners and its triangles' indices into them, in the renderer's winding.</summary>
     private sealed record SquareVertices(List<int> Used, int[] Order, bool Indexed)
     {
         public static SquareVertices Of(Furlong.Engine.Mesh source, int[] indices)
@@ -195,28 +195,9 @@ public sealed unsafe class MeshCache : IDisposable
     /// </summary>
     private static Raylib_cs.Mesh Upload(Furlong.Engine.Mesh source, int[] indices)
     {
-        var winding = new int[indices.Length];
-        Handedness.ReverseWinding(indices, winding);
+        var (used, order, indexed) = SquareVertices.Of(source, indices);
 
-        // Builders often give each triangle its own corners; equal corners are one vertex here.
-        var slot = new Dictionary<(System.Numerics.Vector3, System.Numerics.Vector3, Colour), int>();
-        var order = new int[winding.Length];
-        var used = new List<int>();
-        for (int k = 0; k < winding.Length; k++)
-        {
-            int i = winding[k];
-            if (!slot.TryGetValue((source.Positions[i], source.Normals[i], source.Colours[i]), out int at))
-            {
-                at = used.Count;
-                slot[(source.Positions[i], source.Normals[i], source.Colours[i])] = at;
-                used.Add(i);
-            }
-            order[k] = at;
-        }
-        bool indexed = used.Count <= ushort.MaxValue + 1;
-        if (!indexed) used = new List<int>(winding);
-
-        var mesh = new Raylib_cs.Mesh(used.Count, winding.Length / 3);
+        var mesh = new Raylib_cs.Mesh(used.Count, order.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();

@@ -313,22 +313,7 @@ public sealed class RecordBook
                 drop($"assisted trial \"{Cut(p.Name)}\" is not a course number and its assists");
                 continue;
             }
-            if (!TryNumber(p.Value, "time", out float time) || !p.Value.TryGetProperty("splits", out var splits) || splits.ValueKind != JsonValueKind.Array)
-            {
-                drop($"assisted trial \"{Cut(p.Name)}\" has no time or no splits");
-                continue;
-            }
-            var list = new List<float>();
-            foreach (var s in splits.EnumerateArray())
-            {
-                if (list.Count > _checks.MostSplits) break;
-                list.Add(s.ValueKind == JsonValueKind.Number && s.TryGetDouble(out var d) ? (float)d : float.NaN);
-            }
-            var kept = list.ToArray();
-            if (_checks.CheckTrial(course, time, kept) is { } why) { drop($"assisted trial \"{Cut(p.Name)}\": {why}"); continue; }
-            int medal = _checks.Medal(course, time, TryNumber(p.Value, "medal", out float m) && m == MathF.Floor(m) ? (int)m : -1);
-            if (medal < 0) { drop($"assisted trial \"{Cut(p.Name)}\" has no medal"); continue; }
-            _assistedTrials[p.Name] = new TrialRecord(time, medal, kept);
+            if (ReadTrial(p.Value, course, $"assisted trial \"{Cut(p.Name)}\"", drop) is { } trial) _assistedTrials[p.Name] = trial;
         }
         foreach (var p in Section(assisted, "races", drop))
         {
@@ -341,16 +326,46 @@ public sealed class RecordBook
                 drop($"assisted race \"{Cut(p.Name)}\" is not a scene, a lap count and its assists");
                 continue;
             }
-            if (!TryNumber(p.Value, "place", out float placeValue) || placeValue != MathF.Floor(placeValue)) { drop($"assisted race \"{Cut(p.Name)}\" has no place"); continue; }
-            float? time = null;
-            if (p.Value.TryGetProperty("time", out _))
-            {
-                if (!TryNumber(p.Value, "time", out float t)) { drop($"assisted race \"{Cut(p.Name)}\" has a time that is not a number"); continue; }
-                time = t;
-            }
-            if (_checks.CheckRace(what[..slash], laps, (int)placeValue, time) is { } why) { drop($"assisted race \"{Cut(p.Name)}\": {why}"); continue; }
-            _assistedRaces[p.Name] = new RaceRecord((int)placeValue, time);
+            if (ReadRace(p.Value, what[..slash], laps, $"assisted race \"{Cut(p.Name)}\"", drop) is { } race) _assistedRaces[p.Name] = race;
         }
+    }
+
+    /// <summary>
+    /// One trial entry's time, splits and medal, checked; null when <paramref name="label"/>'s entry is
+    /// dropped (and told to <paramref name="drop"/>). The medal is worked out from the time.
+    /// </summary>
+    private TrialRecord? ReadTrial(JsonElement entry, int course, string label, Action<string> drop)
+    {
+        if (!TryNumber(entry, "time", out float time) || !entry.TryGetProperty("splits", out var splits) || splits.ValueKind != JsonValueKind.Array)
+        {
+            drop($"{label} has no time or no splits");
+            return null;
+        }
+        var list = new List<float>();
+        foreach (var s in splits.EnumerateArray())
+        {
+            if (list.Count > _checks.MostSplits) break;
+            list.Add(s.ValueKind == JsonValueKind.Number && s.TryGetDouble(out var d) ? (float)d : float.NaN);
+        }
+        var kept = list.ToArray();
+        if (_checks.CheckTrial(course, time, kept) is { } why) { drop($"{label}: {why}"); return null; }
+        int medal = _checks.Medal(course, time, TryNumber(entry, "medal", out float m) && m == MathF.Floor(m) ? (int)m : -1);
+        if (medal < 0) { drop($"{label} has no medal"); return null; }
+        return new TrialRecord(time, medal, kept);
+    }
+
+    /// <summary>One race entry's place and time, checked; null when <paramref name="label"/>'s entry is dropped.</summary>
+    private RaceRecord? ReadRace(JsonElement entry, string scene, int laps, string label, Action<string> drop)
+    {
+        if (!TryNumber(entry, "place", out float placeValue) || placeValue != MathF.Floor(placeValue)) { drop($"{label} has no place"); return null; }
+        float? time = null;
+        if (entry.TryGetProperty("time", out _))
+        {
+            if (!TryNumber(entry, "time", out float t)) { drop($"{label} has a time that is not a number"); return null; }
+            time = t;
+        }
+        if (_checks.CheckRace(scene, laps, (int)placeValue, time) is { } why) { drop($"{label}: {why}"); return null; }
+        return new RaceRecord((int)placeValue, time);
     }
 
     private static string RaceKey(string scene, int laps) => $"{scene}/{laps.ToString(CultureInfo.InvariantCulture)}";
@@ -530,22 +545,7 @@ public sealed class RecordBook
                     continue;
                 }
                 if (_trials.ContainsKey(course)) { drop($"trial \"{p.Name}\" is there twice"); continue; }
-                if (!TryNumber(p.Value, "time", out float time) || !p.Value.TryGetProperty("splits", out var splits) || splits.ValueKind != JsonValueKind.Array)
-                {
-                    drop($"trial \"{p.Name}\" has no time or no splits");
-                    continue;
-                }
-                var list = new List<float>();
-                foreach (var s in splits.EnumerateArray())
-                {
-                    if (list.Count > _checks.MostSplits) break;
-                    list.Add(s.ValueKind == JsonValueKind.Number && s.TryGetDouble(out var d) ? (float)d : float.NaN);
-                }
-                var kept = list.ToArray();
-                if (_checks.CheckTrial(course, time, kept) is { } why) { drop($"trial \"{p.Name}\": {why}"); continue; }
-                int medal = _checks.Medal(course, time, TryNumber(p.Value, "medal", out float m) && m == MathF.Floor(m) ? (int)m : -1);
-                if (medal < 0) { drop($"trial \"{p.Name}\" has no medal"); continue; }
-                _trials[course] = new TrialRecord(time, medal, kept);
+                if (ReadTrial(p.Value, course, $"trial \"{p.Name}\"", drop) is { } trial) _trials[course] = trial;
             }
             foreach (var p in Section(root, "races", drop))
             {
@@ -556,15 +556,7 @@ public sealed class RecordBook
                     drop($"race \"{Cut(p.Name)}\" is not a scene and a lap count");
                     continue;
                 }
-                if (!TryNumber(p.Value, "place", out float placeValue) || placeValue != MathF.Floor(placeValue)) { drop($"race \"{Cut(p.Name)}\" has no place"); continue; }
-                float? time = null;
-                if (p.Value.TryGetProperty("time", out _))
-                {
-                    if (!TryNumber(p.Value, "time", out float t)) { drop($"race \"{Cut(p.Name)}\" has a time that is not a number"); continue; }
-                    time = t;
-                }
-                if (_checks.CheckRace(p.Name[..slash], laps, (int)placeValue, time) is { } why) { drop($"race \"{Cut(p.Name)}\": {why}"); continue; }
-                _races[p.Name] = new RaceRecord((int)placeValue, time);
+                if (ReadRace(p.Value, p.Name[..slash], laps, $"race \"{Cut(p.Name)}\"", drop) is { } race) _races[p.Name] = race;
             }
             if (root.TryGetProperty("training", out var training))
             {

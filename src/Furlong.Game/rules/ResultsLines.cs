@@ -48,7 +48,7 @@ public sealed class ResultsLines : Behaviour
             if (entry.Finish is { } t)
             {
                 winner ??= t;
-                measure = logged = row == 0 ? TrialClock.FormatTenths(t) : "+" + (t - winner.Value).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+                measure = logged = TimeOrGap(row, t, winner.Value);
             }
             else
             {
@@ -66,10 +66,9 @@ public sealed class ResultsLines : Behaviour
         Log.Write(log.ToString());
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
-            playerLine.Text = Knocked ? outText : string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(PlayerPlace), ResultsTable.Horses, TrialClock.FormatTenths(mine ?? clock.Elapsed));
+            playerLine.Text = Knocked ? outText : FinishedLine(PlayerPlace, ResultsTable.Horses, mine ?? clock.Elapsed);
         if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, InLines(assists));
-        Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Race result: {Scenes.ActiveName} place {PlayerPlace} of {ResultsTable.Horses}, time {MathF.Floor((mine ?? clock.Elapsed) * 10f) / 10f:0.0} s, hits {panel.health}"));
+        Log.Write(RaceResultLine(Scenes.ActiveName, PlayerPlace, ResultsTable.Horses, mine ?? clock.Elapsed, panel.health));
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.KeepsNothing(Engine)) return;
         // A ride with assists counts only against rides with the same assists.
@@ -109,4 +108,16 @@ public sealed class ResultsLines : Behaviour
     private bool Knocked => panel!.health > MedalLimits.MostHitsForBronze;
 
     private string Ordinal(int place) => english ? PlaceWords.Ordinal(place) : place.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The player's line under the table: the place, the field and the time, in the panel's language.</summary>
+    public string FinishedLine(int place, int field, float time) =>
+        string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(place), field, TrialClock.FormatTenths(time));
+
+    /// <summary>A finisher's figure: the winner's time on the first row, the gap to it below.</summary>
+    public static string TimeOrGap(int row, float time, float winner) =>
+        row == 0 ? TrialClock.FormatTenths(time) : "+" + (time - winner).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+
+    /// <summary>The log line every race of every mode ends with, for scripted runs to read.</summary>
+    public static string RaceResultLine(string scene, int place, int field, float time, int hits) =>
+        string.Create(CultureInfo.InvariantCulture, $"Race result: {scene} place {place} of {field}, time {MathF.Floor(time * 10f) / 10f:0.0} s, hits {hits}");
 }

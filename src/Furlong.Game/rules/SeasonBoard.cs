@@ -42,21 +42,19 @@ public sealed class SeasonBoard : Behaviour
             string name = horse == 0 ? playerName : strings.GetText(SeasonHorses.Pool[field[horse - 1]].NameKey);
             if (row < panel.names.Count && panel.names[row] is { } n) n.Text = name;
             log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(name).Append(' ')
-                .Append(row == 0 ? TrialClock.FormatTenths(result.Times[horse]) : "+" + (result.Times[horse] - winner).ToString("0.0", CultureInfo.InvariantCulture) + " s");
+                .Append(ResultsLines.TimeOrGap(row, result.Times[horse], winner));
             if (row < points.Count && points[row] is { } p) p.Text = string.Format(CultureInfo.InvariantCulture, pointsPattern, SeasonSave.PointsFor(row + 1));
             if (lines is not null && row < lines.times.Count && lines.times[row] is { } cell)
             {
                 float t = result.Times[horse];
-                cell.Text = horse == 0 && result.Hits >= 5 ? "-" : row == 0 ? TrialClock.FormatTenths(t) : "+" + (t - winner).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+                cell.Text = horse == 0 && result.Hits >= 5 ? "-" : ResultsLines.TimeOrGap(row, t, winner);
             }
         }
         float mine = result.Hits >= 5 ? race.Elapsed : result.Times[0];
         Log.Write(log.ToString());
         if (lines?.playerLine is { } line)
-            line.Text = result.Hits >= 5 ? lines.outText : string.Format(CultureInfo.InvariantCulture, lines.finishedPattern,
-                lines.english ? PlaceWords.Ordinal(result.PlayerPlace) : result.PlayerPlace.ToString(CultureInfo.InvariantCulture), result.Order.Length, TrialClock.FormatTenths(mine));
-        Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Race result: {Scenes.ActiveName} place {result.PlayerPlace} of {result.Order.Length}, time {MathF.Floor(mine * 10f) / 10f:0.0} s, hits {result.Hits}"));
+            line.Text = result.Hits >= 5 ? lines.outText : lines.FinishedLine(result.PlayerPlace, result.Order.Length, mine);
+        Log.Write(ResultsLines.RaceResultLine(Scenes.ActiveName, result.PlayerPlace, result.Order.Length, mine, result.Hits));
         if (!booked || season is null || season.Over) return;
         season.Book(result.Order.Select(k => k == 0 ? SeasonSave.PlayerId : SeasonHorses.Pool[field[k - 1]].NameKey).ToList());
         var session = SeasonSession.Of(Engine);

@@ -44,6 +44,25 @@ internal static class FrontendKit
         return t;
     }
 
+    /// <summary>
+    /// A screen text placed by a viewport anchor (the object's position) and a pixel inset from it, as
+    /// the HUD's texts are, rather than centred on a point.
+    /// </summary>
+    public static ScreenText TextAt(Furlong.Engine.Engine e, string name, SceneObject? parent, Vector3 anchor, Rect inset, string text, float size, Colour colour,
+        TextAnchor alignment = TextAnchor.MiddleCentre, bool bold = false)
+    {
+        var o = e.CreateObject(name, parent);
+        o.Transform.Position = anchor;
+        var t = o.AddComponent<ScreenText>();
+        t.Inset = inset;
+        t.Text = text;
+        t.FontSize = size;
+        t.Colour = colour;
+        t.Bold = bold;
+        t.Alignment = alignment;
+        return t;
+    }
+
     /// <summary>A canvas picture.</summary>
     public static UiImage Image(Furlong.Engine.Engine e, string name, SceneObject? parent, Vector2 anchor, Vector2 offset, Picture picture, Vector2? size = null)
     {

@@ -92,15 +92,6 @@ public sealed partial class RaceSceneBuilder
         return obj.AddComponent<finishline>();
     }
 
-    private ScreenText HudText(string name, Vector3 anchor, Rect inset, int fontSize, Colour colour)
-    {
-        var obj = Engine.CreateObject(name, Hud!.Root);
-        obj.Transform.Position = anchor;
-        var text = obj.AddComponent<ScreenText>();
-        text.Inset = inset;
-        text.FontSize = fontSize;
-        text.Bold = true;
-        text.Colour = colour;
-        return text;
-    }
+    private ScreenText HudText(string name, Vector3 anchor, Rect inset, int fontSize, Colour colour) =>
+        FrontendKit.TextAt(Engine, name, Hud!.Root, anchor, inset, "", fontSize, colour, TextAnchor.MiddleCentre, bold: true);
 }

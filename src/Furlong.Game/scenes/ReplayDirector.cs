@@ -303,18 +303,8 @@ public sealed class ReplayDirector : Behaviour
         }
     }
 
-    private ScreenText Text(SceneObject root, string name, string text, Vector3 anchor, Rect inset, float size, Colour colour)
-    {
-        var o = Engine.CreateObject(name, root);
-        o.Transform.Position = anchor;
-        var t = o.AddComponent<ScreenText>();
-        t.Text = text;
-        t.Inset = inset;
-        t.FontSize = size;
-        t.Colour = colour;
-        t.Alignment = TextAnchor.MiddleCentre;
-        return t;
-    }
+    private ScreenText Text(SceneObject root, string name, string text, Vector3 anchor, Rect inset, float size, Colour colour) =>
+        FrontendKit.TextAt(Engine, name, root, anchor, inset, text, size, colour);
 
     private ScreenPicture Picture(SceneObject root, string name, Picture picture, Rect inset)
     {

@@ -144,16 +144,6 @@ public static class SeasonRaceScene
         return p;
     }
 
-    private static ScreenText Text(Furlong.Engine.Engine e, SceneObject parent, string name, Vector3 at, Rect inset, string text, float size, Colour colour)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.Position = at;
-        var t = o.AddComponent<ScreenText>();
-        t.Inset = inset;
-        t.Text = text;
-        t.FontSize = size;
-        t.Colour = colour;
-        t.Alignment = TextAnchor.MiddleLeft;
-        return t;
-    }
+    private static ScreenText Text(Furlong.Engine.Engine e, SceneObject parent, string name, Vector3 at, Rect inset, string text, float size, Colour colour) =>
+        FrontendKit.TextAt(e, name, parent, at, inset, text, size, colour, TextAnchor.MiddleLeft);
 }
