@@ -111,6 +111,23 @@ public sealed class Input
     public bool PointerWentDown => _time.InPhysicsStep ? _stepPointerDown : _pointerWentDown;
     public bool PointerWentUp => _time.InPhysicsStep ? _stepPointerUp : _pointerWentUp;
 
+    /// <summary>
+    /// Whether a press starts this frame (inside a physics step: since the last step), and where: the
+    /// primary pointer going down, else the first touch that began. On the desktop the mouse is both the
+    /// pointer and the first touch, so one click counts once.
+    /// </summary>
+    public bool PressBegan(out Vector2 position)
+    {
+        if (PointerWentDown) { position = PointerPosition; return true; }
+        for (int k = 0; k < TouchCount; k++)
+        {
+            var t = GetTouch(k);
+            if (t.Phase == TouchPhase.Began) { position = t.Position; return true; }
+        }
+        position = default;
+        return false;
+    }
+
     /// <summary>Some key went down in this frame (for "press any key" screens).</summary>
     public bool AnyKeyDown { get; private set; }
 

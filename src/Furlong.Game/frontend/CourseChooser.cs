@@ -1,4 +1,3 @@
-using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Channel;
 using Furlong.Game.Content;
@@ -36,7 +35,7 @@ public sealed class CourseChooser : Behaviour
 
     protected override void OnFrame()
     {
-        if (_courses.Count < 2 || !PressBegan(out var p)) return;
+        if (_courses.Count < 2 || !Input.PressBegan(out var p)) return;
         int step = previous?.HitTest(p) == true ? -1 : next?.HitTest(p) == true ? 1 : 0;
         if (step == 0) return;
         _index = (_index + step + _courses.Count) % _courses.Count;
@@ -49,18 +48,5 @@ public sealed class CourseChooser : Behaviour
     {
         if (label is null || Shown is not { } course) return;
         label.Text = course.Name.In(LocalizationManager.For(Engine).IsChinese);
-    }
-
-    // A touch or a left click that starts this frame; on the desktop the mouse is both, so it counts once.
-    private bool PressBegan(out Vector2 position)
-    {
-        if (Input.PointerWentDown) { position = Input.PointerPosition; return true; }
-        for (int k = 0; k < Input.TouchCount; k++)
-        {
-            var t = Input.GetTouch(k);
-            if (t.Phase == TouchPhase.Began) { position = t.Position; return true; }
-        }
-        position = default;
-        return false;
     }
 }

@@ -1,5 +1,4 @@
 #pragma warning disable CS8981, IDE1006
-using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Race;
 using Furlong.Game.State;
@@ -38,7 +37,7 @@ public sealed class lapchange : Behaviour
 
     protected override void OnFrame()
     {
-        if (lapgui.Length < PictureCount || !PressBegan(out var p)) return;
+        if (lapgui.Length < PictureCount || !Input.PressBegan(out var p)) return;
         if (lapgui[FewerSlot].HitTest(p))
         {
             i = Math.Max(i - 1, 0);
@@ -49,19 +48,6 @@ public sealed class lapchange : Behaviour
             i = Math.Min(i + 1, LapChoices.Count - 1);
             Apply();
         }
-    }
-
-    // A touch or a left click that starts this frame; on the desktop the mouse is both, so it counts once.
-    private bool PressBegan(out Vector2 position)
-    {
-        if (Input.PointerWentDown) { position = Input.PointerPosition; return true; }
-        for (int k = 0; k < Input.TouchCount; k++)
-        {
-            var t = Input.GetTouch(k);
-            if (t.Phase == TouchPhase.Began) { position = t.Position; return true; }
-        }
-        position = default;
-        return false;
     }
 
     private void Apply()
