@@ -49,7 +49,9 @@ public static class ShopScene
         var plate = root.AddComponent<HorseStatsPlate>();
         plate.shop = shop;
         plate.stats = FrontendKit.PlainText(e, "HorseStats", null, 0.5f, 0.285f, "", 24, FrontendLook.Cream, width: 700, height: 36, bold: true);
-        plate.help = FrontendKit.PlainText(e, "HorseStatsHelp", null, 0.5f, 0.7f, "", 17, FrontendLook.Cream, width: 1000, height: 80);
+        // Its explanation on a plate of its own at the left, clear of the course and lap choosers below the horse.
+        FrontendKit.Picture(e, "HorseStatsHelpPlate", null, 0.16f, 0.69f, FrontendLook.Backing("stats-help", 390, 130), null);
+        plate.help = FrontendKit.PlainText(e, "HorseStatsHelp", null, 0.16f, 0.69f, "", 17, FrontendLook.Cream, width: 370, height: 120);
 
         shop.shopgui[0] = FrontendKit.Picture(e, "ShopPrevious", null, 0.2f, 0.5f, FrontendLook.Round("previous", PictureIcon.ArrowLeft, FrontendLook.Blue, 120));
         shop.shopgui[1] = FrontendKit.Picture(e, "ShopNext", null, 0.8f, 0.5f, FrontendLook.Round("next", PictureIcon.ArrowRight, FrontendLook.Blue, 120));
