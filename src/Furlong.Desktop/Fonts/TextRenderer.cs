@@ -141,6 +141,12 @@ public sealed unsafe class TextRenderer : IDisposable
     public void DrawAligned(string text, Rect rect, TextAnchor alignment, float size, Color colour, bool bold, bool outline)
     {
         if (text.Length == 0 || size <= 0.5f) return;
+        DrawAt(text, Place(text, rect, alignment, size), size, colour, bold, outline);
+    }
+
+    /// <summary>Where <see cref="DrawAligned"/> puts the text's top left corner: on a whole pixel, so a text looks the same wherever it stands.</summary>
+    public Vector2 Place(string text, Rect rect, TextAnchor alignment, float size)
+    {
         var extent = Measure(text, size);
         float x = rect.X, y = rect.Y;
         switch (alignment)
@@ -153,10 +159,15 @@ public sealed unsafe class TextRenderer : IDisposable
             case TextAnchor.MiddleLeft or TextAnchor.MiddleCentre or TextAnchor.MiddleRight: y += (rect.Height - extent.Y) / 2; break;
             case TextAnchor.LowerLeft or TextAnchor.LowerCentre or TextAnchor.LowerRight: y += rect.Height - extent.Y; break;
         }
-        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        return new Vector2(MathF.Round(x), MathF.Round(y));
+    }
+
+    /// <summary>The text with its top left corner at <paramref name="at"/>, with its outline and bold stroke when asked.</summary>
+    public void DrawAt(string text, Vector2 at, float size, Color colour, bool bold, bool outline)
+    {
         if (outline)
         {
-            float d = MathF.Max(1, size / 24);
+            float d = OutlineOffset(size);
             var dark = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.7f));
             Draw(text, at + new Vector2(-d, 0), size, dark);
             Draw(text, at + new Vector2(d, 0), size, dark);
@@ -164,8 +175,44 @@ public sealed unsafe class TextRenderer : IDisposable
             Draw(text, at + new Vector2(0, d), size, dark);
         }
         Draw(text, at, size, colour);
-        if (bold) Draw(text, at + new Vector2(MathF.Max(1, size / 32), 0), size, colour);
+        if (bold) Draw(text, at + new Vector2(BoldOffset(size), 0), size, colour);
     }
+
+    private static float OutlineOffset(float size) => MathF.Max(1, size / 24);
+    private static float BoldOffset(float size) => MathF.Max(1, size / 32);
+
+    /// <summary>
+    /// The pixels <see cref="DrawAt"/> may touch (every glyph's quad, the outline and bold stroke
+    /// included), relative to the corner it is drawn at; empty for a text of no visible characters.
+    /// </summary>
+    public Rect Reach(string text, float size, bool bold, bool outline)
+    {
+        if (text.Length == 0) return default;
+        var layout = Prepare(text);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float x = 0, y = 0;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            int f = layout.Faces[i];
+            if (f < 0) { x = 0; y += size * LineSpacing; continue; }
+            int g = layout.Glyphs[i];
+            if (layout.Codepoints[i] != ' ')
+            {
+                var quad = GlyphQuad(_faces[f].Font, g, new Vector2(x, y), size);
+                minX = MathF.Min(minX, quad.X); minY = MathF.Min(minY, quad.Y);
+                maxX = MathF.Max(maxX, quad.X + quad.Width); maxY = MathF.Max(maxY, quad.Y + quad.Height);
+            }
+            x += Advance(f, g, size);
+        }
+        if (minX > maxX) return default;
+        float spread = outline ? OutlineOffset(size) : 0;
+        minX -= spread; minY -= spread; maxY += spread;
+        maxX += MathF.Max(spread, bold ? BoldOffset(size) : 0);
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>Changes whenever the atlases are rebuilt, when a text may come out differently than before (a '?' becoming its character).</summary>
+    public int Generation => _generation;
 
     private float Advance(int face, int glyph, float size)
     {
@@ -179,13 +226,20 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>One glyph from its atlas, placed as the native text drawing places it.</summary>
     private static void DrawGlyph(Font font, int glyph, Vector2 at, float size, Color colour)
     {
+        float pad = font.GlyphPadding;
+        var rec = font.Recs[glyph];
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        Raylib.DrawTexturePro(font.Texture, source, GlyphQuad(font, glyph, at, size), Vector2.Zero, 0, colour);
+    }
+
+    /// <summary>The screen rectangle a glyph's quad covers.</summary>
+    private static Rectangle GlyphQuad(Font font, int glyph, Vector2 at, float size)
+    {
         float scale = size / font.BaseSize;
         var rec = font.Recs[glyph];
         var info = font.Glyphs[glyph];
         float pad = font.GlyphPadding;
-        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var target = new Rectangle(at.X + (info.OffsetX - pad) * scale, at.Y + (info.OffsetY - pad) * scale, (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
-        Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0, colour);
+        return new Rectangle(at.X + (info.OffsetX - pad) * scale, at.Y + (info.OffsetY - pad) * scale, (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
     }
 
     private Layout Prepare(string text)

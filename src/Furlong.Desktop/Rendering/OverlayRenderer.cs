@@ -7,6 +7,8 @@ namespace Furlong.Desktop.Rendering;
 /// <summary>
 /// The 2D layers over the 3D scene, in order: screen pictures and texts (by their object's world z,
 /// then creation), canvas images and texts (creation order), then the GUI draw list with its styles.
+/// The pictures and texts of all three (the race's HUD, the menus' panels and labels) are drawn
+/// from sprites once they hold still.
 /// </summary>
 public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
 {
@@ -14,6 +16,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
     private float[] _depth = new float[64];
 
     private float _textScale = 1f;
+    private readonly HudSprites _sprites = new(text, pictures);
 
     /// <param name="textScale">How much larger the player wants text (1 normal); text grows only as far as its box has room.</param>
     public void Draw(Furlong.Engine.Engine engine, float textScale = 1f)
@@ -23,6 +26,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
         DrawScreenElements(engine, scale);
         DrawCanvas(engine, scale);
         DrawGui(engine, scale);
+        _sprites.EndFrame();
         DrawFocus(engine, scale);
     }
 
@@ -56,12 +60,12 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
             switch (_sorted[i])
             {
                 case ScreenPicture p when p.Picture is not null:
-                    pictures.Draw(p.Picture, p.ScreenRect, p.Colour);
+                    _sprites.DrawPicture(p.Picture, p.ScreenRect, p.Colour);
                     break;
                 case ScreenText t when t.Text.Length > 0:
                     float size = t.FontSize * scale * MathF.Abs(t.Transform.LossyScale.Y == 0 ? 1 : t.Transform.LossyScale.Y);
                     var textBox = t.ScreenRect;
-                    text.DrawAligned(t.Text, textBox, t.Alignment, Grown(t.Text, size, textBox), SceneRenderer.ToColor(t.Colour), t.Bold, t.Shadow);
+                    _sprites.DrawText(t.Text, textBox, t.Alignment, Grown(t.Text, size, textBox), SceneRenderer.ToColor(t.Colour), t.Bold, t.Shadow);
                     break;
             }
             _sorted[i] = null!;
@@ -78,7 +82,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
             switch (e)
             {
                 case UiImage image when image.Shown is { } picture:
-                    pictures.Draw(picture, image.ScreenRect, image.Colour);
+                    _sprites.DrawPicture(picture, image.ScreenRect, image.Colour);
                     break;
                 case UiText t when t.Text.Length > 0:
                     float size = t.FontSize * scale * MathF.Abs(t.Transform.LossyScale.Y == 0 ? 1 : t.Transform.LossyScale.Y);
@@ -88,7 +92,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
                     // longer than the original) is drawn smaller rather than over its neighbours.
                     float wide = text.Measure(t.Text, size).X;
                     if (wide > box.Width && box.Width > 0) size *= box.Width / wide;
-                    text.DrawAligned(t.Text, box, t.Alignment, size, SceneRenderer.ToColor(t.Colour), t.Bold, outline: false);
+                    _sprites.DrawText(t.Text, box, t.Alignment, size, SceneRenderer.ToColor(t.Colour), t.Bold, outline: false);
                     break;
             }
         }
@@ -131,14 +135,17 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
             var style = entry.Style;
             var rect = entry.Rect;
             if (style.BackgroundColour.A > 0)
+            {
+                _sprites.Plain();
                 Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), SceneRenderer.ToColor(style.BackgroundColour));
-            if (style.Background is { } background) pictures.Draw(background, rect, Colour.White);
+            }
+            if (style.Background is { } background) _sprites.DrawPicture(background, rect, Colour.White);
             if (entry.Text.Length > 0)
             {
                 bool button = entry.Kind == GuiEntryKind.Button;
                 // Buttons centre their text unless the style says otherwise, as immediate-mode buttons do.
                 var alignment = button && style.Alignment == TextAnchor.UpperLeft ? TextAnchor.MiddleCentre : style.Alignment;
-                text.DrawAligned(entry.Text, rect, alignment, Grown(entry.Text, style.FontSize * scale, rect), SceneRenderer.ToColor(style.TextColour), style.Bold, outline: style.Background is null && style.BackgroundColour.A <= 0);
+                _sprites.DrawText(entry.Text, rect, alignment, Grown(entry.Text, style.FontSize * scale, rect), SceneRenderer.ToColor(style.TextColour), style.Bold, outline: style.Background is null && style.BackgroundColour.A <= 0);
             }
         }
     }
