@@ -23,13 +23,20 @@ public sealed class HudSprites(TextRenderer text, PictureDrawer pictures) : IDis
     /// What makes two sprites the same: a text's size and style, or a picture's size, tint and the
     /// fraction of a pixel it stands at (its edges fall on other pixels at another fraction, so the
     /// minimap's dots, one picture, each have their own; a dot that moves is drawn the long way).
+    /// The text's colour is packed into one number: the native colour type has no equality of its
+    /// own, and comparing it the general way would allocate on every look.
     /// </summary>
-    private readonly record struct Key(string? Text, Picture? Picture, float Width, float Height, Vector2 Fraction, Colour Tint, Color Colour, bool Bold, bool Outline);
+    private readonly record struct Key(string? Text, Picture? Picture, float Width, float Height, Vector2 Fraction, Colour Tint, uint Colour, bool Bold, bool Outline)
+    {
+        public Color TextColour => new((byte)(Colour >> 24), (byte)(Colour >> 16), (byte)(Colour >> 8), (byte)Colour);
+
+        public static uint Pack(Color c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
+    }
 
     private readonly record struct Pending(Key Key, SpriteCell Cell);
 
     private readonly SpriteShelves<Key> _shelves = new(AtlasSize, AtlasSize);
-    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _pending = new(256);
     private RenderTexture2D _atlas;
     private bool _ready, _premultiplied;
     private int _textGeneration = -1;
@@ -62,7 +69,7 @@ public sealed class HudSprites(TextRenderer text, PictureDrawer pictures) : IDis
     {
         if (s.Length == 0 || size <= 0.5f || colour.A == 0) return;
         var at = text.Place(s, rect, alignment, size);
-        var key = new Key(s, null, size, 0, default, default, colour, bold, outline);
+        var key = new Key(s, null, size, 0, default, default, Key.Pack(colour), bold, outline);
         var answer = SpriteAnswer.Hit;
         CheckTextGeneration();
         if (!_shelves.TryHit(key, out var cell))
@@ -128,7 +135,7 @@ public sealed class HudSprites(TextRenderer text, PictureDrawer pictures) : IDis
             }
             else if (key.Text is { } s)
             {
-                text.DrawAt(s, new Vector2(p.Cell.X + p.Cell.OffsetX, p.Cell.Y + p.Cell.OffsetY), key.Width, key.Colour, key.Bold, key.Outline);
+                text.DrawAt(s, new Vector2(p.Cell.X + p.Cell.OffsetX, p.Cell.Y + p.Cell.OffsetY), key.Width, key.TextColour, key.Bold, key.Outline);
             }
         }
         Raylib.EndBlendMode();

@@ -8,21 +8,33 @@ namespace Furlong.Desktop.Rendering;
 /// <summary>
 /// On the race screen, a small badge on each on-screen control names the key (or, after the pad was
 /// used, the pad button) that presses it, so a keyboard player sees that Space jumps. Shown only while
-/// the race's own controls are up; the labels are made once per binding table, not per frame.
+/// the race's own controls are up; the labels are made once per binding table, not per frame, and the
+/// badges are drawn from sprites once they hold still.
 /// </summary>
 public sealed class KeyHints
 {
-    private readonly TextRenderer _text;
+    /// <summary>The badge's dark rounded plate; its label goes over it.</summary>
+    private static readonly Picture Plate = new("key hint")
+    {
+        Fill = new Colour(16 / 255f, 20 / 255f, 24 / 255f, 220 / 255f), BorderWidth = 0, CornerRadius = 0.225f,
+    };
+
+    private readonly HudSprites _sprites;
     private ControlBindings? _for;
     private string[] _keys = Array.Empty<string>(), _pads = Array.Empty<string>();
 
-    public KeyHints(TextRenderer text) => _text = text;
+    public KeyHints(TextRenderer text) => _sprites = new HudSprites(text, new PictureDrawer(text));
 
     public void Draw(InputMapper mapper, InputDevice lastUsed, float uiScale)
     {
         var b = mapper.Bindings;
         if (!ReferenceEquals(b, _for)) Label(b);
-        if (!mapper.RaceControlsShown()) return;
+        if (mapper.RaceControlsShown()) DrawBadges(mapper, b, lastUsed, uiScale);
+        _sprites.EndFrame();
+    }
+
+    private void DrawBadges(InputMapper mapper, ControlBindings b, InputDevice lastUsed, float uiScale)
+    {
         bool pad = lastUsed == InputDevice.Pad;
         float size = 20 * uiScale;
         for (int i = 0; i < b.Controls.Count; i++)
@@ -32,8 +44,8 @@ public sealed class KeyHints
             float w = MathF.Max(size * 1.6f, size * 0.62f * label.Length + size), h = size * 1.45f;
             // Half over the corner, so it names the key without hiding the button's own label.
             var badge = new Rect(r.X + r.Width - w * 0.5f, r.Y + r.Height - h * 0.6f, w, h);
-            Raylib.DrawRectangleRounded(new Rectangle(badge.X, badge.Y, badge.Width, badge.Height), 0.45f, 6, new Color(16, 20, 24, 220));
-            _text.DrawAligned(label, badge, TextAnchor.MiddleCentre, size, new Color(255, 255, 255, 255), bold: true, outline: false);
+            _sprites.DrawPicture(Plate, badge, Colour.White);
+            _sprites.DrawText(label, badge, TextAnchor.MiddleCentre, size, new Color(255, 255, 255, 255), bold: true, outline: false);
         }
     }
 

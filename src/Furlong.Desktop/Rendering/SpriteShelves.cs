@@ -16,8 +16,10 @@ public enum SpriteAnswer
 
 /// <summary>
 /// Which 2D pieces of the screen (a HUD picture, a text) are kept as ready-made sprites in one atlas,
-/// and where. A piece earns a cell when it is drawn the same in two frames running, so something
-/// that changes every frame (a fading tint, a running clock with hundredths) never costs a paint.
+/// and where. A piece earns a cell when it is drawn the same in <see cref="SteadyFrames"/> frames
+/// running, so something that changes every frame or nearly (a fading tint, a running clock with
+/// hundredths, a horse's dot on the map, which stands still in the frames without a physics step)
+/// never costs a paint.
 /// Anything that changes is a new key, drawn the long way until it too holds still. Cells are laid
 /// in shelves; a full atlas starts over empty. Graphics-free, so it can be tested on its own.
 /// </summary>
@@ -28,17 +30,25 @@ public sealed class SpriteShelves<TKey> where TKey : notnull
     private readonly int _width, _height;
     private readonly Dictionary<TKey, (SpriteCell Cell, bool Painted)> _cells;
     private readonly List<TKey> _unpainted = new();
-    private HashSet<TKey> _seenLast, _seenNow;
-    private readonly List<Shelf> _shelves = new();
+    private Dictionary<TKey, int> _seenLast, _seenNow;
+    private readonly List<Shelf> _shelves = new(256);
     private int _nextY;
+
+    /// <summary>How many frames running a piece is drawn the same before it is painted.</summary>
+    public const int SteadyFrames = 8;
+
+    // Room made up front, so a race that paints a new clock text each second allocates nothing; a
+    // full table starts over like a full atlas.
+    private const int Capacity = 1024;
 
     public SpriteShelves(int width, int height, IEqualityComparer<TKey>? comparer = null)
     {
         _width = width;
         _height = height;
-        _cells = new Dictionary<TKey, (SpriteCell, bool)>(comparer);
-        _seenLast = new HashSet<TKey>(comparer);
-        _seenNow = new HashSet<TKey>(comparer);
+        _cells = new Dictionary<TKey, (SpriteCell, bool)>(Capacity, comparer);
+        _seenLast = new Dictionary<TKey, int>(Capacity, comparer);
+        _seenNow = new Dictionary<TKey, int>(Capacity, comparer);
+        _unpainted.Capacity = Capacity / 4;
     }
 
     /// <summary>How many sprites have a cell.</summary>
@@ -66,10 +76,12 @@ public sealed class SpriteShelves<TKey> where TKey : notnull
             return known.Painted ? SpriteAnswer.Hit : SpriteAnswer.DrawDirect;
         }
         cell = default;
-        bool steady = _seenLast.Contains(key);
-        _seenNow.Add(key);
-        if (!steady || width <= 0 || height <= 0 || width > _width || height > _height) return SpriteAnswer.DrawDirect;
-        if (!TryPlace(width, height, out int x, out int y))
+        // Looked at already this frame and not painted, or more pieces than are followed at once.
+        if (_seenNow.ContainsKey(key) || _seenNow.Count >= Capacity) return SpriteAnswer.DrawDirect;
+        int frames = _seenLast.TryGetValue(key, out int before) ? before + 1 : 1;
+        _seenNow.Add(key, frames);
+        if (frames < SteadyFrames || width <= 0 || height <= 0 || width > _width || height > _height) return SpriteAnswer.DrawDirect;
+        if (_cells.Count >= Capacity || !TryPlace(width, height, out int x, out int y))
         {
             // Full: start over. Sprites drawn earlier this frame were drawn already; the ones still
             // wanted earn their cells again.
