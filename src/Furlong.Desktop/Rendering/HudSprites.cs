@@ -102,11 +102,20 @@ public sealed class HudSprites(TextRenderer text, PictureDrawer pictures) : IDis
         _shelves.Clear();
     }
 
-    /// <summary>After the HUD is drawn: paints the sprites that earned a cell this frame, in one visit to the atlas.</summary>
+    /// <summary>
+    /// Before the HUD is drawn: paints the sprites that earned a cell last frame, in one visit to the
+    /// atlas, before anything this frame draws from it, so the atlas is never written while drawing
+    /// still waiting in the rasteriser reads it.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (_pending.Count > 0) PaintPending();
+    }
+
+    /// <summary>After the HUD is drawn: plain blending again; the cells given out this frame are painted before the next one draws.</summary>
     public void EndFrame()
     {
         Plain();
-        if (_pending.Count > 0) PaintPending();
         _shelves.EndFrame();
     }
 

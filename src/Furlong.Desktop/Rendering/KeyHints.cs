@@ -29,6 +29,7 @@ public sealed class KeyHints
     {
         var b = mapper.Bindings;
         if (!ReferenceEquals(b, _for)) Label(b);
+        _sprites.BeginFrame();
         if (mapper.RaceControlsShown()) DrawBadges(mapper, b, lastUsed, uiScale);
         _sprites.EndFrame();
     }

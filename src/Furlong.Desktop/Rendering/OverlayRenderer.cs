@@ -23,6 +23,7 @@ public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
     {
         _textScale = textScale;
         float scale = engine.Screen.UiScale;
+        _sprites.BeginFrame();
         DrawScreenElements(engine, scale);
         DrawCanvas(engine, scale);
         DrawGui(engine, scale);

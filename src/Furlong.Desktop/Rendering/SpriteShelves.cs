@@ -8,7 +8,7 @@ public enum SpriteAnswer
 {
     /// <summary>Draw it the long way: it is new, or it changes from frame to frame.</summary>
     DrawDirect,
-    /// <summary>Draw it the long way now, and paint it into its new cell at the end of the frame.</summary>
+    /// <summary>Draw it the long way now; paint it into its new cell before the next frame draws from the atlas.</summary>
     Paint,
     /// <summary>Draw its cell.</summary>
     Hit,
@@ -95,9 +95,9 @@ public sealed class SpriteShelves<TKey> where TKey : notnull
     }
 
     /// <summary>
-    /// After the frame's last look, once the sprites answered <see cref="SpriteAnswer.Paint"/> are
-    /// painted: their cells may be drawn from now on, and what was seen this frame is what counts as
-    /// steady next frame.
+    /// After the frame's last look: the cells answered <see cref="SpriteAnswer.Paint"/> may be drawn
+    /// from the next frame on (their owner paints them before that frame's first look), and what was
+    /// seen this frame is what counts as steady next frame.
     /// </summary>
     public void EndFrame()
     {
