@@ -40,7 +40,10 @@ public static class SeasonScene
         for (int i = 0; i < 8; i++)
         {
             float y = 0.2f + i * 0.075f;
-            screen.coatSwatches[i] = FrontendKit.Picture(e, "SeasonCoat" + i, card, 0.018f, y, new Picture("coat") { Fill = Colour.White, Border = Colour.White, BorderWidth = 0.1f, CornerRadius = 0.3f, Width = 26, Height = 26 });
+            // The swatch is tinted with the silks' colour, so its light ring is a picture of its own, made
+            // first so it lies behind: a black or a dark green jacket still stands out from the night.
+            FrontendKit.Picture(e, "SeasonCoatRing" + i, card, 0.018f, y, new Picture("coat-ring") { Fill = FrontendLook.Cream, BorderWidth = 0, CornerRadius = 0.3f, Width = 32, Height = 32 });
+            screen.coatSwatches[i] = FrontendKit.Picture(e, "SeasonCoat" + i, card, 0.018f, y, new Picture("coat") { Fill = Colour.White, BorderWidth = 0, CornerRadius = 0.3f, Width = 26, Height = 26 });
             screen.cardRows[i] = Text(e, card, "SeasonCardRow" + i, 0.36f, y, 21, 820, 40, TextAnchor.MiddleLeft);
         }
         screen.cardTable = Text(e, card, "SeasonCardTable", 0.82f, 0.45f, 20, 420, 420, TextAnchor.UpperLeft);
@@ -60,7 +63,7 @@ public static class SeasonScene
         screen.doneButton = Button(e, champion, "SeasonDoneButton", 0.8f, 0.9f, FrontendLook.Turf, "season.done", 280, 90);
 
         var confirm = e.CreateObject("SeasonConfirm");
-        FrontendKit.Picture(e, "SeasonConfirmShade", confirm, 0.5f, 0.5f, FrontendLook.Backing("confirm", 760, 320), z: -1);
+        FrontendKit.Picture(e, "SeasonConfirmShade", confirm, 0.5f, 0.5f, FrontendLook.Backing("confirm", 760, 320, FrontendLook.Night));
         FrontendKit.Text(e, "SeasonConfirmText", confirm, 0.5f, 0.42f, "season.abandon.ask", 30, FrontendLook.Cream, 700, 120, fillNow: true);
         screen.confirmNo = Button(e, confirm, "SeasonKeepBack", 0.38f, 0.6f, FrontendLook.Turf, "season.keep", 260, 80);
         screen.confirmYes = Button(e, confirm, "SeasonAbandonYes", 0.62f, 0.6f, FrontendLook.Red, "season.abandon", 260, 80);
