@@ -128,10 +128,11 @@ public sealed class RecordFileAttackTests : IDisposable
         Assert.Equal(length, new FileInfo(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"))).Length);
     }
 
+    private static string Tmp(string stem) => $"{stem}.{Guid.NewGuid():N}.tmp";
+
     [Fact]
     public void The_start_up_clean_up_never_follows_a_link_and_deletes_only_the_games_own_temporary_files()
     {
-        string Tmp(string stem) => $"{stem}.{Guid.NewGuid():N}.tmp";
         var outsideGhostLeftover = Path.Combine(Outside, Tmp("course-0.ghost"));
         var outsideOther = Path.Combine(Outside, Tmp("notes"));
         File.WriteAllText(outsideGhostLeftover, "not the game's");
@@ -152,8 +153,74 @@ public sealed class RecordFileAttackTests : IDisposable
         Assert.True(File.Exists(theirs));
         Assert.NotNull(new FileInfo(link).LinkTarget); // a link is never deleted or followed
         Assert.Equal("dear diary", File.ReadAllText(linkTarget));
-        Assert.True(File.Exists(outsideGhostLeftover), "the clean-up went through the ghosts folder's link");
+        // The ghosts folder's link leads where the ghost saves write their temporary files: cleared there too.
+        Assert.False(File.Exists(outsideGhostLeftover), "a ghost save cut short left its temporary file in the ghosts folder's target");
         Assert.True(File.Exists(outsideOther));
+    }
+
+    public static TheoryData<string, string> LinkedFolders() => new()
+    {
+        { FileRecordFolder.GhostFolder, GhostRun.FileName(0)["ghosts/".Length..] },
+        { FileReplayFolder.FolderName, ReplayLibrary.NameOf(1) },
+    };
+
+    /// <summary>
+    /// A ghosts or replays folder that is a link to a folder elsewhere: a save there cut short (killed
+    /// between its temporary file and the rename) leaves the temporary file in the link's target, and
+    /// the next start clears it, by the same strict rule as in the data folder.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LinkedFolders))]
+    public void A_save_cut_short_in_a_linked_folder_leaves_nothing_after_the_next_start_and_nothing_else_goes(string folderName, string fileName)
+    {
+        var target = Path.Combine(Outside, "kept-elsewhere");
+        Directory.CreateDirectory(target);
+        Directory.CreateSymbolicLink(Path.Combine(Data, folderName), target);
+        string In(string name) => Path.Combine(target, name);
+        var cutShort = In(Tmp(fileName));
+        File.WriteAllText(cutShort, "a save the kill cut short");
+        var keep = new List<string>
+        {
+            In(Tmp("holiday.jpg")),                    // not a name of the game's
+            In(fileName + ".tmp"),                      // not the name the game's saves use
+            In($"{fileName}.{new string('a', 31)}.tmp"),
+            In(fileName),                               // the saved file itself
+        };
+        foreach (var path in keep) File.WriteAllText(path, "not a left-over");
+        var folderThere = In(Tmp(fileName));
+        Directory.CreateDirectory(folderThere);
+        var diary = Path.Combine(Outside, "diary.txt");
+        File.WriteAllText(diary, "dear diary");
+        var linkThere = In(Tmp(fileName));
+        File.CreateSymbolicLink(linkThere, diary);
+        // A save under way in another game whose data folder links here too: its file is open, and stays.
+        var underWay = In(Tmp(fileName));
+        using var writer = new FileStream(underWay, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        writer.Write("half written"u8);
+
+        _ = new FileRecordFolder(Data);
+        _ = new FileReplayFolder(Data);
+
+        Assert.False(File.Exists(cutShort), "the temporary file of the save cut short is still there");
+        foreach (var path in keep) Assert.True(File.Exists(path), $"{Path.GetFileName(path)} was deleted");
+        Assert.True(Directory.Exists(folderThere));
+        Assert.NotNull(new FileInfo(linkThere).LinkTarget);
+        Assert.Equal("dear diary", File.ReadAllText(diary));
+        Assert.True(File.Exists(underWay), "a temporary file a save still writes was deleted");
+    }
+
+    [Fact]
+    public void A_game_that_does_not_hold_the_data_folder_clears_nothing_in_a_linked_folder_either()
+    {
+        var target = Path.Combine(Outside, "kept-elsewhere");
+        Directory.CreateDirectory(target);
+        Directory.CreateSymbolicLink(Path.Combine(Data, FileRecordFolder.GhostFolder), target);
+        var leftover = Path.Combine(target, Tmp("course-0.ghost"));
+        File.WriteAllText(leftover, "perhaps the other game's save under way");
+
+        _ = new FileRecordFolder(Data, heldBack: "another Furlong is using the folder");
+
+        Assert.True(File.Exists(leftover));
     }
 
     [Fact]
