@@ -272,4 +272,21 @@ public class DesktopSettingsTests
             Assert.False(File.Exists(path));
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_of_the_window_files_cut_short_leaves_nothing_after_the_next_start_unless_another_game_holds_the_folder(bool heldBack)
+    {
+        using var folder = new ScratchFolder();
+        string Tmp(string name) => Path.Combine(folder.Path, $"{name}.{Guid.NewGuid():N}.tmp");
+        var cutShort = new[] { Tmp(DesktopSettingsFile.FileName), Tmp(ControlBindings.FileName) };
+        var notOurs = Tmp("holiday.jpg");
+        foreach (var path in cutShort.Append(notOurs)) File.WriteAllText(path, "half written");
+
+        _ = new DesktopSettingsHost(folder.Path, ControlBindings.Defaults, _ => { }, savingHeldBack: heldBack);
+
+        foreach (var path in cutShort) Assert.Equal(heldBack, File.Exists(path));
+        Assert.True(File.Exists(notOurs));
+    }
 }

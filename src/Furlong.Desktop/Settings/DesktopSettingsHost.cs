@@ -33,6 +33,8 @@ public sealed class DesktopSettingsHost : ISettingsHost
         _log = log;
         _notSaved = notSaved ?? (_ => { });
         SavingHeldBack = savingHeldBack;
+        // What a save of these two files cut short by a kill left behind; the other game's saves may be under way.
+        if (!savingHeldBack) AtomicFile.RemoveLeftovers(folder, name => name is DesktopSettingsFile.FileName or ControlBindings.FileName);
         Bindings = bindings;
         Values = DesktopSettingsFile.Load(DesktopSettingsFile.PathIn(folder), Sizes.Length, log, savingHeldBack);
         BuildRows();
