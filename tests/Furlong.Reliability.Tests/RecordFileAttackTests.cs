@@ -209,6 +209,34 @@ public sealed class RecordFileAttackTests : IDisposable
         Assert.True(File.Exists(underWay), "a temporary file a save still writes was deleted");
     }
 
+    public static TheoryData<string> FilesASecondGameReads() => new()
+    {
+        RecordBook.FileName, GhostRun.FileName(0), SeasonSave.FileName, FileReplayFolder.FolderName + "/" + ReplayLibrary.NameOf(1),
+    };
+
+    /// <summary>A second game on the folder reads the damaged file, says so and races on without it, but moves nothing: the folder is the first game's.</summary>
+    [Theory]
+    [MemberData(nameof(FilesASecondGameReads))]
+    public void A_damaged_file_read_by_a_game_that_does_not_hold_the_data_folder_is_reported_and_left_where_it_is(string name)
+    {
+        var path = Path.Combine(Data, name.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "damaged");
+        const string why = "another Furlong is using the folder";
+        var records = new FileRecordFolder(Data, heldBack: why);
+        var replays = new ReplayLibrary(new FileReplayFolder(Data, heldBack: why), _ => true, _log.Add);
+
+        var book = new RecordBook(records, _log.Add, GameChecks());
+        Assert.Null(GhostRun.Load(records, 0, 500f, _log.Add));
+        Assert.Null(SeasonStore.Load(records, _log.Add));
+        Assert.Null(replays.Load(ReplayLibrary.NameOf(1), out _));
+
+        Assert.Null(book.Trial(0));
+        Assert.Contains(_log, line => line.Contains(path));
+        Assert.Equal("damaged", File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(Data, "*", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void A_game_that_does_not_hold_the_data_folder_clears_nothing_in_a_linked_folder_either()
     {
