@@ -69,8 +69,21 @@ public static class HostEntry
     /// <summary>Keeps the saved replays in "replays/" under <paramref name="dataFolder"/>.</summary>
     public static void UseReplays(Furlong.Engine.Engine engine, string dataFolder, string? heldBack = null) => ReplayLibrary.Use(engine, new FileReplayFolder(dataFolder, heldBack));
 
-    /// <summary>What is wrong with a replay file given on the command line (read, checked, of these race rules), or null.</summary>
-    public static string? ReplayProblem(Furlong.Engine.Engine engine, string path) => ReadReplay(engine, path, out var problem) is null ? problem : null;
+    /// <summary>
+    /// What is wrong with a start the command line asks for, or null: a scene the build has not, a
+    /// replay file that cannot be read, fails its checks or was raced by other rules. It asks the build
+    /// list on an engine of its own with a store in memory, so nothing of the player's is read or written.
+    /// </summary>
+    public static string? StartProblem(string? scene, string? replay)
+    {
+        var build = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
+        Register(build);
+        if (scene is not null && !build.Scenes.Contains(scene))
+            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, build.Scenes.Count).Select(build.Scenes.NameAt))}";
+        if (replay is null) return null;
+        if (scene is not null) return "--replay plays the race it recorded: leave out --scene";
+        return ReadReplay(build, replay, out var problem) is null ? problem : null;
+    }
 
     /// <summary>
     /// Before <see cref="Furlong.Engine.Engine.Start"/>: makes the replay in <paramref name="path"/> the
