@@ -47,10 +47,8 @@ internal static class ReplayRace
             errors.WriteLine($"Furlong.Bench: {Usage}");
             return 2;
         }
-        // Checked before anything is timed, on an engine of its own, exactly as the game checks its --replay.
-        var scratch = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
-        HostEntry.Register(scratch);
-        if (HostEntry.ReplayProblem(scratch, path) is { } problem)
+        // Checked before anything is timed, exactly as the game checks its --replay.
+        if (HostEntry.StartProblem(null, path) is { } problem)
         {
             errors.WriteLine($"Furlong.Bench: {problem}");
             return 2;
