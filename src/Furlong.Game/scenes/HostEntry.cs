@@ -72,17 +72,15 @@ public static class HostEntry
     /// <summary>
     /// What is wrong with a start the command line asks for, or null: a scene the build has not, a
     /// replay file that cannot be read, fails its checks or was raced by other rules. It asks the build
-    /// list on an engine of its own with a store in memory, so nothing of the player's is read or written.
+    /// list itself, before any engine or store exists, so nothing of the player's is read or written.
     /// </summary>
     public static string? StartProblem(string? scene, string? replay)
     {
-        var build = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
-        Register(build);
-        if (scene is not null && !build.Scenes.Contains(scene))
-            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, build.Scenes.Count).Select(build.Scenes.NameAt))}";
+        if (scene is not null && !GameScenes.Has(scene))
+            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", GameScenes.BuildList.Select(entry => entry.Name))}";
         if (replay is null) return null;
         if (scene is not null) return "--replay plays the race it recorded: leave out --scene";
-        return ReadReplay(build, replay, out var problem) is null ? problem : null;
+        return ReadReplay(replay, GameScenes.Has, out var problem) is null ? problem : null;
     }
 
     /// <summary>
@@ -91,7 +89,7 @@ public static class HostEntry
     /// </summary>
     public static string? PrepareReplayStart(Furlong.Engine.Engine engine, string path, out string? problem)
     {
-        var recording = ReadReplay(engine, path, out problem);
+        var recording = ReadReplay(path, engine.Scenes.Contains, out problem);
         if (recording is null) return null;
         RaceReplays.Prepare(engine, recording);
         return recording.Scene;
@@ -111,7 +109,8 @@ public static class HostEntry
     /// <summary>Whether a replay plays and has played all its frames.</summary>
     public static bool ReplayOver(Furlong.Engine.Engine engine) => RaceReplays.Player(engine) is { AtEnd: true };
 
-    private static RaceRecording? ReadReplay(Furlong.Engine.Engine engine, string path, out string? problem)
+    // inBuild: whether a scene is in the build, asked of the running engine or of the build list.
+    private static RaceRecording? ReadReplay(string path, Func<string, bool> inBuild, out string? problem)
     {
         problem = null;
         byte[]? bytes;
@@ -133,7 +132,7 @@ public static class HostEntry
             return null;
         }
         if (bytes is null) { problem = $"there is no replay file {path}"; return null; }
-        var recording = ReplayFile.Parse(bytes, scene => ReplayLibrary.IsRace(engine, scene), out var why);
+        var recording = ReplayFile.Parse(bytes, scene => ReplayLibrary.IsRace(inBuild, scene), out var why);
         if (recording is null) { problem = $"{path} is refused: {why}"; return null; }
         if (!recording.SameRules)
         {
