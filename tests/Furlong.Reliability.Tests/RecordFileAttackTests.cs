@@ -209,6 +209,44 @@ public sealed class RecordFileAttackTests : IDisposable
         Assert.True(File.Exists(underWay), "a temporary file a save still writes was deleted");
     }
 
+    public static TheoryData<string> LinkedFiles() => new()
+    {
+        "settings.json", RecordBook.FileName, SeasonSave.FileName, GhostRun.FileName(0), FileReplayFolder.FolderName + "/" + ReplayLibrary.NameOf(1),
+    };
+
+    /// <summary>
+    /// One of the game's files that is a link to a file elsewhere is saved beside its target (in the
+    /// target's own name): a save cut short leaves its temporary file there, and the next start clears
+    /// that one and nothing else there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LinkedFiles))]
+    public void A_save_cut_short_through_a_linked_file_leaves_nothing_beside_its_target_after_the_next_start(string name)
+    {
+        var kept = Path.Combine(Outside, "kept-elsewhere");
+        Directory.CreateDirectory(kept);
+        var target = Path.Combine(kept, "mine-" + Path.GetFileName(name));
+        // A good settings file, so the store reads it rather than keeping it aside; the others are not read here.
+        var own = name == "settings.json" ? FileStore.Serialise(new Dictionary<string, StoreValue>()) : "the player's own copy"u8.ToArray();
+        File.WriteAllBytes(target, own);
+        var link = Path.Combine(Data, name.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        File.CreateSymbolicLink(link, target);
+        var cutShort = Path.Combine(kept, Tmp(Path.GetFileName(target)));
+        File.WriteAllText(cutShort, "a save the kill cut short");
+        var keep = new[] { Path.Combine(kept, Tmp("holiday.jpg")), Path.Combine(kept, Tmp(Path.GetFileName(name))) };
+        foreach (var path in keep) File.WriteAllText(path, "not a left-over");
+
+        _ = new FileStore(Path.Combine(Data, "settings.json"), _log.Add);
+        _ = new FileRecordFolder(Data);
+        _ = new FileReplayFolder(Data);
+
+        Assert.False(File.Exists(cutShort), "the temporary file of the save cut short is still beside the link's target");
+        foreach (var path in keep) Assert.True(File.Exists(path), $"{Path.GetFileName(path)} was deleted");
+        Assert.Equal(own, File.ReadAllBytes(target));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+    }
+
     public static TheoryData<string> FilesASecondGameReads() => new()
     {
         RecordBook.FileName, GhostRun.FileName(0), SeasonSave.FileName, FileReplayFolder.FolderName + "/" + ReplayLibrary.NameOf(1),

@@ -40,10 +40,11 @@ public static class AtomicFile
     /// Deletes the temporary files that writes into <paramref name="folder"/> left behind when the game
     /// was killed in the middle of one (call at start-up, before anything writes there): only regular files
     /// named "NAME.&lt;32 hex digits&gt;.tmp" where <paramref name="ours"/> accepts NAME, and none that a
-    /// write still has open. A folder that is a link is the player's way of keeping the files elsewhere:
-    /// the writes put their temporary files in the folder it finally leads to (beside the file they
-    /// replace, since a rename cannot cross disks), so that folder is cleared instead. Inside it nothing
-    /// is followed: a link is never deleted or entered, and nothing else is touched.
+    /// write still has open. A link is the player's way of keeping a file or the folder elsewhere, and
+    /// a write puts its temporary file beside the file it finally replaces (a rename cannot cross disks):
+    /// so for a folder that is a link the folder it leads to is cleared instead, and for a file of ours
+    /// that is a link the temporary files of its target, beside the target. Nothing else is followed:
+    /// a link is never deleted or entered, and nothing else is touched.
     /// </summary>
     public static void RemoveLeftovers(string folder, Func<string, bool> ours)
     {
@@ -58,6 +59,26 @@ public static class AtomicFile
             if (kind != DataFileKind.Folder) return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        RemoveLeftoversIn(folder, ours);
+        List<string> links;
+        try { links = Directory.EnumerateFileSystemEntries(folder).Where(e => ours(Path.GetFileName(e)) && DataFile.KindOf(e) == DataFileKind.Link).ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var link in links)
+        {
+            try
+            {
+                var target = DataFile.Target(link);
+                var name = Path.GetFileName(target);
+                if (Path.GetDirectoryName(target) is { Length: > 0 } beside && DataFile.KindOf(beside) == DataFileKind.Folder)
+                    RemoveLeftoversIn(beside, n => n == name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The temporary files of <paramref name="ours"/> in this very folder, following nothing.</summary>
+    private static void RemoveLeftoversIn(string folder, Func<string, bool> ours)
+    {
         List<string> files;
         try { files = Directory.EnumerateFiles(folder, "*.tmp").ToList(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
