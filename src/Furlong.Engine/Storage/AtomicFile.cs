@@ -91,7 +91,7 @@ public static class AtomicFile
     }
 
     /// <summary>Whether <paramref name="fileName"/> is "NAME.&lt;32 hex digits&gt;.tmp", the name <see cref="Write"/> gives a temporary file, for a NAME <paramref name="ours"/> accepts.</summary>
-    public static bool IsTemporaryNameOf(string fileName, Func<string, bool> ours)
+    private static bool IsTemporaryNameOf(string fileName, Func<string, bool> ours)
     {
         if (!fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
         var stem = fileName[..^4];
