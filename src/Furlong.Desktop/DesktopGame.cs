@@ -302,8 +302,8 @@ public sealed class DesktopGame
         _hostDrawing = new HostDrawing(_text, pictures, _engine.Screen);
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
-        _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
-            file => HostEntry.SettingsNotSaved(_engine, file)) { SavingHeldBack = HeldBack is not null };
+        _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write, heldBack: HeldBack is not null), _engine.Log.Write,
+            file => HostEntry.SettingsNotSaved(_engine, file), savingHeldBack: HeldBack is not null);
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
         // A size on the command line stands for this run, until the player picks one in the settings.

@@ -103,6 +103,9 @@ public static class HostEntry
         return true;
     }
 
+    /// <summary>The recorded frames of the replay prepared or playing, 0 when there is none.</summary>
+    public static int ReplayFrameCount(Furlong.Engine.Engine engine) => RaceReplays.Player(engine)?.Recording.FrameCount ?? 0;
+
     /// <summary>Whether a replay plays and has played all its frames.</summary>
     public static bool ReplayOver(Furlong.Engine.Engine engine) => RaceReplays.Player(engine) is { AtEnd: true };
 
@@ -110,19 +113,25 @@ public static class HostEntry
     private static RaceRecording? ReadReplay(string path, Func<string, bool> inBuild, out string? problem)
     {
         problem = null;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { problem = $"there is no replay file {path}"; return null; }
-            if (info.Length > ReplayFile.MostBytes) { problem = $"{path} is larger than {ReplayFile.MostBytes / (1024 * 1024)} MB: no replay of this game"; return null; }
-            bytes = File.ReadAllBytes(path);
+            // As the saved replays are read: a regular file only (a pipe would never answer), never past the largest replay.
+            bytes = DataFile.Read(path, ReplayFile.MostBytes);
+        }
+        catch (UnreadableFileException e)
+        {
+            problem = e.Length is not null
+                ? $"{path} is larger than {ReplayFile.MostBytes / (1024 * 1024)} MB: no replay of this game"
+                : $"{path} is no replay file: {e.Message}";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = $"{path} cannot be read: {e.Message}";
             return null;
         }
+        if (bytes is null) { problem = $"there is no replay file {path}"; return null; }
         var recording = ReplayFile.Parse(bytes, scene => ReplayLibrary.IsRace(inBuild, scene), out var why);
         if (recording is null) { problem = $"{path} is refused: {why}"; return null; }
         if (!recording.SameRules)
