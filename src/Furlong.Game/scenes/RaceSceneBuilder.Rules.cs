@@ -81,7 +81,7 @@ public sealed partial class RaceSceneBuilder
     {
         var texts = SceneTexts.For(Engine);
         // Blank through the countdown, whose ring stands just below it; the clock starts at the go.
-        var display = ClockText("RaceClock", Hud!.Root, 220, 60, 46, "");
+        var display = ClockText("RaceClock", Hud!.Root, 240, 60, 46, "");
         var clock = display.Object.AddComponent<RaceClock>();
         clock.r = Standings;
         clock.countdown = Countdown;
@@ -173,7 +173,7 @@ public sealed partial class RaceSceneBuilder
     /// </summary>
     public timetrial AddTimeTrial(string medalSound)
     {
-        var display = ClockText("TrialClock", null, 240, 68, 56, "00:00");
+        var display = ClockText("TrialClock", null, 260, 68, 56, TrialClock.FormatTenths(0));
         var clock = display.Object;
 
         var r = AddPanel("mode.timetrial");
