@@ -2,7 +2,6 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Records;
-using Furlong.Game.Rules;
 
 namespace Furlong.Game.Race;
 
@@ -30,7 +29,7 @@ public sealed class PhotoFinish : Behaviour
     public ScreenPicture? toResults, toPhoto;
     public Camera? lineCamera;
     /// <summary>The results table, whose names the caption gives the horses.</summary>
-    public result? table;
+    public IFieldNames? table;
     public string captionPattern = "{0} {1} {2}";
     /// <summary>Where the line lies along the course.</summary>
     public float lineDistance;

@@ -13,7 +13,7 @@ namespace Furlong.Game.Rules;
 /// stops the race sounds and freezes the game. Home and replay are polled every frame, so they keep
 /// working while the game stands still.
 /// </summary>
-public sealed class result : Behaviour
+public sealed class result : Behaviour, IFieldNames
 {
     public rank? r;
     public List<ScreenText> points = new();

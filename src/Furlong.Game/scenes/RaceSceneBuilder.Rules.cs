@@ -313,6 +313,7 @@ public sealed partial class RaceSceneBuilder
         var title = PanelText("ResultTitle", "", new Rect(-300, -290, 600, 70), 48, Gold, TextAnchor.MiddleCentre);
         title.Bold = true;
         SceneTexts.Follow(title, titleKey);
+        AddResultCourse();
 
         var r = panel.AddComponent<result>();
         r.r = Standings;
