@@ -71,6 +71,36 @@ public class FrameOrderTests
         Assert.Equal("second", engine.Scenes.ActiveName);
     }
 
+    [Fact]
+    public void A_host_that_draws_between_update_and_end_shows_the_frame_before_the_scene_it_asked_for()
+    {
+        var trace = new List<string>();
+        var world = new TestWorld(0.02f,
+            ("first", e =>
+            {
+                var r = e.CreateObject("recorder").AddComponent<Recorder>();
+                r.Trace = trace;
+                r.LoadSecondSceneOnFrame = true;
+            }),
+            ("second", _ => trace.Add("build second")));
+        var engine = world.Engine;
+        engine.Start();
+        engine.Update(0.02f);
+        engine.EndFrame();
+        trace.Clear();
+
+        engine.Update(0.02f);
+        trace.Add($"draw in {engine.Scenes.ActiveName}");
+        Assert.Throws<InvalidOperationException>(() => engine.Update(0.02f));
+        engine.EndFrame();
+        Assert.Throws<InvalidOperationException>(engine.EndFrame);
+
+        Assert.Equal(new[] { "physics", "frame", "gui", "draw in first", "destroyed", "build second" }, trace);
+        Assert.Equal("second", engine.Scenes.ActiveName);
+        engine.Update(0.02f); // the frame after goes on as usual
+        engine.EndFrame();
+    }
+
     private sealed class Named : Behaviour
     {
         public List<string> Trace = null!;

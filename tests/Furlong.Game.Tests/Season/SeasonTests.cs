@@ -290,6 +290,14 @@ public class SeasonTests
         Assert.Equal((2, 3, 0), (started.Difficulty, started.Horse, started.RacesRun));
         Assert.True(game.Engine.FindObjectIncludingInactive("SeasonCard")!.ActiveSelf);
 
+        // Every page is worded in the very frame it opens, not a frame later.
+        var blankTexts = new List<string>();
+        game.Engine.DrawHook = () =>
+        {
+            foreach (var text in game.Engine.FindAll<ScreenText>())
+                if (text.Object.ActiveInHierarchy && text.Object.GetComponent<LocalizationText>() is not null && text.Text.Length == 0) blankTexts.Add(text.Name);
+        };
+
         // Abandon asks; Escape answers "keep racing", and the season is still there.
         game.Host.ClickOn("SeasonAbandonButton");
         game.Host.Step();
@@ -309,6 +317,7 @@ public class SeasonTests
         game.Host.StepSeconds(0.2f);
         Assert.Null(SeasonSave.Parse(folder.Files[SeasonSave.FileName]));
         Assert.True(game.Engine.FindObjectIncludingInactive("SeasonStart")!.ActiveSelf);
+        Assert.Empty(blankTexts);
     }
 
     /// <summary>A season race ridden headless to its end by the holding rider, watched every step.</summary>
