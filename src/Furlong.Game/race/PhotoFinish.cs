@@ -28,7 +28,8 @@ public sealed class PhotoFinish : Behaviour
     public ScreenText? caption;
     public ScreenPicture? toResults, toPhoto;
     public Camera? lineCamera;
-    public string[] names = Array.Empty<string>();
+    /// <summary>The results table, whose names the caption gives the horses.</summary>
+    public IFieldNames? table;
     public string captionPattern = "{0} {1} {2}";
     /// <summary>Where the line lies along the course.</summary>
     public float lineDistance;
@@ -157,5 +158,6 @@ public sealed class PhotoFinish : Behaviour
         toPhoto?.Object.SetActive(true);
     }
 
-    private string HorseName(int k) => k < names.Length ? names[k] : "";
+    /// <summary>The name the caption gives horse k: the results table's name of it.</summary>
+    public string HorseName(int k) => table?.HorseName(k) ?? "";
 }

@@ -41,7 +41,7 @@ public sealed class TrainingRun : Behaviour
     public string finishedWord = "Finish", bestWord = "Best", newRecordWord = "New record", firstResultWord = "First result";
 
     private float _startedAt = -1, _finishedAt = -1;
-    private int _shownTenths = -1;
+    private readonly TrialClock _clockText = new();
     private Vector3 _last;
     private bool _hasLast;
     private float _speed;
@@ -118,11 +118,7 @@ public sealed class TrainingRun : Behaviour
     // The clock's text changes ten times a second at most; between tenths the same string stands.
     private void ShowClock()
     {
-        if (clock is null) return;
-        int tenths = (int)(Elapsed * 10f);
-        if (tenths == _shownTenths) return;
-        _shownTenths = tenths;
-        clock.Text = TrialClock.FormatTenths(Elapsed);
+        if (clock is not null) clock.Text = _clockText.TextFor(Elapsed);
     }
 
     private void Coach(move horse)

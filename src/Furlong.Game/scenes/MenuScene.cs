@@ -162,7 +162,7 @@ public static class MenuScene
             float y = 0.29f + (i / 2) * 0.2f;
             if (i == 4) x = 0.3f;
             m.timetriallevel[i] = On(e, panel, "Track" + i, x, y,
-                FrontendLook.Button("track-" + i, fills[i], PictureIcon.Flag, "", 290, 86), "track." + (i + 1));
+                FrontendLook.Button("track-" + i, fills[i], PictureIcon.Flag, "", 290, 86), TimeTrialCourses.Courses[i].NameKey);
             // The course's best time and medal under its button, on a dark band in the gap before the next row.
             RecordLines.Add(e, "TrackBest" + i, panel, new System.Numerics.Vector3(x - InView, y + 0.1f, 0), RecordLines.Trial(texts, book, i), 22, FrontendLook.Gold, 270,
                 backing: new Colour(0.04f, 0.07f, 0.06f, 0.85f));

@@ -81,7 +81,7 @@ public sealed partial class RaceSceneBuilder
     {
         var texts = SceneTexts.For(Engine);
         // Blank through the countdown, whose ring stands just below it; the clock starts at the go.
-        var display = ClockText("RaceClock", Hud!.Root, 220, 60, 46, "");
+        var display = ClockText("RaceClock", Hud!.Root, 240, 60, 46, "");
         var clock = display.Object.AddComponent<RaceClock>();
         clock.r = Standings;
         clock.countdown = Countdown;
@@ -114,11 +114,11 @@ public sealed partial class RaceSceneBuilder
         // Left of the buttons, as the record is right of them.
         lines.assistLine = PanelText("ResultAssists", "", new Rect(-354, 180, 146, 96), 16, Gold, TextAnchor.MiddleCentre);
         lines.assistPattern = texts.Text("results.assisted");
-        AddPhotoFinish(clock);
+        AddPhotoFinish(clock, r);
     }
 
     /// <summary>The photo finish: a camera beside the line, its caption and the way back to the table, on the results.</summary>
-    private void AddPhotoFinish(RaceClock clock)
+    private void AddPhotoFinish(RaceClock clock, result table)
     {
         var texts = SceneTexts.For(Engine);
         var photo = Engine.CreateObject("PhotoFinish").AddComponent<PhotoFinish>();
@@ -128,7 +128,7 @@ public sealed partial class RaceSceneBuilder
         photo.players.AddRange(PlayerHorses);
         photo.opponents.AddRange(_opponents.OrderBy(a => _opponentNumbers[a]).Select(a => a.Transform));
         photo.results = PanelRoot;
-        photo.names = Enumerable.Range(0, ResultsTable.Horses).Select(k => texts.Text(ResultsTable.NameKey(k))).ToArray();
+        photo.table = table;
         photo.captionPattern = texts.Text("photo.caption");
         var camera = Engine.CreateObject("CameraPhotoFinish").AddComponent<Camera>();
         camera.FieldOfView = 32f;
@@ -173,7 +173,7 @@ public sealed partial class RaceSceneBuilder
     /// </summary>
     public timetrial AddTimeTrial(string medalSound)
     {
-        var display = ClockText("TrialClock", null, 240, 68, 56, "00:00");
+        var display = ClockText("TrialClock", null, 260, 68, 56, TrialClock.FormatTenths(0));
         var clock = display.Object;
 
         var r = AddPanel("mode.timetrial");
@@ -313,6 +313,7 @@ public sealed partial class RaceSceneBuilder
         var title = PanelText("ResultTitle", "", new Rect(-300, -290, 600, 70), 48, Gold, TextAnchor.MiddleCentre);
         title.Bold = true;
         SceneTexts.Follow(title, titleKey);
+        AddResultCourse();
 
         var r = panel.AddComponent<result>();
         r.r = Standings;

@@ -120,11 +120,12 @@ public class TimeTrialSceneTests
         }
         Assert.True(pauseButton.Right <= clock.X);
 
-        // The clock starts at the go step and counts in minutes and seconds.
+        // The clock starts at the go step and counts in minutes, seconds and tenths.
         var rider = new CourseRider(t.Host, TimeTrialCourses.Get(3));
         Assert.True(rider.RideUntil(() => StoreKeys.Start.Read(t.Store) == 1, 10f));
         rider.RideUntil(() => false, 12.5f);
-        Assert.Equal("00:12", t.Clock.display!.Text);
+        Assert.StartsWith("00:12.", t.Clock.display!.Text);
+        Assert.Equal(TrialClock.FormatTenths(t.Clock.trialtime), t.Clock.display.Text);
         Assert.False(t.Player.gameover);
     }
 
