@@ -144,7 +144,7 @@ public sealed class PhotoFinish : Behaviour
         overlay?.SetActive(true);
         toPhoto?.Object.SetActive(false);
         if (caption is not null)
-            caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, captionPattern,
+            caption.Text = Channel.StringTable.Fill(captionPattern,
                 HorseName(photo.First), HorseName(photo.Second), photo.Margin.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
     }
 

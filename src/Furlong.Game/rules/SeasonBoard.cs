@@ -51,7 +51,7 @@ public sealed class SeasonBoard : Behaviour
             if (row < panel.names.Count && panel.names[row] is { } n) n.Text = name;
             log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(name).Append(' ')
                 .Append(ResultsLines.TimeOrGap(row, result.Times[horse], winner));
-            if (row < points.Count && points[row] is { } p) p.Text = string.Format(CultureInfo.InvariantCulture, pointsPattern, SeasonSave.PointsFor(row + 1));
+            if (row < points.Count && points[row] is { } p) p.Text = Channel.StringTable.Fill(pointsPattern, SeasonSave.PointsFor(row + 1));
             if (lines is not null && row < lines.times.Count && lines.times[row] is { } cell)
             {
                 float t = result.Times[horse];

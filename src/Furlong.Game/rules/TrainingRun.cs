@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
@@ -165,5 +164,5 @@ public sealed class TrainingRun : Behaviour
     }
 
     /// <summary>A pattern from the string table with its keys filled in.</summary>
-    public static string Fill(string pattern, params string[] keys) => string.Format(CultureInfo.InvariantCulture, pattern, keys);
+    public static string Fill(string pattern, params string[] keys) => Channel.StringTable.Fill(pattern, keys);
 }

@@ -53,8 +53,8 @@ public static class HelpScene
         var name = strings.GetText("help.control." + control.Action);
         var pad = control.Pad == ControlHint.LeftStick ? strings.GetText("help.control.stick") : new Frontend.PadNames().Shown(strings, control.Pad);
         return pad.Length == 0
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line.nopad"), name, control.Keys)
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line"), name, control.Keys, pad);
+            ? Channel.StringTable.Fill(strings.GetText("help.control.line.nopad"), name, control.Keys)
+            : Channel.StringTable.Fill(strings.GetText("help.control.line"), name, control.Keys, pad);
     }
 
     public static void Build(Furlong.Engine.Engine engine)

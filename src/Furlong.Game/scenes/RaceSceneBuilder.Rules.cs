@@ -325,7 +325,11 @@ public sealed partial class RaceSceneBuilder
         if (Standings is not null) r.obj.Add(Standings.Object);
         if (PauseMenu is not null) r.obj.Add(PauseMenu.Object);
         var texts = SceneTexts.For(Engine);
-        r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), HomeLeft);
+        // A season race's home is the season's screens, where the season goes on: the button says so.
+        bool seasonGoesOn = SceneNames.HomeFrom(Engine.Scenes.BuildingName) == SceneNames.Season;
+        r.home = seasonGoesOn
+            ? PanelButton(ResultHomeName, PictureIcon.ArrowRight, texts.Text("season.continue"), HomeLeft)
+            : PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), HomeLeft);
         r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), ReplayLeft);
         AddReplayButtons(r);
         ResultsPanel = r;

@@ -162,6 +162,20 @@ public class SeasonTests
         return (game.Engine, folder);
     }
 
+    [Theory]
+    // the race scene -> what the results' home button and the pause's fourth button say
+    [InlineData(SceneNames.SeasonRace, "Continue", "Season screens")]
+    [InlineData(SceneNames.Normal, "Home", "Main menu")]
+    public void The_buttons_home_from_a_race_say_where_they_lead(string scene, string results, string pause)
+    {
+        var game = new GameFixture(new GameFixtureOptions { GameScenes = true, GameResources = true, PrepareStore = s => StoreKeys.Language.Write(s, "en") });
+        game.Start(scene);
+        game.Host.Step(2);
+        var home = game.Engine.FindObjectIncludingInactive(RaceSceneBuilder.ResultHomeName)!.GetComponent<ScreenPicture>()!;
+        Assert.Equal(results, home.Picture!.Label);
+        Assert.Equal(pause, game.Engine.FindAll<PauseScreen>()[0].labels[3]);
+    }
+
     [Fact]
     public void A_race_of_the_season_is_booked_and_saved_at_its_end_and_a_direct_start_touches_no_season()
     {
