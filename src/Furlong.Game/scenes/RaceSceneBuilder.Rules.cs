@@ -217,7 +217,7 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>
-    /// Beside the clock: the target times (gold as the time that really earns it), and under it the
+    /// Under the hearts the target times (gold as the time that really earns it), under the clock the
     /// latest split; on the panel the course's best or the new record.
     /// </summary>
     private void AddTrialRecords(timetrial trial, SceneTexts texts, ScreenText clock)
@@ -232,8 +232,9 @@ public sealed partial class RaceSceneBuilder
         records.firstResultWord = texts.Text("records.first");
         records.bestWord = texts.Text("timetrial.best");
 
-        var targets = HudText("TrialTargetsHud", clock, new Rect(-260, 68, 520, 30), 20, TextAnchor.MiddleCentre);
-        targets.Text = HudTargets(texts, track);
+        // Under the hearts, where the season's stamina bar stands: under the clock the countdown's ring covered them.
+        var targets = FrontendKit.TextAt(Engine, "TrialTargetsHud", clock.Object, new Vector3(RaceHud.HealthLeft, 0, 0), new Rect(4, 86, 380, 30),
+            HudTargets(texts, track), 20, Ink, TextAnchor.MiddleLeft);
         var split = HudText("TrialSplit", clock, new Rect(-200, 36, 400, 44), 30, TextAnchor.MiddleCentre);
         split.Bold = true;
         records.split = split;
@@ -276,7 +277,7 @@ public sealed partial class RaceSceneBuilder
         return t;
     }
 
-    /// <summary>The targets beside the clock, gold first: the time that really earns each medal.</summary>
+    /// <summary>The targets under the hearts, gold first: the time that really earns each medal.</summary>
     private static string HudTargets(SceneTexts texts, int track)
     {
         var line = new System.Text.StringBuilder();

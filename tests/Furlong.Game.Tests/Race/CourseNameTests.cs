@@ -43,6 +43,13 @@ public class CourseNameTests
         var ring = engine.FindObject("CountdownBorder")!.GetComponent<ScreenPicture>()!.ScreenRect;
         Assert.True(caption.ScreenRect.Y >= ring.Bottom, $"the name {caption.ScreenRect} reaches into the countdown ring {ring}");
         AssertClear(engine, caption);
+        // Nor does any other line of the HUD stand under the ring while it counts down (the trial's targets did).
+        foreach (var text in engine.FindAll<ScreenText>())
+        {
+            var box = text.ScreenRect;
+            bool meets = box.X < ring.Right && ring.X < box.Right && box.Y < ring.Bottom && ring.Y < box.Bottom;
+            Assert.False(text.IsShown && text.Text.Length > 0 && meets, $"{text.Name} \"{text.Text}\" {box} stands under the countdown ring {ring}");
+        }
 
         var countdown = engine.FindAll<timer>().Single();
         Assert.True(host.StepUntil(() => StoreKeys.Start.Read(store) == 1, 10f), "the race did not start");
