@@ -14,6 +14,9 @@ if (args.Length == 2 && args[0] == "--window-summary") return WindowSummary.Prin
 //   dotnet run -c Release --project bench/Furlong.Bench -- --season-balance [RACES]  (season races per difficulty and rider, default 56)
 if (args.Length > 0 && args[0] == "--season-balance")
     return SeasonBalance.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 56);
+//   dotnet run -c Release --project bench/Furlong.Bench -- --replay FILE [--runs N] [--allocations]
+//                                                          (a saved replay played headless, one recorded frame a frame)
+if (args.Contains("--replay")) return ReplayRace.Run(args, Console.Out, Console.Error);
 if (args.Length > 0 && args[0] == "--compare")
 {
     var rest = args.Skip(1).ToList();
@@ -80,7 +83,7 @@ internal sealed record BenchOptions(List<string> Scenes, int Runs, int Laps, flo
                     case "--allocations": showAllocations = true; break;
                     case "--help" or "-h":
                         Console.WriteLine("options: --scene NAME (repeatable; " + string.Join(", ", BenchRunner.KnownScenes) + "), --runs N (measured runs per scene), " +
-                            "--laps N (game races), --seconds S (game seconds measured, synthetic), --warmup S (synthetic), --runners N, --crowd N, --allocations (print each measured frame that allocated)");
+                            "--laps N (game races), --seconds S (game seconds measured, synthetic), --warmup S (synthetic), --runners N, --crowd N, --allocations (print each measured frame that allocated); " + ReplayRace.Usage);
                         return null;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }

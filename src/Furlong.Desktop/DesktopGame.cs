@@ -19,7 +19,7 @@ namespace Furlong.Desktop;
 
 /// <summary>
 /// The game in a window: opens it, hands the engine the measured frame time, the screen size and
-/// the player's input, draws the engine's state from its draw hook, plays the sounds, and saves the
+/// the player's input, draws the engine's state after each update, plays the sounds, and saves the
 /// store when the game ends normally.
 /// </summary>
 public sealed class DesktopGame
@@ -38,7 +38,6 @@ public sealed class DesktopGame
     private IHostStandIn? _standIn;
     private volatile bool _quitRequested;
     private string? _nativeCaptures;
-    private IReadOnlyList<string> _standInTexts = Array.Empty<string>();
     private readonly WindowBench? _bench;
     private bool _showAds;
     private string? _lastScreenshotProblem;
@@ -93,17 +92,12 @@ public sealed class DesktopGame
     /// <summary>Help text: the game's own options, then any the host-activity stand-in adds.</summary>
     public static string Help()
     {
-        var request = new HostStandInRequest(new Furlong.Engine.Engine(), new List<string>(), () => { }, _ => { });
-        HostStandInFactory.Create(request);
         var text = new StringBuilder(DesktopOptions.Usage);
         text.AppendLine().AppendLine("Race courses, the scenes of their flat and hurdles races (--scene NAME):");
         foreach (var line in HostEntry.CourseSceneLines) text.Append("  ").AppendLine(line);
         text.AppendLine().AppendLine("Benchmark:").Append(WindowBench.Usage);
-        if (request.HelpLines.Count > 0)
-        {
-            text.AppendLine().AppendLine();
-            foreach (var line in request.HelpLines) text.AppendLine(line);
-        }
+        text.AppendLine().AppendLine();
+        foreach (var line in HostStandInFactory.HelpLines) text.AppendLine(line);
         return text.ToString();
     }
 
@@ -146,10 +140,7 @@ public sealed class DesktopGame
         HostEntry.UseSeasonOptions(_engine, _options.AutopilotRider, _options.SeasonDifficulty);
         HostEntry.Register(_engine);
         if (_bench is not null && _options.Replay is null) HostEntry.PrepareBenchmarkRace(store, _options.Scene!);
-        var request = new HostStandInRequest(_engine, _startup.StandInArgs.ToList(), () => _quitRequested = true, _engine.Log.Write);
-        HostStandInFactory.Create(request);
-        _standIn = request.StandIn;
-        _standInTexts = request.Texts;
+        _standIn = HostStandInFactory.Install(_engine, _startup.StandIn);
         _engine.Machine.Language = SystemLanguage.Read(Environment.GetEnvironmentVariable);
         // Adverts come with a host; without one the player sees none unless asked for (to try the advert paths).
         _showAds = _standIn is not null || _options.AdsPlaceholder;
@@ -295,7 +286,7 @@ public sealed class DesktopGame
         _engine.Log.Write(FontLocator.Describe(chinese, latin));
         var texts = GameTexts.LiteralsOf(HostEntry.Code).ToList();
         if (_engine.Resources.LoadText("My/lang") is { } table) texts.Add(table);
-        texts.AddRange(_standInTexts);
+        texts.AddRange(HostStandInFactory.Texts);
         _counters = new DrawCounters();
         _text = new TextRenderer(chinese, latin, GlyphSet.Codepoints(texts), _engine.Log.Write, _counters);
         if (_text.CoveredCount < _text.WantedCount)
@@ -311,8 +302,8 @@ public sealed class DesktopGame
         _hostDrawing = new HostDrawing(_text, pictures, _engine.Screen);
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
-        _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write), _engine.Log.Write,
-            file => HostEntry.SettingsNotSaved(_engine, file)) { SavingHeldBack = HeldBack is not null };
+        _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write, heldBack: HeldBack is not null), _engine.Log.Write,
+            file => HostEntry.SettingsNotSaved(_engine, file), savingHeldBack: HeldBack is not null);
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
         // A size on the command line stands for this run, until the player picks one in the settings.
@@ -323,7 +314,6 @@ public sealed class DesktopGame
         _mapper = new InputMapper(_engine, _settings.Bindings);
         _devices = new RaylibDevices();
         _devices.GamepadConnected += name => _engine.Log.Write($"Gamepad: {name}");
-        _engine.DrawHook = DrawFrame;
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_options.Scene is { } direct && HostEntry.PrepareDirectStart(store, direct) is { } prepared) _engine.Log.Write(prepared);
@@ -343,20 +333,43 @@ public sealed class DesktopGame
         _wasFocused = Raylib.IsWindowFocused();
     }
 
-    /// <summary>One frame: the devices and settings, the host's overlays, the game's input, the pace, the engine's step (which draws), the sound.</summary>
+    /// <summary>
+    /// One frame in two steps. Update: the devices and settings, the host's overlays, the game's input,
+    /// the pace, the engine's update. Draw: the frame as the update left it, after which the engine
+    /// ends the frame (a scene asked for loads once the old one's last picture is on screen). Then the sound.
+    /// </summary>
     private void RunFrame()
     {
         _frame++;
         float seconds = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        Update(seconds);
+        Draw();
+        if (_options.CrashTest) throw new InvalidOperationException("--crash-test: the game fails on purpose after its first frame");
+        _audio.Update(_engine);
+        _text.EndFrame();
+    }
+
+    private void Update(float seconds)
+    {
         ReadDevicesAndSettings();
         PauseOnFocusLoss();
         FeedOverlays(seconds);
         StageInput(seconds);
         PaceFrame(_device);
-        StepEngine(seconds);
-        if (_options.CrashTest) throw new InvalidOperationException("--crash-test: the game fails on purpose after its first frame");
-        _audio.Update(_engine);
-        _text.EndFrame();
+        _lastFrame = _options.Frames > 0 && _frame >= _options.Frames;
+        if (_lastFrame && _options.Screenshot is { } path) _screenshotPath = Path.GetFullPath(path);
+        _bench?.BeforeFrame();
+        // A frozen benchmark draws the same frame over and over.
+        if (_bench is not { Frozen: true }) _engine.Update(seconds);
+    }
+
+    private void Draw()
+    {
+        _bench?.BeforeDraw();
+        DrawFrame();
+        _bench?.AfterDraw();
+        if (_bench is not { Frozen: true }) _engine.EndFrame();
+        _bench?.AfterFrame();
     }
 
     /// <summary>The keyboard, mouse and pad, and what the settings changed since the last frame.</summary>
@@ -426,17 +439,7 @@ public sealed class DesktopGame
         _mapper.Stage(_device, seconds);
     }
 
-    /// <summary>The engine's frame between the benchmark's hooks; a frozen benchmark only draws.</summary>
-    private void StepEngine(float seconds)
-    {
-        _lastFrame = _options.Frames > 0 && _frame >= _options.Frames;
-        if (_lastFrame && _options.Screenshot is { } path) _screenshotPath = Path.GetFullPath(path);
-        _bench?.BeforeFrame();
-        if (_bench is { Frozen: true }) _engine.DrawHook?.Invoke(); else _engine.Step(seconds);
-        _bench?.AfterFrame();
-    }
-
-    /// <summary>The engine's draw: the scene, the game's overlays, the host's, the adverts, a screenshot when asked, the notices.</summary>
+    /// <summary>The picture: the scene, the game's overlays, the host's, the adverts, a screenshot when asked, the notices.</summary>
     private void DrawFrame()
     {
         Raylib.BeginDrawing();
@@ -467,7 +470,6 @@ public sealed class DesktopGame
     private void ShutDown(FileStore store)
     {
         if (_bench is not null) _engine.Log.Write(_bench.Finish());
-        _engine.DrawHook = null;
         TrySave(store);
         _text.Dispose();
     }

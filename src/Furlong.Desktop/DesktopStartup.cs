@@ -3,7 +3,6 @@ using Furlong.Desktop.Bench;
 using Furlong.Desktop.Cli;
 using Furlong.Desktop.Host;
 using Furlong.Desktop.Storage;
-using Furlong.Engine;
 using Furlong.Game.Scenes;
 
 namespace Furlong.Desktop;
@@ -29,8 +28,8 @@ public sealed class DesktopStartup : IDisposable
     /// <summary>The window benchmark the command line asked for, once <see cref="Begin"/> has checked it.</summary>
     public WindowBench? Bench { get; private set; }
 
-    /// <summary>The arguments left for the host-activity stand-in once the game and the benchmark took theirs.</summary>
-    public IReadOnlyList<string> StandInArgs { get; private set; } = Array.Empty<string>();
+    /// <summary>The host-activity stand-in's settings from the command line, once <see cref="Begin"/> has checked it.</summary>
+    public HostStandInOptions StandIn { get; private set; } = new();
 
     /// <summary>
     /// Checks the command line, opens the log file and makes the data folder; null when the run goes
@@ -62,28 +61,15 @@ public sealed class DesktopStartup : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// What is wrong with the command line (an unknown scene or option, a bad benchmark or stand-in
-    /// setting), or null. It asks a scratch engine with a store in memory, so nothing on disk is read.
-    /// </summary>
+    /// <summary>What is wrong with the command line (an unknown scene or option, a bad replay, benchmark or stand-in setting), or null.</summary>
     private string? CheckCommandLine()
     {
-        var scratch = new Furlong.Engine.Engine(new EngineOptions { Store = new MemoryStore() });
-        HostEntry.Register(scratch);
-        if (_options.Scene is { } scene && !scratch.Scenes.Contains(scene))
-            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", Enumerable.Range(0, scratch.Scenes.Count).Select(scratch.Scenes.NameAt))}";
-        if (_options.Replay is { } replay)
-        {
-            if (_options.Scene is not null) return "--replay plays the race it recorded: leave out --scene";
-            if (HostEntry.ReplayProblem(scratch, replay) is { } replayProblem) return replayProblem;
-        }
+        if (HostEntry.StartProblem(_options.Scene, _options.Replay) is { } startProblem) return startProblem;
         var unclaimed = _options.Unclaimed.ToList();
         Bench = WindowBench.Claim(unclaimed, _options.Scene, _options.Frames, _options.FixedStep, out var benchError, replay: _options.Replay is not null);
         if (benchError is not null) return benchError;
-        StandInArgs = unclaimed.ToList();
-        var request = new HostStandInRequest(scratch, unclaimed, () => { }, _ => { });
-        HostStandInFactory.Create(request);
-        if (request.Error is { } standInError) return standInError;
+        if (HostStandInFactory.Claim(unclaimed, out var standInError) is not { } standIn) return standInError;
+        StandIn = standIn;
         if (unclaimed.Count > 0) return $"unknown option {unclaimed[0]} (see --help)";
         return null;
     }

@@ -224,4 +224,69 @@ public class DesktopSettingsTests
         Assert.Equal(0.4f, host.Values.EffectsVolume);
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp", SearchOption.AllDirectories)); // nothing half-written left
     }
+
+    public static TheoryData<string, string, bool> DamagedWindowFiles() => new()
+    {
+        { ControlBindings.FileName, "oversize", true },
+        { ControlBindings.FileName, "folder", true },
+        { DesktopSettingsFile.FileName, "not json", true },
+        { DesktopSettingsFile.FileName, "oversize", true },
+        // The game that holds the folder keeps moving them aside, so they are not tried again.
+        { ControlBindings.FileName, "oversize", false },
+        { DesktopSettingsFile.FileName, "not json", false },
+    };
+
+    /// <summary>
+    /// A second game on the folder (it does not hold the lock) reads what it can and reports the
+    /// rest, but the folder belongs to the first game: no file is renamed or written.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedWindowFiles))]
+    public void A_damaged_window_file_is_left_as_it_is_by_a_game_that_does_not_hold_the_folder(string file, string damage, bool heldBack)
+    {
+        using var folder = new ScratchFolder();
+        var path = Path.Combine(folder.Path, file);
+        switch (damage)
+        {
+            case "oversize": File.WriteAllText(path, "run = K\n" + new string('#', (int)ControlBindings.LargestFile)); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(path, "{ \"masterVolume\": "); break;
+        }
+        var before = Directory.GetFileSystemEntries(folder.Path).Order().ToArray();
+        var report = new List<string>();
+
+        var host = new DesktopSettingsHost(folder.Path, ControlBindings.Load(folder.Path, report.Add, heldBack), report.Add, savingHeldBack: heldBack);
+
+        Assert.Equal(ControlBindings.Defaults.Find("run")!.Keys, host.Bindings.Find("run")!.Keys);
+        Assert.Equal(SettingsValues.Defaults, host.Values);
+        Assert.Contains(report, line => line.Contains(path));
+        var after = Directory.GetFileSystemEntries(folder.Path).Order().ToArray();
+        if (heldBack)
+        {
+            Assert.Equal(before, after);
+            Assert.Contains(report, line => line.Contains("Another game uses", StringComparison.OrdinalIgnoreCase) && line.Contains("left as it is"));
+        }
+        else
+        {
+            Assert.Single(Directory.GetFileSystemEntries(folder.Path, file + ".damaged-*"));
+            Assert.False(File.Exists(path));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_of_the_window_files_cut_short_leaves_nothing_after_the_next_start_unless_another_game_holds_the_folder(bool heldBack)
+    {
+        using var folder = new ScratchFolder();
+        string Tmp(string name) => Path.Combine(folder.Path, $"{name}.{Guid.NewGuid():N}.tmp");
+        var cutShort = new[] { Tmp(DesktopSettingsFile.FileName), Tmp(ControlBindings.FileName) };
+        var notOurs = Tmp("holiday.jpg");
+        foreach (var path in cutShort.Append(notOurs)) File.WriteAllText(path, "half written");
+
+        _ = new DesktopSettingsHost(folder.Path, ControlBindings.Defaults, _ => { }, savingHeldBack: heldBack);
+
+        foreach (var path in cutShort) Assert.Equal(heldBack, File.Exists(path));
+        Assert.True(File.Exists(notOurs));
+    }
 }

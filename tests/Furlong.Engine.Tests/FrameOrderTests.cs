@@ -36,18 +36,21 @@ public class FrameOrderTests
         }
     }
 
+    // A first scene whose recorder asks for the second scene in its second frame; both log to trace.
+    private static TestWorld RecorderThenSecondScene(List<string> trace) => new(0.02f,
+        ("first", e =>
+        {
+            var r = e.CreateObject("recorder").AddComponent<Recorder>();
+            r.Trace = trace;
+            r.LoadSecondSceneOnFrame = true;
+        }),
+        ("second", e => trace.Add($"build second (active was {e.Scenes.ActiveName})")));
+
     [Fact]
     public void A_frame_runs_its_moments_in_order_and_a_scene_load_comes_last()
     {
         var trace = new List<string>();
-        var world = new TestWorld(0.02f,
-            ("first", e =>
-            {
-                var r = e.CreateObject("recorder").AddComponent<Recorder>();
-                r.Trace = trace;
-                r.LoadSecondSceneOnFrame = true;
-            }),
-            ("second", e => trace.Add($"build second (active was {e.Scenes.ActiveName})")));
+        var world = RecorderThenSecondScene(trace);
         var engine = world.Engine;
         engine.DrawHook = () => trace.Add($"draw in {engine.Scenes.ActiveName}");
         engine.Start();
@@ -69,6 +72,29 @@ public class FrameOrderTests
             "physics", "frame", "gui", "draw in first", "destroyed", "build second (active was first)",
         }, trace);
         Assert.Equal("second", engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_host_that_draws_between_update_and_end_shows_the_frame_before_the_scene_it_asked_for()
+    {
+        var trace = new List<string>();
+        var world = RecorderThenSecondScene(trace);
+        var engine = world.Engine;
+        engine.Start();
+        engine.Update(0.02f);
+        engine.EndFrame();
+        trace.Clear();
+
+        engine.Update(0.02f);
+        trace.Add($"draw in {engine.Scenes.ActiveName}");
+        Assert.Throws<InvalidOperationException>(() => engine.Update(0.02f));
+        engine.EndFrame();
+        Assert.Throws<InvalidOperationException>(engine.EndFrame);
+
+        Assert.Equal(new[] { "physics", "frame", "gui", "draw in first", "destroyed", "build second (active was first)" }, trace);
+        Assert.Equal("second", engine.Scenes.ActiveName);
+        engine.Update(0.02f); // the frame after goes on as usual
+        engine.EndFrame();
     }
 
     private sealed class Named : Behaviour

@@ -62,6 +62,36 @@ public class FramePlayerTests
         Assert.Equal(drawings, drawn);
     }
 
+    private sealed class LoadsOnThirdFrame : Behaviour
+    {
+        public int Frames;
+        protected override void OnFrame()
+        {
+            if (++Frames == 3) Scenes.Load("second");
+        }
+    }
+
+    [Fact]
+    public void A_recorded_frame_that_asks_for_another_scene_ends_the_batch_and_is_the_one_drawn()
+    {
+        LoadsOnThirdFrame world = null!;
+        var test = new TestWorld(0.02f,
+            ("first", e => world = e.CreateObject("world").AddComponent<LoadsOnThirdFrame>()),
+            ("second", _ => { }));
+        var engine = test.Engine;
+        engine.Start();
+        var drawnIn = new List<string>();
+        engine.DrawHook = () => drawnIn.Add($"{engine.Scenes.ActiveName} after {world.Frames}");
+        var script = new Script();
+        script.Due.Enqueue(5);
+        engine.FramePlayer = script;
+
+        test.Host.Step();
+
+        Assert.Equal(new[] { "first after 3" }, drawnIn);
+        Assert.Equal("second", engine.Scenes.ActiveName);
+    }
+
     [Fact]
     public void A_store_layer_keeps_its_writes_and_leaves_the_store_below_as_it_was()
     {

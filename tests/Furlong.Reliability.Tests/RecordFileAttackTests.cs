@@ -128,10 +128,11 @@ public sealed class RecordFileAttackTests : IDisposable
         Assert.Equal(length, new FileInfo(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"))).Length);
     }
 
+    private static string Tmp(string stem) => $"{stem}.{Guid.NewGuid():N}.tmp";
+
     [Fact]
     public void The_start_up_clean_up_never_follows_a_link_and_deletes_only_the_games_own_temporary_files()
     {
-        string Tmp(string stem) => $"{stem}.{Guid.NewGuid():N}.tmp";
         var outsideGhostLeftover = Path.Combine(Outside, Tmp("course-0.ghost"));
         var outsideOther = Path.Combine(Outside, Tmp("notes"));
         File.WriteAllText(outsideGhostLeftover, "not the game's");
@@ -152,8 +153,140 @@ public sealed class RecordFileAttackTests : IDisposable
         Assert.True(File.Exists(theirs));
         Assert.NotNull(new FileInfo(link).LinkTarget); // a link is never deleted or followed
         Assert.Equal("dear diary", File.ReadAllText(linkTarget));
-        Assert.True(File.Exists(outsideGhostLeftover), "the clean-up went through the ghosts folder's link");
+        // The ghosts folder's link leads where the ghost saves write their temporary files: cleared there too.
+        Assert.False(File.Exists(outsideGhostLeftover), "a ghost save cut short left its temporary file in the ghosts folder's target");
         Assert.True(File.Exists(outsideOther));
+    }
+
+    public static TheoryData<string, string> LinkedFolders() => new()
+    {
+        { FileRecordFolder.GhostFolder, GhostRun.FileName(0)["ghosts/".Length..] },
+        { FileReplayFolder.FolderName, ReplayLibrary.NameOf(1) },
+    };
+
+    /// <summary>
+    /// A ghosts or replays folder that is a link to a folder elsewhere: a save there cut short (killed
+    /// between its temporary file and the rename) leaves the temporary file in the link's target, and
+    /// the next start clears it, by the same strict rule as in the data folder.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LinkedFolders))]
+    public void A_save_cut_short_in_a_linked_folder_leaves_nothing_after_the_next_start_and_nothing_else_goes(string folderName, string fileName)
+    {
+        var target = Path.Combine(Outside, "kept-elsewhere");
+        Directory.CreateDirectory(target);
+        Directory.CreateSymbolicLink(Path.Combine(Data, folderName), target);
+        string In(string name) => Path.Combine(target, name);
+        var cutShort = In(Tmp(fileName));
+        File.WriteAllText(cutShort, "a save the kill cut short");
+        var keep = new List<string>
+        {
+            In(Tmp("holiday.jpg")),                    // not a name of the game's
+            In(fileName + ".tmp"),                      // not the name the game's saves use
+            In($"{fileName}.{new string('a', 31)}.tmp"),
+            In(fileName),                               // the saved file itself
+        };
+        foreach (var path in keep) File.WriteAllText(path, "not a left-over");
+        var folderThere = In(Tmp(fileName));
+        Directory.CreateDirectory(folderThere);
+        var diary = Path.Combine(Outside, "diary.txt");
+        File.WriteAllText(diary, "dear diary");
+        var linkThere = In(Tmp(fileName));
+        File.CreateSymbolicLink(linkThere, diary);
+        // A save under way in another game whose data folder links here too: its file is open, and stays.
+        var underWay = In(Tmp(fileName));
+        using var writer = new FileStream(underWay, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        writer.Write("half written"u8);
+
+        _ = new FileRecordFolder(Data);
+        _ = new FileReplayFolder(Data);
+
+        Assert.False(File.Exists(cutShort), "the temporary file of the save cut short is still there");
+        foreach (var path in keep) Assert.True(File.Exists(path), $"{Path.GetFileName(path)} was deleted");
+        Assert.True(Directory.Exists(folderThere));
+        Assert.NotNull(new FileInfo(linkThere).LinkTarget);
+        Assert.Equal("dear diary", File.ReadAllText(diary));
+        Assert.True(File.Exists(underWay), "a temporary file a save still writes was deleted");
+    }
+
+    public static TheoryData<string> LinkedFiles() => new()
+    {
+        "settings.json", RecordBook.FileName, SeasonSave.FileName, GhostRun.FileName(0), FileReplayFolder.FolderName + "/" + ReplayLibrary.NameOf(1),
+    };
+
+    /// <summary>
+    /// One of the game's files that is a link to a file elsewhere is saved beside its target (in the
+    /// target's own name): a save cut short leaves its temporary file there, and the next start clears
+    /// that one and nothing else there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LinkedFiles))]
+    public void A_save_cut_short_through_a_linked_file_leaves_nothing_beside_its_target_after_the_next_start(string name)
+    {
+        var kept = Path.Combine(Outside, "kept-elsewhere");
+        Directory.CreateDirectory(kept);
+        var target = Path.Combine(kept, "mine-" + Path.GetFileName(name));
+        // A good settings file, so the store reads it rather than keeping it aside; the others are not read here.
+        var own = name == "settings.json" ? FileStore.Serialise(new Dictionary<string, StoreValue>()) : "the player's own copy"u8.ToArray();
+        File.WriteAllBytes(target, own);
+        var link = Path.Combine(Data, name.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        File.CreateSymbolicLink(link, target);
+        var cutShort = Path.Combine(kept, Tmp(Path.GetFileName(target)));
+        File.WriteAllText(cutShort, "a save the kill cut short");
+        var keep = new[] { Path.Combine(kept, Tmp("holiday.jpg")), Path.Combine(kept, Tmp(Path.GetFileName(name))) };
+        foreach (var path in keep) File.WriteAllText(path, "not a left-over");
+
+        _ = new FileStore(Path.Combine(Data, "settings.json"), _log.Add);
+        _ = new FileRecordFolder(Data);
+        _ = new FileReplayFolder(Data);
+
+        Assert.False(File.Exists(cutShort), "the temporary file of the save cut short is still beside the link's target");
+        foreach (var path in keep) Assert.True(File.Exists(path), $"{Path.GetFileName(path)} was deleted");
+        Assert.Equal(own, File.ReadAllBytes(target));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+    }
+
+    public static TheoryData<string> FilesASecondGameReads() => new()
+    {
+        RecordBook.FileName, GhostRun.FileName(0), SeasonSave.FileName, FileReplayFolder.FolderName + "/" + ReplayLibrary.NameOf(1),
+    };
+
+    /// <summary>A second game on the folder reads the damaged file, says so and races on without it, but moves nothing: the folder is the first game's.</summary>
+    [Theory]
+    [MemberData(nameof(FilesASecondGameReads))]
+    public void A_damaged_file_read_by_a_game_that_does_not_hold_the_data_folder_is_reported_and_left_where_it_is(string name)
+    {
+        var path = Path.Combine(Data, name.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "damaged");
+        const string why = "another Furlong is using the folder";
+        var records = new FileRecordFolder(Data, heldBack: why);
+        var replays = new ReplayLibrary(new FileReplayFolder(Data, heldBack: why), _ => true, _log.Add);
+
+        var book = new RecordBook(records, _log.Add, GameChecks());
+        Assert.Null(GhostRun.Load(records, 0, 500f, _log.Add));
+        Assert.Null(SeasonStore.Load(records, _log.Add));
+        Assert.Null(replays.Load(ReplayLibrary.NameOf(1), out _));
+
+        Assert.Null(book.Trial(0));
+        Assert.Contains(_log, line => line.Contains(path));
+        Assert.Equal("damaged", File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(Data, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_game_that_does_not_hold_the_data_folder_clears_nothing_in_a_linked_folder_either()
+    {
+        var target = Path.Combine(Outside, "kept-elsewhere");
+        Directory.CreateDirectory(target);
+        Directory.CreateSymbolicLink(Path.Combine(Data, FileRecordFolder.GhostFolder), target);
+        var leftover = Path.Combine(target, Tmp("course-0.ghost"));
+        File.WriteAllText(leftover, "perhaps the other game's save under way");
+
+        _ = new FileRecordFolder(Data, heldBack: "another Furlong is using the folder");
+
+        Assert.True(File.Exists(leftover));
     }
 
     [Fact]

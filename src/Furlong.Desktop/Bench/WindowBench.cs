@@ -38,7 +38,6 @@ public sealed class WindowBench : IStepObserver
     private readonly bool _frozenMode;
     private Furlong.Engine.Engine _engine = null!;
     private RacePilot _pilot = null!;
-    private Action? _draw;
     private long[] _frameTicks = Array.Empty<long>(), _drawTicks = Array.Empty<long>(), _stepTicks = Array.Empty<long>();
     private long[] _physicsTicks = Array.Empty<long>();
     private DrawCounters _counters = null!;
@@ -47,7 +46,7 @@ public sealed class WindowBench : IStepObserver
     private int _frames, _physicsSteps, _allocatingFrames, _viewPresses;
     // A frame runs from one call of BeforeFrame to the next, so the host's own work (input, sound,
     // text caches) counts with the engine's step and the drawing.
-    private long _frameStart = -1, _stepStart, _drawThisFrame, _drawLast, _stepLast, _physicsStart, _bytesAtFrame, _bytesMeasured, _maxFrameBytes;
+    private long _frameStart = -1, _stepStart, _drawStart, _drawThisFrame, _drawLast, _stepLast, _physicsStart, _bytesAtFrame, _bytesMeasured, _maxFrameBytes;
     private bool _measuring;
     private double _goTime = -1, _firstFrameSeconds = -1;
     private int _gc0, _gc1, _gc2;
@@ -106,7 +105,7 @@ public sealed class WindowBench : IStepObserver
         return error is null ? new WindowBench(file, view, frozen) : null;
     }
 
-    /// <summary>After the scene has started: uncaps the frame rate, takes over the draw hook and the step observer.</summary>
+    /// <summary>After the scene has started: uncaps the frame rate and takes over the step observer.</summary>
     public void Attach(Furlong.Engine.Engine engine, int frames, DrawCounters counters)
     {
         _engine = engine;
@@ -123,8 +122,6 @@ public sealed class WindowBench : IStepObserver
         _stepTicks = new long[frames];
         _physicsTicks = new long[frames * 4];
         Raylib.SetTargetFPS(0);
-        _draw = engine.DrawHook;
-        engine.DrawHook = Draw;
         engine.StepObserver = this;
     }
 
@@ -176,11 +173,13 @@ public sealed class WindowBench : IStepObserver
         _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
 
-    private void Draw()
+    /// <summary>Just before the window draws the frame.</summary>
+    public void BeforeDraw() => _drawStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Just after the window drew the frame.</summary>
+    public void AfterDraw()
     {
-        long start = Stopwatch.GetTimestamp();
-        _draw?.Invoke();
-        _drawThisFrame += Stopwatch.GetTimestamp() - start;
+        _drawThisFrame += Stopwatch.GetTimestamp() - _drawStart;
         if (_firstFrameSeconds < 0) _firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
@@ -195,7 +194,6 @@ public sealed class WindowBench : IStepObserver
     public string Finish()
     {
         _engine.StepObserver = null;
-        _engine.DrawHook = _draw;
         if (_measuring) _cpuMeasured = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         long Rank(long[] values, int count, double p)

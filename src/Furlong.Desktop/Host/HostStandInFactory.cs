@@ -2,29 +2,37 @@ using System.Numerics;
 
 namespace Furlong.Desktop.Host;
 
-/// <summary>Makes the host-activity stand-in for the window, from the command line's stand-in settings.</summary>
+/// <summary>
+/// The host-activity stand-in from the command line, in two steps: its settings are claimed once, when
+/// the whole command line is checked (before anything touches the disk), and the stand-in is installed
+/// from them once the run's engine exists.
+/// </summary>
 public static class HostStandInFactory
 {
+    /// <summary>Lines the stand-in adds to --help.</summary>
+    public static IReadOnlyList<string> HelpLines { get; } = HostStandInOptions.Help.TrimEnd('\n').Split('\n');
+
+    /// <summary>Texts the stand-in can show, so the font's atlas has their characters from the start.</summary>
+    public static IEnumerable<string> Texts => HostStandIn.Texts;
+
     /// <summary>
-    /// Adds the stand-in's help lines and texts to <paramref name="request"/>, takes its settings off the
-    /// unclaimed arguments, and sets the stand-in when they switch it on (or the error of a bad setting).
+    /// Takes the stand-in's settings off <paramref name="unclaimed"/> (the arguments the game itself did
+    /// not recognise). The settings, or null with <paramref name="error"/> for one it cannot accept.
     /// </summary>
-    public static void Create(HostStandInRequest request)
+    public static HostStandInOptions? Claim(List<string> unclaimed, out string? error)
     {
-        request.HelpLines.AddRange(HostStandInOptions.Help.TrimEnd('\n').Split('\n'));
-        request.Texts.AddRange(HostStandIn.Texts);
         var rest = new List<string>();
         var errors = new List<string>();
-        var options = HostStandInOptions.Parse(request.Unclaimed, rest, errors);
-        request.Unclaimed.Clear();
-        request.Unclaimed.AddRange(rest);
-        if (errors.Count > 0)
-        {
-            request.Error = errors[0];
-            return;
-        }
-        if (HostStandIn.Install(request.Engine, options) is { } standIn) request.StandIn = new HostStandInAdapter(standIn);
+        var options = HostStandInOptions.Parse(unclaimed, rest, errors);
+        unclaimed.Clear();
+        unclaimed.AddRange(rest);
+        error = errors.Count > 0 ? errors[0] : null;
+        return error is null ? options : null;
     }
+
+    /// <summary>The stand-in behind <paramref name="engine"/> when the claimed settings switch it on; otherwise null.</summary>
+    public static IHostStandIn? Install(Furlong.Engine.Engine engine, HostStandInOptions settings) =>
+        HostStandIn.Install(engine, settings) is { } standIn ? new HostStandInAdapter(standIn) : null;
 
     /// <summary>Feeds the stand-in real time and mouse presses, and draws it with the game's font.</summary>
     private sealed class HostStandInAdapter(HostStandIn standIn) : IHostStandIn

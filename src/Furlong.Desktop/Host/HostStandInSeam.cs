@@ -5,7 +5,7 @@ namespace Furlong.Desktop.Host;
 
 /// <summary>
 /// The desktop stand-in for the host activity (simulated videos, payments, pages, toasts) as the
-/// window sees it. <see cref="HostStandInFactory"/> makes one when the command line asks for it;
+/// window sees it. <see cref="HostStandInFactory"/> installs one when the command line asks for it;
 /// without one the game runs as a build without a host activity.
 /// </summary>
 public interface IHostStandIn
@@ -29,24 +29,4 @@ public sealed class HostDrawing(TextRenderer text, PictureDrawer pictures, Furlo
     public TextRenderer Text { get; } = text;
     public PictureDrawer Pictures { get; } = pictures;
     public Furlong.Engine.Screen Screen { get; } = screen;
-}
-
-/// <summary>
-/// Handed to the stand-in's factory: the engine, the command-line arguments the game itself did not
-/// recognise (the stand-in removes the ones it takes), a way to quit the game (the host's "exit"), and
-/// the log. The factory sets <see cref="StandIn"/> when the command line switches the stand-in on,
-/// or <see cref="Error"/> for a setting it cannot accept.
-/// </summary>
-public sealed class HostStandInRequest(Furlong.Engine.Engine engine, List<string> unclaimed, Action quit, Action<string> report)
-{
-    public Furlong.Engine.Engine Engine { get; } = engine;
-    public List<string> Unclaimed { get; } = unclaimed;
-    public Action Quit { get; } = quit;
-    public Action<string> Report { get; } = report;
-    public IHostStandIn? StandIn { get; set; }
-    public string? Error { get; set; }
-    /// <summary>Lines the stand-in adds to --help.</summary>
-    public List<string> HelpLines { get; } = new();
-    /// <summary>Texts the stand-in can show, so the font's atlas has their characters from the start.</summary>
-    public List<string> Texts { get; } = new();
 }

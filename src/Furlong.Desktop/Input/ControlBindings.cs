@@ -154,8 +154,12 @@ public sealed class ControlBindings
         return new ControlBindings(controls, tilt, baseline.Mouse);
     }
 
-    /// <summary>The default table, changed by the file in the data folder when there is one.</summary>
-    public static ControlBindings Load(string folder, Action<string> report)
+    /// <summary>
+    /// The default table, changed by the file in the data folder when there is one. With
+    /// <paramref name="heldBack"/> (another game uses the folder) a file that cannot be read is only
+    /// reported: that game owns the folder, so nothing there is moved or rewritten.
+    /// </summary>
+    public static ControlBindings Load(string folder, Action<string> report, bool heldBack = false)
     {
         var path = Path.Combine(folder, FileName);
         try
@@ -166,8 +170,12 @@ public sealed class ControlBindings
         {
             // Kept aside, so a pipe or a huge file is not tried again at every start.
             string where;
-            try { where = "kept as " + AtomicFile.SetAside(path); }
-            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { where = $"left in place ({io.Message})"; }
+            if (heldBack) where = "another game uses the data folder, so it is left as it is";
+            else
+            {
+                try { where = "kept as " + AtomicFile.SetAside(path); }
+                catch (Exception io) when (io is IOException or UnauthorizedAccessException) { where = $"left in place ({io.Message})"; }
+            }
             report($"{path} is not read: {e.Message}; {where}; using the default controls");
             return Defaults;
         }

@@ -26,20 +26,24 @@ public sealed class DesktopSettingsHost : ISettingsHost
     private readonly Action<string> _notSaved;
 
     /// <param name="notSaved">Told the name of a file that could not be written, to say so on screen.</param>
-    public DesktopSettingsHost(string folder, ControlBindings bindings, Action<string> log, Action<string>? notSaved = null)
+    /// <param name="savingHeldBack">Another game uses the data folder: its files are read, never moved or written.</param>
+    public DesktopSettingsHost(string folder, ControlBindings bindings, Action<string> log, Action<string>? notSaved = null, bool savingHeldBack = false)
     {
         _folder = folder;
         _log = log;
         _notSaved = notSaved ?? (_ => { });
+        SavingHeldBack = savingHeldBack;
+        // What a save of these two files cut short by a kill left behind; the other game's saves may be under way.
+        if (!savingHeldBack) AtomicFile.RemoveLeftovers(folder, name => name is DesktopSettingsFile.FileName or ControlBindings.FileName);
         Bindings = bindings;
-        Values = DesktopSettingsFile.Load(DesktopSettingsFile.PathIn(folder), Sizes.Length, log);
+        Values = DesktopSettingsFile.Load(DesktopSettingsFile.PathIn(folder), Sizes.Length, log, savingHeldBack);
         BuildRows();
     }
 
     public SettingsValues Values { get; private set; }
 
     /// <summary>Another game uses the data folder: changes hold for this run and nothing is written.</summary>
-    public bool SavingHeldBack { get; init; }
+    public bool SavingHeldBack { get; }
     public IReadOnlyList<string> WindowSizes => SizeNames;
     public ControlBindings Bindings { get; private set; }
     public IReadOnlyList<ControlRow> Controls => _rows;

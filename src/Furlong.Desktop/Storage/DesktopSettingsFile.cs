@@ -22,7 +22,11 @@ public static class DesktopSettingsFile
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    public static SettingsValues Load(string path, int windowSizes, Action<string> report)
+    /// <summary>
+    /// The values in the file, each checked. With <paramref name="heldBack"/> (another game uses the
+    /// folder) a damaged file is only reported and left where it is: that game owns the folder.
+    /// </summary>
+    public static SettingsValues Load(string path, int windowSizes, Action<string> report, bool heldBack = false)
     {
         var d = SettingsValues.Defaults;
         JsonElement root;
@@ -32,14 +36,14 @@ public static class DesktopSettingsFile
             try { bytes = DataFile.Read(path, LargestSensible); }
             catch (UnreadableFileException e)
             {
-                return Damaged(path, e.Length is not null ? $"it is larger than {LargestSensible / 1024} KB" : e.Message, report);
+                return Damaged(path, e.Length is not null ? $"it is larger than {LargestSensible / 1024} KB" : e.Message, report, heldBack);
             }
             if (bytes is null) return d;
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it is not a JSON object", report);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it is not a JSON object", report, heldBack);
             root = doc.RootElement.Clone();
         }
-        catch (JsonException e) { return Damaged(path, $"it is not JSON ({e.Message})", report); }
+        catch (JsonException e) { return Damaged(path, $"it is not JSON ({e.Message})", report, heldBack); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"{path} cannot be read ({e.Message}); using the default window settings");
@@ -78,8 +82,13 @@ public static class DesktopSettingsFile
         }
     }
 
-    private static SettingsValues Damaged(string path, string reason, Action<string> report)
+    private static SettingsValues Damaged(string path, string reason, Action<string> report, bool heldBack)
     {
+        if (heldBack)
+        {
+            report($"The window settings file {path} is damaged: {reason}. Another game uses the folder, so it is left as it is; using the default window settings.");
+            return SettingsValues.Defaults;
+        }
         try
         {
             var target = AtomicFile.SetAside(path);

@@ -30,7 +30,8 @@ public sealed partial class Engine
     private UiButton? _pressedButton;
     private bool _started;
     private readonly IStore _ownStore;
-    private int _sceneLoads;
+    // Between Update and EndFrame: the frame is being drawn.
+    private bool _frameOpen;
 
     // The engine whose start or frame is running on this thread, for code that has no engine at hand.
     [ThreadStatic] private static Engine? _running;
@@ -90,7 +91,7 @@ public sealed partial class Engine
     /// <summary>The engine whose <see cref="Start"/> or <see cref="Step"/> is running on the calling thread; null between frames.</summary>
     public static Engine? Running => _running;
 
-    /// <summary>Called between the GUI pass and the end of the frame; the desktop host draws there.</summary>
+    /// <summary>Called by <see cref="Step"/> between <see cref="Update"/> and <see cref="EndFrame"/>: a host that steps whole frames draws there.</summary>
     public Action? DrawHook { get; set; }
 
     /// <summary>Optional: told where every physics step begins and ends (benchmarks time the steps so).</summary>
@@ -174,16 +175,48 @@ public sealed partial class Engine
         if (runStartupHook) Scenes.StartupHook?.Invoke(this);
     }
 
-    /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
+    /// <summary>
+    /// Runs one whole frame that lasted <paramref name="frameSeconds"/> of real time: <see cref="Update"/>,
+    /// the <see cref="DrawHook"/>, then <see cref="EndFrame"/>. Headless hosts and tests step so.
+    /// </summary>
     public void Step(float frameSeconds)
     {
+        Update(frameSeconds);
+        var outer = _running;
+        _running = this;
+        try { DrawHook?.Invoke(); }
+        finally { _running = outer; }
+        EndFrame();
+    }
+
+    /// <summary>
+    /// The first part of a frame: input, physics steps, frame calls, animation, invocations, routines and
+    /// the GUI pass. The world then stands as the frame shows it: the host draws it, then calls
+    /// <see cref="EndFrame"/>, which removes what was destroyed and loads a requested scene (so the
+    /// picture of a frame that asks for another scene is still its own scene's).
+    /// </summary>
+    public void Update(float frameSeconds)
+    {
+        if (_frameOpen) throw new InvalidOperationException("Update was called again before EndFrame: each frame is updated, drawn, then ended");
         var outer = _running;
         _running = this;
         try
         {
             if (FramePlayer is { } player) PlayFrames(player, frameSeconds);
-            else RunFrame(frameSeconds);
+            else UpdateFrame(frameSeconds);
+            _frameOpen = true;
         }
+        finally { _running = outer; }
+    }
+
+    /// <summary>The last part of a frame, after it was drawn: destruction, then a requested scene load.</summary>
+    public void EndFrame()
+    {
+        if (!_frameOpen) throw new InvalidOperationException("EndFrame was called without a frame updated before it");
+        _frameOpen = false;
+        var outer = _running;
+        _running = this;
+        try { FinishFrame(); }
         finally { _running = outer; }
     }
 
@@ -192,29 +225,23 @@ public sealed partial class Engine
         int due = player.FramesFor(realSeconds);
         if (due <= 0)
         {
-            RunHeldFrame(realSeconds);
+            UpdateHeldFrame(realSeconds);
             return;
         }
-        int loads = _sceneLoads;
-        var draw = DrawHook;
-        try
+        // Only the last of several recorded frames is drawn: the earlier ones end at once. A frame that
+        // asks for another scene (or stops the player) ends the batch and is the one drawn.
+        for (int i = 0; ; i++)
         {
-            // Only the last of several recorded frames is drawn; a scene load ends the batch.
-            DrawHook = null;
-            for (int i = 0; i < due; i++)
-            {
-                if (i == due - 1) DrawHook = draw;
-                RunFrame(player.NextFrame());
-                if (_sceneLoads != loads || FramePlayer != player) break;
-            }
+            UpdateFrame(player.NextFrame());
+            if (i == due - 1 || Scenes.PendingIndex is not null || FramePlayer != player) return;
+            FinishFrame();
         }
-        finally { DrawHook = draw; }
     }
 
     // A frame in which the world stands still: no physics, no frame calls but those of behaviours
     // that keep running while held, no animation, invocations or routines; input, the GUI pass, the
     // drawing and a requested scene load go on.
-    private void RunHeldFrame(float realSeconds)
+    private void UpdateHeldFrame(float realSeconds)
     {
         if (!(realSeconds >= 0)) realSeconds = 0;
         realSeconds = MathF.Min(realSeconds, _maxFrame);
@@ -235,10 +262,10 @@ public sealed partial class Engine
             if (!b.KeepsRunningWhenHeld || !b.IsActiveAndEnabled || !b.StartCalled) continue;
             _guard.Run(b, static x => x.OnFrame(), b, "its frame update");
         }
-        FinishFrame();
+        RunGuiPass();
     }
 
-    private void RunFrame(float frameSeconds)
+    private void UpdateFrame(float frameSeconds)
     {
         if (!(frameSeconds >= 0)) frameSeconds = 0;
         frameSeconds = MathF.Min(frameSeconds, _maxFrame);
@@ -277,10 +304,10 @@ public sealed partial class Engine
         // 5. Timed invocations and routines (each guards its own calls, so one failure stops no other).
         Invocations.RunDue(t.FrameTime);
         Routines.ResumeDue();
-        FinishFrame();
+        RunGuiPass();
     }
 
-    private void FinishFrame()
+    private void RunGuiPass()
     {
         // 6. GUI pass.
         if (_callListsDirty) RebuildCallLists();
@@ -295,16 +322,16 @@ public sealed partial class Engine
         Gui.EndPass();
         Focus.Refresh();
         Toasts.Expire();
+        // 7. Drawing, by the host between Update and EndFrame.
+    }
 
-        // 7. Drawing.
-        DrawHook?.Invoke();
-
+    private void FinishFrame()
+    {
         // 8. Destruction and scene load.
         if (_pendingDestroy.Count > 0) FlushDestroys();
         if (Scenes.PendingIndex is int next)
         {
             Scenes.ClearPending();
-            _sceneLoads++;
             LoadSceneNow(next);
         }
     }

@@ -39,28 +39,65 @@ public static class AtomicFile
     /// <summary>
     /// Deletes the temporary files that writes into <paramref name="folder"/> left behind when the game
     /// was killed in the middle of one (call at start-up, before anything writes there): only regular files
-    /// named "NAME.&lt;32 hex digits&gt;.tmp" where <paramref name="ours"/> accepts NAME. A folder that is a
-    /// link is not entered and a link is never deleted or followed, so nothing outside is touched.
+    /// named "NAME.&lt;32 hex digits&gt;.tmp" where <paramref name="ours"/> accepts NAME, and none that a
+    /// write still has open. A link is the player's way of keeping a file or the folder elsewhere, and
+    /// a write puts its temporary file beside the file it finally replaces (a rename cannot cross disks):
+    /// so for a folder that is a link the folder it leads to is cleared instead, and for a file of ours
+    /// that is a link the temporary files of its target, beside the target. Nothing else is followed:
+    /// a link is never deleted or entered, and nothing else is touched.
     /// </summary>
     public static void RemoveLeftovers(string folder, Func<string, bool> ours)
     {
-        try { if (DataFile.KindOf(folder) != DataFileKind.Folder) return; }
-        catch (IOException) { return; }
+        try
+        {
+            var kind = DataFile.KindOf(folder);
+            if (kind == DataFileKind.Link)
+            {
+                folder = DataFile.Target(folder);
+                kind = DataFile.KindOf(folder);
+            }
+            if (kind != DataFileKind.Folder) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        RemoveLeftoversIn(folder, ours);
+        List<string> links;
+        try { links = Directory.EnumerateFileSystemEntries(folder).Where(e => ours(Path.GetFileName(e)) && DataFile.KindOf(e) == DataFileKind.Link).ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var link in links)
+        {
+            try
+            {
+                var target = DataFile.Target(link);
+                var name = Path.GetFileName(target);
+                if (Path.GetDirectoryName(target) is { Length: > 0 } beside && DataFile.KindOf(beside) == DataFileKind.Folder)
+                    RemoveLeftoversIn(beside, n => n == name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The temporary files of <paramref name="ours"/> in this very folder, following nothing.</summary>
+    private static void RemoveLeftoversIn(string folder, Func<string, bool> ours)
+    {
         List<string> files;
         try { files = Directory.EnumerateFiles(folder, "*.tmp").ToList(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         foreach (var file in files)
         {
-            var stem = Path.GetFileNameWithoutExtension(file);
-            int dot = stem.LastIndexOf('.');
-            if (dot <= 0 || stem.Length - dot - 1 != 32 || !Guid.TryParseExact(stem[(dot + 1)..], "N", out _)) continue;
-            if (!ours(stem[..dot])) continue;
-            try
-            {
-                if (DataFile.KindOf(file) == DataFileKind.File) File.Delete(file);
-            }
+            if (!IsTemporaryNameOf(Path.GetFileName(file), ours)) continue;
+            try { DataFile.DeleteUnlessOpenForWriting(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Whether <paramref name="fileName"/> is "NAME.&lt;32 hex digits&gt;.tmp", the name <see cref="Write"/> gives a temporary file, for a NAME <paramref name="ours"/> accepts.</summary>
+    private static bool IsTemporaryNameOf(string fileName, Func<string, bool> ours)
+    {
+        if (!fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var stem = fileName[..^4];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 0 || stem.Length - dot - 1 != 32 || !Guid.TryParseExact(stem[(dot + 1)..], "N", out _)) return false;
+        return ours(stem[..dot]);
     }
 
     /// <summary>

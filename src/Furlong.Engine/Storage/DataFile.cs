@@ -96,6 +96,28 @@ public static class DataFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// Deletes the regular file at <paramref name="path"/> (never a link, a folder or anything else)
+    /// unless a writer still has it open: the game's writes hold their temporary file with the
+    /// system's exclusive lock (and on Windows an open file cannot be deleted at all), so a save under
+    /// way in another game sharing the folder keeps its file. False when nothing was deleted; IO errors
+    /// reach the caller.
+    /// </summary>
+    public static bool DeleteUnlessOpenForWriting(string path)
+    {
+        if (KindOf(path) != DataFileKind.File) return false;
+        if (!OperatingSystem.IsLinux() || !Native.Available)
+        {
+            File.Delete(path);
+            return true;
+        }
+        using var handle = Native.OpenNoBlockNoFollow(path);
+        if (Native.StatOpen(handle).Kind != DataFileKind.File || !Native.TryLockExclusive(handle)) return false;
+        // Deleted while locked: no writer can have opened it since (a write makes a fresh name of its own).
+        File.Delete(path);
+        return true;
+    }
+
     private static SafeFileHandle OpenForReading(string path)
     {
         if (OperatingSystem.IsLinux() && Native.Available)
@@ -128,6 +150,20 @@ public static class DataFile
 
         [DllImport("libc", SetLastError = true, EntryPoint = "open")]
         private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true, EntryPoint = "flock")]
+        private static extern int Flock(int fd, int operation);
+
+        private const int LockExclusive = 2, LockNoWait = 4, WouldBlock = 11;
+
+        /// <summary>Takes the exclusive lock .NET's FileShare.None takes; false when another open file holds it.</summary>
+        public static bool TryLockExclusive(SafeFileHandle handle)
+        {
+            if (Flock((int)handle.DangerousGetHandle(), LockExclusive | LockNoWait) == 0) return true;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == WouldBlock) return false;
+            throw new IOException($"a file cannot be locked (error {errno})", errno);
+        }
 
         public readonly record struct Status(DataFileKind Kind);
 

@@ -128,6 +128,8 @@ public sealed class FileStore : MemoryStore
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // A settings file that is a link is saved beside its target: a save cut short left its file there.
+        AtomicFile.RemoveLeftovers(dir, n => n == name);
     }
 
     private static void RemoveQuietly(string path)

@@ -70,4 +70,18 @@ public static class StringTable
 
     /// <summary>The text as a label shows it: every "@@" becomes a line break.</summary>
     public static string ForDisplay(string text) => text.Replace("@@", "\n", StringComparison.Ordinal);
+
+    /// <summary>
+    /// A table text with its {0}, {1}... filled in. A text whose braces do not make a pattern (a damaged
+    /// or hand-edited table line) is shown as it stands with the values after it, rather than failing
+    /// the screen that shows it.
+    /// </summary>
+    public static string Fill(string pattern, params object?[] values)
+    {
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, values); }
+        catch (FormatException)
+        {
+            return values.Length == 0 ? pattern : pattern + " " + string.Join(" ", values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)));
+        }
+    }
 }

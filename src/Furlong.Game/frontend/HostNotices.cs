@@ -9,13 +9,13 @@ public static class HostNotices
     public static void Screenshot(Furlong.Engine.Engine engine, string fileName, string? problem)
     {
         var strings = LocalizationManager.For(engine);
-        if (problem is null) engine.Toasts.Show(string.Format(strings.GetText("screenshot.saved"), fileName));
-        else engine.Toasts.Show(string.Format(strings.GetText("screenshot.failed"), problem), kind: ToastKind.Warning);
+        if (problem is null) engine.Toasts.Show(StringTable.Fill(strings.GetText("screenshot.saved"), fileName));
+        else engine.Toasts.Show(StringTable.Fill(strings.GetText("screenshot.failed"), problem), kind: ToastKind.Warning);
     }
 
     /// <summary>A settings or controls file the window could not write: the change holds for this run only.</summary>
     public static void SettingsNotSaved(Furlong.Engine.Engine engine, string file) =>
-        engine.Toasts.Show(string.Format(LocalizationManager.For(engine).GetText("settings.not_saved"), file), kind: ToastKind.Warning);
+        engine.Toasts.Show(StringTable.Fill(LocalizationManager.For(engine).GetText("settings.not_saved"), file), kind: ToastKind.Warning);
 
     /// <summary>Another game uses the data folder: this one plays on and saves nothing, and says so.</summary>
     public static void DataFolderInUse(Furlong.Engine.Engine engine) =>

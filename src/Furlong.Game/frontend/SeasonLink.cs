@@ -22,7 +22,7 @@ public sealed class SeasonLink : Behaviour
         if (recordLine is not null && _chinese != strings.IsChinese)
         {
             _chinese = strings.IsChinese;
-            recordLine.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("season.menu.record"), won[0], won[1], won[2], best[0], best[1], best[2]);
+            recordLine.Text = Channel.StringTable.Fill(strings.GetText("season.menu.record"), won[0], won[1], won[2], best[0], best[1], best[2]);
         }
         if (!RewardCover.TapReachesScreen(this) || button is null || !button.IsShown || !button.HitTest(Input.PointerPosition)) return;
         Scenes.Load(SceneNames.Season);

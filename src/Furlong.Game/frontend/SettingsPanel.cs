@@ -254,8 +254,8 @@ public sealed class SettingsPanel : Behaviour
         new(x + (Width / 2 + shift - width / 2) * k, y, width * k, (RowHeight - 4) * k);
 
     private string Describe(RebindOutcome outcome) => outcome.ClashesWith is { } other
-        ? string.Format(T("settings.clash"), outcome.Key, T(ActionKey(other)))
-        : string.Format(T("settings.bound"), T(ActionKey(outcome.Action)), outcome.Key);
+        ? Channel.StringTable.Fill(T("settings.clash"), outcome.Key, T(ActionKey(other)))
+        : Channel.StringTable.Fill(T("settings.bound"), T(ActionKey(outcome.Action)), outcome.Key);
 
     private string ActionKey(string action)
     {

@@ -28,7 +28,8 @@ public sealed class PhotoFinish : Behaviour
     public ScreenText? caption;
     public ScreenPicture? toResults, toPhoto;
     public Camera? lineCamera;
-    public string[] names = Array.Empty<string>();
+    /// <summary>The results table, whose names the caption gives the horses.</summary>
+    public IFieldNames? table;
     public string captionPattern = "{0} {1} {2}";
     /// <summary>Where the line lies along the course.</summary>
     public float lineDistance;
@@ -143,7 +144,7 @@ public sealed class PhotoFinish : Behaviour
         overlay?.SetActive(true);
         toPhoto?.Object.SetActive(false);
         if (caption is not null)
-            caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, captionPattern,
+            caption.Text = Channel.StringTable.Fill(captionPattern,
                 HorseName(photo.First), HorseName(photo.Second), photo.Margin.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -157,5 +158,6 @@ public sealed class PhotoFinish : Behaviour
         toPhoto?.Object.SetActive(true);
     }
 
-    private string HorseName(int k) => k < names.Length ? names[k] : "";
+    /// <summary>The name the caption gives horse k: the results table's name of it.</summary>
+    public string HorseName(int k) => table?.HorseName(k) ?? "";
 }

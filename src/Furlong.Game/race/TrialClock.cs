@@ -2,13 +2,16 @@ using System.Globalization;
 
 namespace Furlong.Game.Race;
 
-/// <summary>The time trial's clock text, minutes and seconds, rebuilt only when the shown second changes.</summary>
+/// <summary>
+/// The running clocks' text (the time trial's, the races' and the training's): minutes, seconds and
+/// tenths, as every final time reads, rebuilt only when the shown tenth changes.
+/// </summary>
 public sealed class TrialClock
 {
-    private long _shownSecond = -1;
+    private long _shownTenth = -1;
     private string _text = "";
 
-    /// <summary>"mm:ss" for a non-negative trial time: whole minutes, then the whole seconds within the minute.</summary>
+    /// <summary>"mm:ss" for a non-negative time: whole minutes, then the whole seconds within the minute (the medal targets).</summary>
     public static string Format(float seconds)
     {
         int minutes = (int)(seconds / 60f);
@@ -16,34 +19,38 @@ public sealed class TrialClock
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, within);
     }
 
-    // The texts of the first hour are made once for the whole run, so a ticking clock builds no
-    // string while a race runs; a clock past the hour formats its text when the second changes.
-    private const int PreparedSeconds = 3600;
-    private static readonly string[] Prepared = Prepare();
+    // The texts of the first twenty minutes are made once for the whole run, when the first clock is
+    // made, so a ticking clock builds no string while a race runs (ten laps of the steeplechase take
+    // about ten); a clock past them formats its text when the tenth changes.
+    private const long PreparedTenths = 20 * 600;
+    private static readonly string[] Prepared;
 
-    private static string[] Prepare()
+    // An explicit static constructor: the texts are made with the first clock, as a scene is built,
+    // never in the frame that first reads one.
+    static TrialClock()
     {
-        var texts = new string[PreparedSeconds];
-        for (int s = 0; s < PreparedSeconds; s++) texts[s] = Format(s);
-        return texts;
+        Prepared = new string[PreparedTenths];
+        for (int t = 0; t < PreparedTenths; t++) Prepared[t] = OfTenths(t);
     }
 
-    /// <summary>The text for this time, reusing the last one while the whole second is the same.</summary>
+    /// <summary>The text for this time, "mm:ss.t" as <see cref="FormatTenths"/>, reusing the last one while the tenth is the same.</summary>
     public string TextFor(float seconds)
     {
-        long second = (long)seconds;
-        if (second != _shownSecond)
+        long tenth = TenthsOf(seconds);
+        if (tenth != _shownTenth)
         {
-            _shownSecond = second;
-            _text = second >= 0 && second < PreparedSeconds ? Prepared[second] : Format(seconds);
+            _shownTenth = tenth;
+            _text = tenth < PreparedTenths ? Prepared[tenth] : OfTenths(tenth);
         }
         return _text;
     }
 
     /// <summary>"mm:ss.t", to the tenth below, for records and race times.</summary>
-    public static string FormatTenths(float seconds)
-    {
-        int tenths = (int)(MathF.Max(seconds, 0) * 10f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
-    }
+    public static string FormatTenths(float seconds) => OfTenths(TenthsOf(seconds));
+
+    // Whole tenths below the time; a negative time, or one that is not a number, reads as zero.
+    private static long TenthsOf(float seconds) => seconds > 0 ? (long)MathF.Min(seconds * 10f, long.MaxValue / 2) : 0;
+
+    private static string OfTenths(long tenths) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
 }

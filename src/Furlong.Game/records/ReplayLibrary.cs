@@ -30,8 +30,11 @@ public sealed class ReplayLibrary
         engine.Services.Set(new ReplayLibrary(folder, s => IsRace(engine, s), engine.Log.Write));
 
     /// <summary>Whether <paramref name="scene"/> is a race or trial of this game (a level included), which a replay can be of.</summary>
-    public static bool IsRace(Furlong.Engine.Engine engine, string scene) =>
-        engine.Scenes.Contains(scene) && (SceneNames.RaceTypeOf(scene) is RaceTypes.Ordinary or RaceTypes.Hurdles or RaceTypes.TimeTrial || SceneNames.IsLevel(scene));
+    public static bool IsRace(Furlong.Engine.Engine engine, string scene) => IsRace(engine.Scenes.Contains, scene);
+
+    /// <summary>The same, with <paramref name="inBuild"/> saying whether a scene is in the build.</summary>
+    public static bool IsRace(Func<string, bool> inBuild, string scene) =>
+        inBuild(scene) && (SceneNames.RaceTypeOf(scene) is RaceTypes.Ordinary or RaceTypes.Hurdles or RaceTypes.TimeTrial || SceneNames.IsLevel(scene));
 
     public IReplayFolder Folder => _folder;
 

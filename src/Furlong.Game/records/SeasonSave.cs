@@ -212,10 +212,10 @@ public static class SeasonStore
         try { return unreadable is null ? SeasonSave.Parse(bytes!) : throw new FormatException(unreadable); }
         catch (FormatException e)
         {
-            string aside;
-            try { aside = folder.SetAside(SeasonSave.FileName); }
-            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + io.Message + ")"; }
-            log($"The season file {folder.Describe(SeasonSave.FileName)} cannot be used ({e.Message}); it is kept as {aside} and no season is in progress.");
+            string where;
+            try { where = "it is kept as " + folder.SetAside(SeasonSave.FileName); }
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { where = $"it is left where it is ({io.Message})"; }
+            log($"The season file {folder.Describe(SeasonSave.FileName)} cannot be used ({e.Message}); {where} and no season is in progress.");
             return null;
         }
     }

@@ -52,7 +52,7 @@ public sealed class ResultsLines : Behaviour
             }
             else
             {
-                measure = string.Format(CultureInfo.InvariantCulture, distancePattern, entry.Distance);
+                measure = Channel.StringTable.Fill(distancePattern, entry.Distance);
                 logged = entry.Distance.ToString(CultureInfo.InvariantCulture) + " m";
             }
             if (row < times.Count && times[row] is { } cell) cell.Text = measure;
@@ -67,7 +67,7 @@ public sealed class ResultsLines : Behaviour
         var mine = Knocked ? null : clock.FinishTime(0);
         if (playerLine is not null)
             playerLine.Text = Knocked ? outText : FinishedLine(PlayerPlace, ResultsTable.Horses, mine ?? clock.Elapsed);
-        if (assistLine is not null && assists.Length > 0) assistLine.Text = string.Format(CultureInfo.InvariantCulture, assistPattern, InLines(assists));
+        if (assistLine is not null && assists.Length > 0) assistLine.Text = Channel.StringTable.Fill(assistPattern, InLines(assists));
         Log.Write(RaceResultLine(Scenes.ActiveName, PlayerPlace, ResultsTable.Horses, mine ?? clock.Elapsed, panel.health));
         // A demo race is the computer's: it sets no record of the player's.
         if (Knocked || PlayerPlace == 0 || RecordShelf.KeepsNothing(Engine)) return;
@@ -111,7 +111,7 @@ public sealed class ResultsLines : Behaviour
 
     /// <summary>The player's line under the table: the place, the field and the time, in the panel's language.</summary>
     public string FinishedLine(int place, int field, float time) =>
-        string.Format(CultureInfo.InvariantCulture, finishedPattern, Ordinal(place), field, TrialClock.FormatTenths(time));
+        Channel.StringTable.Fill(finishedPattern, Ordinal(place), field, TrialClock.FormatTenths(time));
 
     /// <summary>A finisher's figure: the winner's time on the first row, the gap to it below.</summary>
     public static string TimeOrGap(int row, float time, float winner) =>

@@ -13,6 +13,14 @@ public static class ResultsTable
     /// <summary>The string-table key of the name the panel shows for horse <paramref name="horse"/> of <see cref="NewNameTable"/>.</summary>
     public static string NameKey(int horse) => "results.name." + horse.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The string-table keys of the field's names by horse number, as a race without names of its own shows them.</summary>
+    public static string[] NameKeys()
+    {
+        var keys = new string[Horses];
+        for (int k = 0; k < Horses; k++) keys[k] = NameKey(k);
+        return keys;
+    }
+
     /// <summary>
     /// Best first, by exchanging: every later entry that beats the entry at i swaps places with it.
     /// Equal points never swap, so the order among ties is exactly what this pass leaves, which the

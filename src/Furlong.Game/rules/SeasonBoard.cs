@@ -24,10 +24,18 @@ public sealed class SeasonBoard : Behaviour
     public List<ScreenText> points = new();
     /// <summary>Whether this race counts for the season in progress (false: a scripted one-off).</summary>
     public bool booked;
-    public string playerName = "You";
     public string pointsPattern = "+{0}";
 
     private bool _done;
+
+    /// <summary>The names of a season race's field by horse number: the player, then the drawn rivals (pool indices).</summary>
+    public static string[] NameKeys(IReadOnlyList<int> field)
+    {
+        var keys = new string[field.Count + 1];
+        keys[0] = "season.you";
+        for (int k = 1; k < keys.Length; k++) keys[k] = SeasonHorses.Pool[field[k - 1]].NameKey;
+        return keys;
+    }
 
     protected override void OnFrame()
     {
@@ -39,11 +47,11 @@ public sealed class SeasonBoard : Behaviour
         for (int row = 0; row < result.Order.Length; row++)
         {
             int horse = result.Order[row];
-            string name = horse == 0 ? playerName : strings.GetText(SeasonHorses.Pool[field[horse - 1]].NameKey);
+            string name = panel.HorseName(horse);
             if (row < panel.names.Count && panel.names[row] is { } n) n.Text = name;
             log.Append(row == 0 ? " " : "; ").Append(row + 1).Append(' ').Append(name).Append(' ')
                 .Append(ResultsLines.TimeOrGap(row, result.Times[horse], winner));
-            if (row < points.Count && points[row] is { } p) p.Text = string.Format(CultureInfo.InvariantCulture, pointsPattern, SeasonSave.PointsFor(row + 1));
+            if (row < points.Count && points[row] is { } p) p.Text = Channel.StringTable.Fill(pointsPattern, SeasonSave.PointsFor(row + 1));
             if (lines is not null && row < lines.times.Count && lines.times[row] is { } cell)
             {
                 float t = result.Times[horse];

@@ -144,7 +144,7 @@ public sealed class SeasonScreen : Behaviour
     {
         var race = season.NextRace!;
         if (cardHeading is not null)
-            cardHeading.Text = string.Format(CultureInfo.InvariantCulture, Counted("season.card.heading", race.Laps), race.Number, SeasonCalendar.RaceCount,
+            cardHeading.Text = Channel.StringTable.Fill(Counted("season.card.heading", race.Laps), race.Number, SeasonCalendar.RaceCount,
                 T(race.Hurdles ? "mode.hurdles" : "mode.ordinary"), race.Laps)
                 + " · " + RaceCourses.GetOrOval(race.Course).Name.In(LocalizationManager.For(Engine).IsChinese)
                 + " · " + T(SeasonCalendar.NameKey(season.Difficulty));
@@ -165,7 +165,7 @@ public sealed class SeasonScreen : Behaviour
 
     private void WriteResults(SeasonSave season)
     {
-        if (resultsHeading is not null) resultsHeading.Text = string.Format(CultureInfo.InvariantCulture, T("season.results.heading"), season.RacesRun, SeasonCalendar.RaceCount);
+        if (resultsHeading is not null) resultsHeading.Text = Channel.StringTable.Fill(T("season.results.heading"), season.RacesRun, SeasonCalendar.RaceCount);
         var b = new StringBuilder();
         for (int i = 0; i < season.LastOrder.Count; i++)
             b.Append(CultureInfo.InvariantCulture, $"{i + 1}. {NameOf(season.LastOrder[i])}  +{SeasonSave.PointsFor(i + 1)}\n");
@@ -177,8 +177,8 @@ public sealed class SeasonScreen : Behaviour
     {
         var table = season.Table();
         if (championLine is not null)
-            championLine.Text = string.Format(CultureInfo.InvariantCulture, T("season.champion"), NameOf(table[0].Id)) + "\n"
-                + string.Format(CultureInfo.InvariantCulture, Counted("season.final", season.StandingOf(SeasonSave.PlayerId).Points),
+            championLine.Text = Channel.StringTable.Fill(T("season.champion"), NameOf(table[0].Id)) + "\n"
+                + Channel.StringTable.Fill(Counted("season.final", season.StandingOf(SeasonSave.PlayerId).Points),
                     // "5th" in English; the Chinese line writes the number inside its own words.
                     LocalizationManager.For(Engine).IsChinese ? season.PlayerRank().ToString(CultureInfo.InvariantCulture) : PlaceWords.Ordinal(season.PlayerRank()),
                     season.StandingOf(SeasonSave.PlayerId).Points);

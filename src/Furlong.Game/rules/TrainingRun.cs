@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
@@ -41,7 +40,7 @@ public sealed class TrainingRun : Behaviour
     public string finishedWord = "Finish", bestWord = "Best", newRecordWord = "New record", firstResultWord = "First result";
 
     private float _startedAt = -1, _finishedAt = -1;
-    private int _shownTenths = -1;
+    private readonly TrialClock _clockText = new();
     private Vector3 _last;
     private bool _hasLast;
     private float _speed;
@@ -118,11 +117,7 @@ public sealed class TrainingRun : Behaviour
     // The clock's text changes ten times a second at most; between tenths the same string stands.
     private void ShowClock()
     {
-        if (clock is null) return;
-        int tenths = (int)(Elapsed * 10f);
-        if (tenths == _shownTenths) return;
-        _shownTenths = tenths;
-        clock.Text = TrialClock.FormatTenths(Elapsed);
+        if (clock is not null) clock.Text = _clockText.TextFor(Elapsed);
     }
 
     private void Coach(move horse)
@@ -169,5 +164,5 @@ public sealed class TrainingRun : Behaviour
     }
 
     /// <summary>A pattern from the string table with its keys filled in.</summary>
-    public static string Fill(string pattern, params string[] keys) => string.Format(CultureInfo.InvariantCulture, pattern, keys);
+    public static string Fill(string pattern, params string[] keys) => Channel.StringTable.Fill(pattern, keys);
 }

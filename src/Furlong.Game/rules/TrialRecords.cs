@@ -88,7 +88,7 @@ public sealed class TrialRecords : Behaviour
         // A horse knocked out finished nothing: no record and no ghost.
         if (horse.h > MedalLimits.MostHitsForBronze || RecordShelf.KeepsNothing(Engine)) return;
         int medal = MedalLimits.MedalFor(course!.Index, trial!.trialtime, horse.h);
-        if (assistLine is not null && _assists.Length > 0) assistLine.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, assistPattern, ResultsLines.InLines(_assists));
+        if (assistLine is not null && _assists.Length > 0) assistLine.Text = Channel.StringTable.Fill(assistPattern, ResultsLines.InLines(_assists));
         var times = _splits!.Times;
         // A ride with assists keeps its time apart and leaves the course's ghost as it was.
         var outcome = _assists.Length > 0

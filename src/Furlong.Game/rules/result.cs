@@ -13,12 +13,18 @@ namespace Furlong.Game.Rules;
 /// stops the race sounds and freezes the game. Home and replay are polled every frame, so they keep
 /// working while the game stands still.
 /// </summary>
-public sealed class result : Behaviour
+public sealed class result : Behaviour, IFieldNames
 {
     public rank? r;
     public List<ScreenText> points = new();
     public List<ScreenText> names = new();
     public string[] nametemp = ResultsTable.NewNameTable();
+    /// <summary>
+    /// The string-table keys of the horses' names by horse number (0 the player's): the one list the
+    /// table's rows and the photo finish's caption name the field by. A race with a field of its own
+    /// (the season's) sets it as the scene is built.
+    /// </summary>
+    public string[] nameKeys = ResultsTable.NameKeys();
     public List<move> m = new();
     public bool gameover;
     public float[] pointsf = new float[ResultsTable.Horses];
@@ -127,11 +133,15 @@ public sealed class result : Behaviour
         }
     }
 
-    // The panel ranks the table's own names; the player reads each one in the game's language.
-    private static string ShownName(string name)
+    /// <summary>Horse <paramref name="horse"/>'s name as the table shows it, in the game's language; "" for a number outside the field.</summary>
+    public string HorseName(int horse) =>
+        horse >= 0 && horse < nameKeys.Length ? LocalizationManager.For(Engine).GetText(nameKeys[horse]) : "";
+
+    // The panel ranks the table's own names; the player reads each one by its horse's name.
+    private string ShownName(string name)
     {
         int horse = Array.IndexOf(ResultsTable.NewNameTable(), name);
-        return horse < 0 ? name : LocalizationManager.GetInstance.GetValue(ResultsTable.NameKey(horse)) ?? name;
+        return horse < 0 ? name : HorseName(horse);
     }
 
     private void PollButtons()

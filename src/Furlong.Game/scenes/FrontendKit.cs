@@ -20,18 +20,22 @@ internal static class FrontendKit
         return p;
     }
 
-    /// <summary>A screen text from the string table.</summary>
+    /// <summary>
+    /// A screen text from the string table, following the language. <paramref name="fillNow"/> fills it as
+    /// it is built, for a text on a page that opens later: without it, such a text is blank in the frame its
+    /// page opens. Not on the first scenes, whose language a host may still be deciding.
+    /// </summary>
     public static ScreenText Text(Furlong.Engine.Engine e, string name, SceneObject? parent, float x, float y, string key, float size, Colour colour,
-        float width = 900, float height = 80, bool bold = false, float z = 0)
+        float width = 900, float height = 80, bool bold = false, float z = 0, bool fillNow = false)
     {
-        var t = PlainText(e, name, parent, x, y, "", size, colour, width, height, bold, z);
+        var t = PlainText(e, name, parent, x, y, fillNow ? SceneTexts.For(e).Text(key) : "", size, colour, width, height, bold, z);
         t.Object.AddComponent<LocalizationText>().key = key;
         return t;
     }
 
     /// <summary>A screen text showing <paramref name="text"/> as given, centred on a viewport point of its parent.</summary>
     public static ScreenText PlainText(Furlong.Engine.Engine e, string name, SceneObject? parent, float x, float y, string text, float size, Colour colour,
-        float width = 900, float height = 80, bool bold = false, float z = 0)
+        float width = 900, float height = 80, bool bold = false, float z = 0, TextAnchor alignment = TextAnchor.MiddleCentre)
     {
         var o = e.CreateObject(name, parent);
         o.Transform.LocalPosition = new Vector3(x, y, z);
@@ -41,6 +45,7 @@ internal static class FrontendKit
         t.Colour = colour;
         t.Bold = bold;
         t.Text = text;
+        t.Alignment = alignment;
         return t;
     }
 

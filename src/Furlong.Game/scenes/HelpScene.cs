@@ -18,8 +18,8 @@ public static class HelpScene
     /// <summary>The screen state the help page reports to the host while it shows.</summary>
     public const int ScreenState = 4;
 
-    // Below the ride lines: the modes, the medals and the pause menu, then how to leave.
-    private static readonly string[] MoreKeys = { "help.more.1", "help.more.2", "help.more.3" };
+    // Below the ride lines: the modes, the medals, the pause menu and the season, then how to leave.
+    private static readonly string[] MoreKeys = { "help.more.1", "help.more.2", "help.more.3", "help.more.4" };
 
     /// <summary>Names of the control lines, "Control" + the control's name ("Controlrun", "Controlsteer"...).</summary>
     public const string ControlLinePrefix = "Control";
@@ -53,8 +53,8 @@ public static class HelpScene
         var name = strings.GetText("help.control." + control.Action);
         var pad = control.Pad == ControlHint.LeftStick ? strings.GetText("help.control.stick") : new Frontend.PadNames().Shown(strings, control.Pad);
         return pad.Length == 0
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line.nopad"), name, control.Keys)
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetText("help.control.line"), name, control.Keys, pad);
+            ? Channel.StringTable.Fill(strings.GetText("help.control.line.nopad"), name, control.Keys)
+            : Channel.StringTable.Fill(strings.GetText("help.control.line"), name, control.Keys, pad);
     }
 
     public static void Build(Furlong.Engine.Engine engine)
@@ -67,7 +67,7 @@ public static class HelpScene
         FrontendKit.Text(engine, "Body", null, 0.5f, 0.22f, "help.body", 28, Ink, width: 1200, height: 100);
         AddControls(engine);
         for (int i = 0; i < MoreKeys.Length; i++)
-            FrontendKit.Text(engine, "More" + (i + 1), null, 0.5f, 0.72f + i * 0.06f, MoreKeys[i], 24, Ink, width: 1200, height: 44);
+            FrontendKit.Text(engine, "More" + (i + 1), null, 0.5f, 0.71f + i * 0.05f, MoreKeys[i], 24, Ink, width: 1200, height: 36);
         FrontendKit.Text(engine, "Hint", null, 0.5f, 0.93f, "help.hint", 24, Accent, width: 1200, height: 50);
         engine.CreateObject("HelpState").AddComponent<Channel.ChangeState>().Num = ScreenState;
 

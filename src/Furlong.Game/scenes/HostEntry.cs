@@ -69,8 +69,19 @@ public static class HostEntry
     /// <summary>Keeps the saved replays in "replays/" under <paramref name="dataFolder"/>.</summary>
     public static void UseReplays(Furlong.Engine.Engine engine, string dataFolder, string? heldBack = null) => ReplayLibrary.Use(engine, new FileReplayFolder(dataFolder, heldBack));
 
-    /// <summary>What is wrong with a replay file given on the command line (read, checked, of these race rules), or null.</summary>
-    public static string? ReplayProblem(Furlong.Engine.Engine engine, string path) => ReadReplay(engine, path, out var problem) is null ? problem : null;
+    /// <summary>
+    /// What is wrong with a start the command line asks for, or null: a scene the build has not, a
+    /// replay file that cannot be read, fails its checks or was raced by other rules. It asks the build
+    /// list itself, before any engine or store exists, so nothing of the player's is read or written.
+    /// </summary>
+    public static string? StartProblem(string? scene, string? replay)
+    {
+        if (scene is not null && !GameScenes.Has(scene))
+            return $"there is no scene \"{scene}\". Scenes: {string.Join(", ", GameScenes.BuildList.Select(entry => entry.Name))}";
+        if (replay is null) return null;
+        if (scene is not null) return "--replay plays the race it recorded: leave out --scene";
+        return ReadReplay(replay, GameScenes.Has, out var problem) is null ? problem : null;
+    }
 
     /// <summary>
     /// Before <see cref="Furlong.Engine.Engine.Start"/>: makes the replay in <paramref name="path"/> the
@@ -78,7 +89,7 @@ public static class HostEntry
     /// </summary>
     public static string? PrepareReplayStart(Furlong.Engine.Engine engine, string path, out string? problem)
     {
-        var recording = ReadReplay(engine, path, out problem);
+        var recording = ReadReplay(path, engine.Scenes.Contains, out problem);
         if (recording is null) return null;
         RaceReplays.Prepare(engine, recording);
         return recording.Scene;
@@ -92,26 +103,36 @@ public static class HostEntry
         return true;
     }
 
+    /// <summary>The recorded frames of the replay prepared or playing, 0 when there is none.</summary>
+    public static int ReplayFrameCount(Furlong.Engine.Engine engine) => RaceReplays.Player(engine)?.Recording.FrameCount ?? 0;
+
     /// <summary>Whether a replay plays and has played all its frames.</summary>
     public static bool ReplayOver(Furlong.Engine.Engine engine) => RaceReplays.Player(engine) is { AtEnd: true };
 
-    private static RaceRecording? ReadReplay(Furlong.Engine.Engine engine, string path, out string? problem)
+    // inBuild: whether a scene is in the build, asked of the running engine or of the build list.
+    private static RaceRecording? ReadReplay(string path, Func<string, bool> inBuild, out string? problem)
     {
         problem = null;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { problem = $"there is no replay file {path}"; return null; }
-            if (info.Length > ReplayFile.MostBytes) { problem = $"{path} is larger than {ReplayFile.MostBytes / (1024 * 1024)} MB: no replay of this game"; return null; }
-            bytes = File.ReadAllBytes(path);
+            // As the saved replays are read: a regular file only (a pipe would never answer), never past the largest replay.
+            bytes = DataFile.Read(path, ReplayFile.MostBytes);
+        }
+        catch (UnreadableFileException e)
+        {
+            problem = e.Length is not null
+                ? $"{path} is larger than {ReplayFile.MostBytes / (1024 * 1024)} MB: no replay of this game"
+                : $"{path} is no replay file: {e.Message}";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = $"{path} cannot be read: {e.Message}";
             return null;
         }
-        var recording = ReplayFile.Parse(bytes, scene => ReplayLibrary.IsRace(engine, scene), out var why);
+        if (bytes is null) { problem = $"there is no replay file {path}"; return null; }
+        var recording = ReplayFile.Parse(bytes, scene => ReplayLibrary.IsRace(inBuild, scene), out var why);
         if (recording is null) { problem = $"{path} is refused: {why}"; return null; }
         if (!recording.SameRules)
         {

@@ -1,43 +1,40 @@
 using System.Numerics;
 using Furlong.Engine;
+using Furlong.Game.Frontend;
 using Furlong.Game.Rules;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
 /// <summary>
-/// The lap chooser: the number of laps in the middle, a fewer and a more arrow either side.
-/// <see cref="AddTo"/> puts it on any screen (the horse shop); the scene "lapchooser" shows it on its
-/// own, with a race button that goes on to the race of the chosen race type.
+/// The lap chooser: a plate with its title, the number of laps in the middle, a fewer and a more arrow
+/// either side. <see cref="AddTo"/> puts it on any screen (the horse shop); the scene "lapchooser" shows
+/// it on its own, with a race button that goes on to the race of the chosen race type.
 /// </summary>
 public static class LapChooserScene
 {
     public const string FewerName = "LapsFewer", MoreName = "LapsMore", RaceName = "LapsRace";
 
-    /// <summary>Adds the chooser's pictures, centred at a viewport point; the default lap count shows first.</summary>
-    public static lapchange AddTo(Furlong.Engine.Engine engine, Vector2 centre, SceneObject? parent = null)
+    /// <summary>Adds the chooser centred at a viewport point; the default lap count shows first.</summary>
+    public static lapchange AddTo(Furlong.Engine.Engine e, Vector2 centre)
     {
-        var root = engine.CreateObject("LapChooser", parent);
-        var texts = SceneTexts.For(engine);
+        var chooser = e.CreateObject("LapChooser").AddComponent<lapchange>();
         var pictures = new ScreenPicture[lapchange.PictureCount];
+        FrontendKit.Picture(e, "LapPlate", null, centre.X, centre.Y, FrontendLook.Backing("lap-plate", 380, 110), null);
+        FrontendKit.Text(e, "LapTitle", null, centre.X, centre.Y - 0.06f, "laps.title", 26, FrontendLook.Gold, width: 200);
         for (int k = 0; k < lapchange.LapChoices.Count; k++)
         {
             int laps = lapchange.LapChoices[k];
-            pictures[k] = Picture(engine, root, "Laps" + laps, centre, new Rect(-90, -60, 180, 120), new Picture("laps " + laps)
+            pictures[k] = FrontendKit.Picture(e, "Laps" + laps, null, centre.X, centre.Y + 0.025f, new Picture("laps-" + laps)
             {
-                Label = laps == 1 ? texts.Text("laps.value.1") : laps + " " + texts.Text("laps.value.n"), Fill = new Colour(0.1f, 0.3f, 0.15f, 0.85f), Width = 180, Height = 120,
+                Fill = Colour.Clear, BorderWidth = 0, Label = laps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                LabelColour = FrontendLook.Cream, Width = 120, Height = 84,
             });
+            // The default number of laps until the player picks another.
             pictures[k].Object.SetActive(laps == RaceLaps.Default);
         }
-        pictures[lapchange.FewerSlot] = Picture(engine, root, FewerName, centre, new Rect(-210, -50, 100, 100), new Picture("fewer laps")
-        {
-            Icon = PictureIcon.ArrowLeft, CornerRadius = 0.5f, Width = 100, Height = 100,
-        });
-        pictures[lapchange.MoreSlot] = Picture(engine, root, MoreName, centre, new Rect(110, -50, 100, 100), new Picture("more laps")
-        {
-            Icon = PictureIcon.ArrowRight, CornerRadius = 0.5f, Width = 100, Height = 100,
-        });
-        var chooser = root.AddComponent<lapchange>();
+        pictures[lapchange.FewerSlot] = FrontendKit.Picture(e, FewerName, null, centre.X - 0.1f, centre.Y + 0.01f, FrontendLook.Round("laps-fewer", PictureIcon.ArrowLeft, FrontendLook.Turf, 70));
+        pictures[lapchange.MoreSlot] = FrontendKit.Picture(e, MoreName, null, centre.X + 0.1f, centre.Y + 0.01f, FrontendLook.Round("laps-more", PictureIcon.ArrowRight, FrontendLook.Turf, 70));
         chooser.lapgui = pictures;
         return chooser;
     }
@@ -45,27 +42,12 @@ public static class LapChooserScene
     /// <summary>The chooser on a screen of its own, and a button on to the race.</summary>
     public static void Build(Furlong.Engine.Engine engine)
     {
-        FrontendKit.Backdrop(engine, new Colour(0.16f, 0.35f, 0.2f));
-        FrontendKit.Text(engine, "LapsTitle", null, 0.5f, 0.22f, "laps.title", 64, Colour.White, width: 400, height: 80, bold: true);
-        AddTo(engine, new Vector2(0.5f, 0.48f));
-        var go = Picture(engine, null, RaceName, new Vector2(0.5f, 0.78f), new Rect(-130, -50, 260, 100), new Picture("race")
-        {
-            Icon = PictureIcon.Flag, Label = SceneTexts.For(engine).Text("frontend.shop.race"), Fill = new Colour(0.8f, 0.3f, 0.1f, 0.9f), Width = 260, Height = 100,
-        });
+        FrontendKit.Backdrop(engine, FrontendLook.Night);
+        AddTo(engine, new Vector2(0.5f, 0.45f));
+        var go = FrontendKit.Picture(engine, RaceName, null, 0.5f, 0.72f, FrontendLook.Button("laps-race", FrontendLook.Red, PictureIcon.Flag, "", 260, 100), "frontend.shop.race");
         go.Object.AddComponent<GoToRace>().button = go;
     }
-
-    private static ScreenPicture Picture(Furlong.Engine.Engine engine, SceneObject? parent, string name, Vector2 at, Rect inset, Picture picture)
-    {
-        var obj = engine.CreateObject(name, parent);
-        obj.Transform.Position = new Vector3(at.X, at.Y, 0);
-        var p = obj.AddComponent<ScreenPicture>();
-        p.Picture = picture;
-        p.Inset = inset;
-        return p;
-    }
 }
-
 /// <summary>On a press, loads the race scene of the stored race type on the stored course (the ordinary race when none is stored).</summary>
 public sealed class GoToRace : Behaviour
 {

@@ -35,28 +35,23 @@ public static class LevelScenes
     public static string CaptionKey(int level) => "frontend.level." + level;
 
     /// <summary>
-    /// Registers the level scenes "1", "2", ...: each writes its race into the store and then builds the
-    /// race scene of its type, looked up by name when the level loads. A level whose race scene is not in
-    /// the build is raced as a flat race, so every level is always a race.
+    /// The level scenes "1", "2", ...: each writes its race into the store and then builds the race scene
+    /// of its type, looked up by name when the level loads. A level whose race scene is not in the build
+    /// is raced as a flat race, so every level is always a race.
     /// </summary>
-    public static void Register(Furlong.Engine.Engine engine)
+    public static IEnumerable<SceneEntry> Entries => Plans.Select((plan, i) => new SceneEntry(SceneNames.Level(i + 1), e => Build(e, plan)));
+
+    private static void Build(Furlong.Engine.Engine e, LevelPlan plan)
     {
-        for (int i = 0; i < Plans.Length; i++)
+        var race = SceneNames.ForRaceType(plan.RaceType) is { } name ? e.Scenes.BuilderOf(name) : null;
+        var raced = plan;
+        if (race is null)
         {
-            var plan = Plans[i];
-            engine.Scenes.Register(SceneNames.Level(i + 1), e =>
-            {
-                var race = SceneNames.ForRaceType(plan.RaceType) is { } name ? e.Scenes.BuilderOf(name) : null;
-                var raced = plan;
-                if (race is null)
-                {
-                    raced = plan with { RaceType = RaceTypes.Ordinary };
-                    race = e.Scenes.BuilderOf(SceneNames.Normal)!;
-                }
-                Apply(e.Store, raced);
-                race(e);
-            });
+            raced = plan with { RaceType = RaceTypes.Ordinary };
+            race = e.Scenes.BuilderOf(SceneNames.Normal)!;
         }
+        Apply(e.Store, raced);
+        race(e);
     }
 
     /// <summary>How many numbered levels there are; level n is the scene named n.</summary>

@@ -115,13 +115,18 @@ public static class MenuScene
         m.ModeLock = new SceneObject?[] { timeOpen, timeLocked, trainOpen, trainLocked };
 
         // The season, below the four modes, with its records under it.
-        var season = On(e, panel, "ModeSeason", 0.3f, 0.775f, FrontendLook.Button("mode-season", FrontendLook.Gold, PictureIcon.Star, "", 290, 80), "mode.season");
+        // Gold like a trophy, so its label and star are dark: white on gold cannot be read.
+        var seasonLook = FrontendLook.Button("mode-season", FrontendLook.Gold, PictureIcon.Star, "", 290, 80) with
+        {
+            Border = FrontendLook.Cream, LabelColour = FrontendLook.Night, IconColour = FrontendLook.Night,
+        };
+        var season = On(e, panel, "ModeSeason", 0.3f, 0.775f, seasonLook, "mode.season");
         var book = RecordShelf.For(e);
         var link = panel.AddComponent<SeasonLink>();
         link.button = season;
         // Between the back button and the replays link, clear of both.
-        On(e, panel, "SeasonRecordPlate", 0.365f, 0.865f, FrontendLook.Backing("season-record", 400, 30), null);
-        link.recordLine = FrontendKit.PlainText(e, "SeasonRecord", panel, 0.365f - InView, 0.865f, "", 14, FrontendLook.Gold, width: 390, height: 30);
+        On(e, panel, "SeasonRecordPlate", 0.365f, 0.88f, FrontendLook.Backing("season-record", 400, 52), null);
+        link.recordLine = FrontendKit.PlainText(e, "SeasonRecord", panel, 0.365f - InView, 0.88f, "", 17, FrontendLook.Gold, width: 390, height: 50);
         for (int d = 0; d < 3; d++) { link.won[d] = book.Season(d)?.Won ?? 0; link.best[d] = book.Season(d)?.BestPoints ?? 0; }
         m.back[0] = BackButton(e, panel, "BackToTitle");
     }
@@ -157,7 +162,7 @@ public static class MenuScene
             float y = 0.29f + (i / 2) * 0.2f;
             if (i == 4) x = 0.3f;
             m.timetriallevel[i] = On(e, panel, "Track" + i, x, y,
-                FrontendLook.Button("track-" + i, fills[i], PictureIcon.Flag, "", 290, 86), "track." + (i + 1));
+                FrontendLook.Button("track-" + i, fills[i], PictureIcon.Flag, "", 290, 86), TimeTrialCourses.Courses[i].NameKey);
             // The course's best time and medal under its button, on a dark band in the gap before the next row.
             RecordLines.Add(e, "TrackBest" + i, panel, new System.Numerics.Vector3(x - InView, y + 0.1f, 0), RecordLines.Trial(texts, book, i), 22, FrontendLook.Gold, 270,
                 backing: new Colour(0.04f, 0.07f, 0.06f, 0.85f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Rules;
+using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
 
@@ -55,7 +56,9 @@ public sealed class PauseScreen : Behaviour
         var texts = SceneTexts.For(engine);
         var screen = menu.Object.AddComponent<PauseScreen>();
         screen.menu = menu;
-        screen.labels = new[] { texts.Text("race.pause"), texts.Text("pause.resume"), texts.Text("pause.restart"), texts.Text("pause.home") };
+        // From a season race the home button goes back to the season's screens, not the main menu.
+        var home = SceneNames.HomeFrom(engine.Scenes.BuildingName) == SceneNames.Season ? "pause.season" : "pause.home";
+        screen.labels = new[] { texts.Text("race.pause"), texts.Text("pause.resume"), texts.Text("pause.restart"), texts.Text(home) };
 
         screen.dim = ScreenCover.Add(engine, "PauseDim", menu.Object, "pause dim", new Colour(0.02f, 0.03f, 0.05f, 0.55f)).Object;
 

@@ -74,8 +74,8 @@ public static class RaceReplays
         recording.Finish();
         var texts = SceneTexts.For(engine);
         var name = ReplayLibrary.Of(engine).Save(recording, out var problem);
-        if (name is not null) engine.Toasts.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text("replay.saved"), name));
-        else engine.Toasts.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text("replay.not_saved"), problem), 6f, ToastKind.Warning);
+        if (name is not null) engine.Toasts.Show(Channel.StringTable.Fill(texts.Text("replay.saved"), name));
+        else engine.Toasts.Show(Channel.StringTable.Fill(texts.Text("replay.not_saved"), problem), 6f, ToastKind.Warning);
     }
 
     /// <summary>Builds the replay's race again and winds on to where the player asked to go.</summary>

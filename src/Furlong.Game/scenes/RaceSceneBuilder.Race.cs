@@ -164,6 +164,7 @@ public sealed partial class RaceSceneBuilder
         t.sprite1 = sprites[0]; t.sprite2 = sprites[1]; t.sprite3 = sprites[2];
         t.sprite4 = sprites[3]; t.sprite5 = sprites[4]; t.sprite6 = sprites[5];
         Countdown = t;
+        AddCourseCaption(t);
         return t;
     }
 
@@ -251,6 +252,7 @@ public sealed partial class RaceSceneBuilder
         if (TakeOff is not null) TakeOff.horse = chosen.Transform;
         AddHitFeedback(chosen);
         AddAssists(chosen);
+        if (CourseCaption is not null) CourseCaption.cues = Cues;
         var others = _opponents.Select(a => a.Transform).Concat(_roamers.Select(a => a.Transform)).ToArray();
         var blockers = SightBlockers.From(Engine.FindAll<MeshRenderer>(includeInactive: true).Where(r => SightBlockingParts.Contains(r.Object.Name)));
         foreach (var rig in _cameraRigs)

@@ -81,7 +81,7 @@ public sealed partial class RaceSceneBuilder
     {
         var texts = SceneTexts.For(Engine);
         // Blank through the countdown, whose ring stands just below it; the clock starts at the go.
-        var display = ClockText("RaceClock", Hud!.Root, 220, 60, 46, "");
+        var display = ClockText("RaceClock", Hud!.Root, 240, 60, 46, "");
         var clock = display.Object.AddComponent<RaceClock>();
         clock.r = Standings;
         clock.countdown = Countdown;
@@ -114,11 +114,11 @@ public sealed partial class RaceSceneBuilder
         // Left of the buttons, as the record is right of them.
         lines.assistLine = PanelText("ResultAssists", "", new Rect(-354, 180, 146, 96), 16, Gold, TextAnchor.MiddleCentre);
         lines.assistPattern = texts.Text("results.assisted");
-        AddPhotoFinish(clock);
+        AddPhotoFinish(clock, r);
     }
 
     /// <summary>The photo finish: a camera beside the line, its caption and the way back to the table, on the results.</summary>
-    private void AddPhotoFinish(RaceClock clock)
+    private void AddPhotoFinish(RaceClock clock, result table)
     {
         var texts = SceneTexts.For(Engine);
         var photo = Engine.CreateObject("PhotoFinish").AddComponent<PhotoFinish>();
@@ -128,7 +128,7 @@ public sealed partial class RaceSceneBuilder
         photo.players.AddRange(PlayerHorses);
         photo.opponents.AddRange(_opponents.OrderBy(a => _opponentNumbers[a]).Select(a => a.Transform));
         photo.results = PanelRoot;
-        photo.names = Enumerable.Range(0, ResultsTable.Horses).Select(k => texts.Text(ResultsTable.NameKey(k))).ToArray();
+        photo.table = table;
         photo.captionPattern = texts.Text("photo.caption");
         var camera = Engine.CreateObject("CameraPhotoFinish").AddComponent<Camera>();
         camera.FieldOfView = 32f;
@@ -173,7 +173,7 @@ public sealed partial class RaceSceneBuilder
     /// </summary>
     public timetrial AddTimeTrial(string medalSound)
     {
-        var display = ClockText("TrialClock", null, 240, 68, 56, "00:00");
+        var display = ClockText("TrialClock", null, 260, 68, 56, TrialClock.FormatTenths(0));
         var clock = display.Object;
 
         var r = AddPanel("mode.timetrial");
@@ -217,7 +217,7 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>
-    /// Beside the clock: the target times (gold as the time that really earns it), and under it the
+    /// Under the hearts the target times (gold as the time that really earns it), under the clock the
     /// latest split; on the panel the course's best or the new record.
     /// </summary>
     private void AddTrialRecords(timetrial trial, SceneTexts texts, ScreenText clock)
@@ -232,8 +232,9 @@ public sealed partial class RaceSceneBuilder
         records.firstResultWord = texts.Text("records.first");
         records.bestWord = texts.Text("timetrial.best");
 
-        var targets = HudText("TrialTargetsHud", clock, new Rect(-260, 68, 520, 30), 20, TextAnchor.MiddleCentre);
-        targets.Text = HudTargets(texts, track);
+        // Under the hearts, where the season's stamina bar stands: under the clock the countdown's ring covered them.
+        var targets = FrontendKit.TextAt(Engine, "TrialTargetsHud", clock.Object, new Vector3(RaceHud.HealthLeft, 0, 0), new Rect(4, 86, 380, 30),
+            HudTargets(texts, track), 20, Ink, TextAnchor.MiddleLeft);
         var split = HudText("TrialSplit", clock, new Rect(-200, 36, 400, 44), 30, TextAnchor.MiddleCentre);
         split.Bold = true;
         records.split = split;
@@ -276,7 +277,7 @@ public sealed partial class RaceSceneBuilder
         return t;
     }
 
-    /// <summary>The targets beside the clock, gold first: the time that really earns each medal.</summary>
+    /// <summary>The targets under the hearts, gold first: the time that really earns each medal.</summary>
     private static string HudTargets(SceneTexts texts, int track)
     {
         var line = new System.Text.StringBuilder();
@@ -313,6 +314,7 @@ public sealed partial class RaceSceneBuilder
         var title = PanelText("ResultTitle", "", new Rect(-300, -290, 600, 70), 48, Gold, TextAnchor.MiddleCentre);
         title.Bold = true;
         SceneTexts.Follow(title, titleKey);
+        AddResultCourse();
 
         var r = panel.AddComponent<result>();
         r.r = Standings;
@@ -324,7 +326,11 @@ public sealed partial class RaceSceneBuilder
         if (Standings is not null) r.obj.Add(Standings.Object);
         if (PauseMenu is not null) r.obj.Add(PauseMenu.Object);
         var texts = SceneTexts.For(Engine);
-        r.home = PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), HomeLeft);
+        // A season race's home is the season's screens, where the season goes on: the button says so.
+        bool seasonGoesOn = SceneNames.HomeFrom(Engine.Scenes.BuildingName) == SceneNames.Season;
+        r.home = seasonGoesOn
+            ? PanelButton(ResultHomeName, PictureIcon.ArrowRight, texts.Text("season.continue"), HomeLeft)
+            : PanelButton(ResultHomeName, PictureIcon.Home, texts.Text("results.home"), HomeLeft);
         r.replay = PanelButton(ResultReplayName, PictureIcon.Restart, texts.Text("results.replay"), ReplayLeft);
         AddReplayButtons(r);
         ResultsPanel = r;

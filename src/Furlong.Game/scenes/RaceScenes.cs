@@ -38,7 +38,7 @@ public static class RaceScenes
         ITrackPath path = course.Theme is null ? course.Path : course;
         Automation.Autopilot.AddIfWanted(engine, path, -4f * course.OutsideSign);
         RaceCourseBuilder.Build(engine, course, options);
-        var b = new RaceSceneBuilder(engine, path);
+        var b = new RaceSceneBuilder(engine, path) { CourseTitle = SceneTexts.For(engine).Pick(course.Name.Chinese, course.Name.English) };
         b.AddStandings();
         b.AddHud();
         b.AddProgressMarkers(TrackLayout.MarkerSpacing);

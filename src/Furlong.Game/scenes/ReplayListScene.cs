@@ -78,7 +78,7 @@ public sealed class ReplayList : Behaviour
             var recording = library.Load(name, out var problem);
             if (recording is null)
             {
-                Engine.Toasts.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, refusedWord, name, problem), 6f, ToastKind.Warning);
+                Engine.Toasts.Show(Channel.StringTable.Fill(refusedWord, name, problem), 6f, ToastKind.Warning);
                 continue;
             }
             _replays.Add((name, recording));

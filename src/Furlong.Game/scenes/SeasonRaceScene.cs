@@ -89,7 +89,6 @@ public static class SeasonRaceScene
             watch.paces[n] = rider.pace;
         }
 
-        var texts = SceneTexts.For(engine);
         var board = panel.Object.AddComponent<SeasonBoard>();
         board.race = watch;
         board.panel = panel;
@@ -98,11 +97,8 @@ public static class SeasonRaceScene
         board.field = field;
         board.points = points;
         board.booked = booked;
-        board.playerName = texts.Text("season.you");
-        // The photo finish names the season's field, as the results do.
-        foreach (var photo in engine.FindAll<PhotoFinish>(includeInactive: true))
-            photo.names = Enumerable.Range(0, SeasonCalendar.FieldSize + 1)
-                .Select(k => k == 0 ? board.playerName : texts.Text(SeasonHorses.Pool[field[k - 1]].NameKey)).ToArray();
+        // The table names the season's field; the photo finish reads its names from the table.
+        panel.nameKeys = SeasonBoard.NameKeys(field);
         engine.Log.Write($"Season race {info.Number} of {SeasonCalendar.RaceCount} ({(booked ? "season in progress" : "one-off")}): {(info.Hurdles ? "hurdles" : "flat")}, {info.Laps} laps, difficulty {season.Difficulty}");
     }
 

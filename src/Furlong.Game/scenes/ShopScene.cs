@@ -2,7 +2,6 @@ using System.Numerics;
 using Furlong.Engine;
 using Furlong.Game.Content;
 using Furlong.Game.Frontend;
-using Furlong.Game.Rules;
 using Furlong.Game.State;
 
 namespace Furlong.Game.Scenes;
@@ -60,7 +59,7 @@ public static class ShopScene
         shop.shopgui[4] = FrontendKit.Picture(e, "ShopSelect", null, 0.82f, 0.86f, FrontendLook.Button("shop-select", FrontendLook.Red, PictureIcon.Horse, "", 320, 130), "shop.select");
 
         // A time trial is always one lap: there is nothing to choose.
-        if (StoreKeys.Type.Read(e.Store) != RaceTypes.TimeTrial) BuildLapChooser(e);
+        if (StoreKeys.Type.Read(e.Store) != RaceTypes.TimeTrial) LapChooserScene.AddTo(e, new Vector2(0.5f, 0.86f));
         int type = StoreKeys.Type.Read(e.Store);
         if (type is RaceTypes.Ordinary or RaceTypes.Hurdles) BuildCourseChooser(e);
     }
@@ -98,27 +97,5 @@ public static class ShopScene
         chooser.label = FrontendKit.PlainText(e, CourseLabelName, null, 0.5f, 0.715f, "", 30, FrontendLook.Cream, width: 300, height: 56, bold: true);
         chooser.previous = FrontendKit.Picture(e, CoursePreviousName, null, 0.35f, 0.715f, FrontendLook.Round("course-previous", PictureIcon.ArrowLeft, FrontendLook.Turf, 54));
         chooser.next = FrontendKit.Picture(e, CourseNextName, null, 0.65f, 0.715f, FrontendLook.Round("course-next", PictureIcon.ArrowRight, FrontendLook.Turf, 54));
-    }
-
-    private static void BuildLapChooser(Furlong.Engine.Engine e)
-    {
-        var chooser = e.CreateObject("LapChooser").AddComponent<lapchange>();
-        var pictures = new ScreenPicture[lapchange.PictureCount];
-        FrontendKit.Picture(e, "LapPlate", null, 0.5f, 0.86f, FrontendLook.Backing("lap-plate", 380, 110), null);
-        FrontendKit.Text(e, "LapTitle", null, 0.5f, 0.8f, "laps.title", 26, FrontendLook.Gold, width: 200);
-        for (int k = 0; k < lapchange.LapChoices.Count; k++)
-        {
-            int laps = lapchange.LapChoices[k];
-            pictures[k] = FrontendKit.Picture(e, "Laps" + laps, null, 0.5f, 0.885f, new Picture("laps-" + laps)
-            {
-                Fill = Colour.Clear, BorderWidth = 0, Label = laps.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                LabelColour = FrontendLook.Cream, Width = 120, Height = 84,
-            });
-            // Two laps until the player picks another number.
-            pictures[k].Object.SetActive(laps == RaceLaps.Default);
-        }
-        pictures[lapchange.FewerSlot] = FrontendKit.Picture(e, "LapsFewer", null, 0.4f, 0.87f, FrontendLook.Round("laps-fewer", PictureIcon.ArrowLeft, FrontendLook.Turf, 70));
-        pictures[lapchange.MoreSlot] = FrontendKit.Picture(e, "LapsMore", null, 0.6f, 0.87f, FrontendLook.Round("laps-more", PictureIcon.ArrowRight, FrontendLook.Turf, 70));
-        chooser.lapgui = pictures;
     }
 }

@@ -47,6 +47,7 @@ public static class TimeTrialScene
         }
 
         var b = RaceScenes.BeginAlone(engine, course, TimeTrialCourse.GatePosition, TimeTrialCourse.GateYaw, course.StartDistance);
+        b.CourseTitle = SceneTexts.For(engine).Text(course.NameKey);
         foreach (var line in lines) b.AddFinishLine(line);
         b.AddStartGun(RaceScenes.Sounds);
         RaceScenes.AddCameras(b);

@@ -83,6 +83,39 @@ public class RecordsUnderAttackTests
         Assert.DoesNotContain("Another Furlong", third.Output);
     }
 
+    /// <summary>What stands in a folder, all the way down: each entry's kind, size and time of its last change.</summary>
+    private static string[] Listing(string folder) => new DirectoryInfo(folder).EnumerateFileSystemInfos("*", SearchOption.AllDirectories)
+        .Select(e => $"{Path.GetRelativePath(folder, e.FullName)} {e.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint)} " +
+            $"{(e is FileInfo f ? f.Length : 0)} {e.LastWriteTimeUtc.Ticks}")
+        .Order().ToArray();
+
+    [SkippableFact]
+    public void A_second_game_reports_the_damaged_files_of_a_folder_in_use_and_leaves_every_one_as_it_is()
+    {
+        GameProcess.SkipWithoutDisplay();
+        using var scratch = new ScratchFolder();
+        var data = scratch.File("data");
+        Directory.CreateDirectory(Path.Combine(data, "ghosts"));
+        // The first game's hold on the folder, taken here so the only game started is the second one.
+        using var held = Furlong.Desktop.Storage.DataFolderLock.Take(data, _ => { });
+        Assert.Null(held.HeldBy);
+        MakePipe(Path.Combine(data, "controls.txt"));
+        using (var f = File.Create(Path.Combine(data, "desktop-settings.json"))) f.SetLength(100L << 20);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"version\": ");
+        File.WriteAllText(Path.Combine(data, "records.json"), "not the records");
+        File.WriteAllText(Path.Combine(data, "ghosts", "course-0.ghost"), "not a ghost");
+        var before = Listing(data);
+
+        using var game = GameProcess.Start(new[] { "--scene", "time_trial", "--fixed-step", "--frames", "240", "--mute", "--data-dir", data });
+        int code = game.WaitForExit(TimeSpan.FromMinutes(1));
+
+        Assert.True(code == DesktopGame.ExitOk, $"exit code {code}; the game printed:\n{game.Output}");
+        Assert.Contains("Data folder in use", game.Output);
+        foreach (var name in PlayerFiles)
+            Assert.True(game.Output.Contains(Path.Combine(data, name)), $"{name} was not reported:\n{game.Output}");
+        Assert.Equal(before, Listing(data));
+    }
+
     [SkippableFact]
     public void A_new_record_that_could_not_be_saved_is_not_called_one_and_the_notice_says_why()
     {

@@ -165,4 +165,16 @@ public class LocalizationTests
         Assert.Equal("En", game.Object("Screen").GetComponent<ScreenText>()!.Text);
         Assert.Same(zhPicture, game.Object("Image").GetComponent<UiImage>()!.Picture);
     }
+
+    [Theory]
+    // a pattern as the table holds it -> what the screen shows, with 3 and "Snowy" to fill in
+    [InlineData("Race {0}: {1}", "Race 3: Snowy")]
+    [InlineData("Race {0", "Race {0 3 Snowy")]            // a brace left open by a hand edit
+    [InlineData("Race {2}", "Race {2} 3 Snowy")]          // a number the line does not give
+    [InlineData("Race }{", "Race }{ 3 Snowy")]
+    [InlineData("No figures", "No figures")]
+    public void A_table_text_is_filled_in_and_a_damaged_pattern_still_shows(string pattern, string shown)
+    {
+        Assert.Equal(shown, StringTable.Fill(pattern, 3, "Snowy"));
+    }
 }

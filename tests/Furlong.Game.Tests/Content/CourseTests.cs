@@ -17,14 +17,17 @@ public class CourseTests
         throw new InvalidOperationException("never arrives");
     }
 
-    [Theory]
-    [InlineData(0, 14f, 15.5f, 17f)]
-    [InlineData(1, 38f, 40f, 45f)]
-    [InlineData(2, 14f, 15.5f, 17f)]
-    [InlineData(3, 29f, 31f, 33f)]
-    [InlineData(4, 26f, 28f, 30f)]
-    public void A_clean_run_takes_the_target_time_and_earns_gold(int track, float fastest, float slowest, float goldLimit)
+    [Fact]
+    public void Every_trial_course_has_its_row_of_times()
     {
+        Assert.Equal(Enumerable.Range(0, TimeTrialCourses.Count), TrialCourseTimes.Rows.Select(r => r.Track));
+    }
+
+    [Theory]
+    [MemberData(nameof(TrialCourseTimes.Tracks), MemberType = typeof(TrialCourseTimes))]
+    public void A_clean_run_takes_the_target_time_and_earns_gold(int track)
+    {
+        var (_, fastest, slowest, goldLimit, _, _) = TrialCourseTimes.Of(track);
         var course = TimeTrialCourses.Get(track);
         float seconds = SecondsToRun(course.RunLength);
         Assert.InRange(seconds, fastest, slowest);

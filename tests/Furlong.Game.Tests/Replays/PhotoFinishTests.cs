@@ -1,6 +1,8 @@
+using Furlong.Game.Automation;
+
 namespace Furlong.Game.Tests.Replays;
 
-/// <summary>Which finishes make a photo finish: the first two close, or the player close to a neighbour.</summary>
+/// <summary>Which finishes make a photo finish (the first two close, or the player close to a neighbour), and the names it gives the horses.</summary>
 public sealed class PhotoFinishTests
 {
     [Theory]
@@ -21,5 +23,35 @@ public sealed class PhotoFinishTests
         Assert.NotNull(photo);
         Assert.Equal((first, second), (photo!.Value.First, photo.Value.Second));
         Assert.Equal(margin, photo.Value.Margin, 3);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.SeasonRace, "en")]
+    [InlineData(SceneNames.SeasonRace, "zh")]
+    [InlineData(SceneNames.Normal, "zh")]
+    public void The_photo_finish_names_every_horse_as_the_results_table_does(string scene, string language)
+    {
+        var store = new MemoryStore();
+        StoreKeys.Language.Write(store, language);
+        StoreKeys.Laps.Write(store, 1);
+        StoreKeys.Type.Write(store, SceneNames.RaceTypeOf(scene));
+        var game = new GameFixture(new GameFixtureOptions { Store = store, Seed = 3, FrameSeconds = 1f / 60f, GameScenes = true, GameResources = true }).Start(scene);
+        var pilot = new RacePilot(game.Engine, -4f, rider: scene == SceneNames.SeasonRace ? PilotRider.Manager : PilotRider.Usual);
+        for (int n = 0; n < 60 * 200 && !pilot.Finished; n++) { pilot.BeforeFrame(); game.Host.Step(); }
+        game.Host.Step(5);
+
+        var panel = game.Engine.FindAll<result>().Single();
+        var photo = game.Engine.FindAll<PhotoFinish>(includeInactive: true).Single();
+        int[] order = game.Engine.FindAll<SeasonRace>().SingleOrDefault()?.Result?.Order ?? panel.Rows.Select(r => r.Horse).ToArray();
+        Assert.Equal(ResultsTable.Horses, order.Length);
+        var shown = panel.names.Select(n => n.Text).ToArray();
+        Assert.Equal(shown, order.Select(photo.HorseName).ToArray());
+        Assert.Equal(ResultsTable.Horses, shown.Distinct().Count());
+        if (scene != SceneNames.SeasonRace) return;
+        // The season's own field, not the names of a race without one.
+        var strings = LocalizationManager.For(game.Engine);
+        var plain = Enumerable.Range(0, ResultsTable.Horses).Select(k => strings.GetText(ResultsTable.NameKey(k)));
+        Assert.Empty(shown.Intersect(plain));
+        Assert.Contains(strings.GetText("season.you"), shown);
     }
 }

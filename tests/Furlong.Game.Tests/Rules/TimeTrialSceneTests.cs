@@ -1,3 +1,5 @@
+using Furlong.Game.Tests.Content;
+
 namespace Furlong.Game.Tests.Rules;
 
 /// <summary>The "time_trial" scene as the game builds it, ridden headless by a scripted rider.</summary>
@@ -75,13 +77,10 @@ public class TimeTrialSceneTests
     }
 
     [Theory]
-    [InlineData(0, 14.8f, 15.8f)]
-    [InlineData(1, 38.9f, 39.9f)]
-    [InlineData(2, 14.8f, 15.8f)]
-    [InlineData(3, 30.2f, 31.2f)]
-    [InlineData(4, 27.2f, 28.2f)]
-    public void A_clean_lap_at_medium_speed_earns_gold(int track, float fastest, float slowest)
+    [MemberData(nameof(TrialCourseTimes.Tracks), MemberType = typeof(TrialCourseTimes))]
+    public void A_clean_lap_at_medium_speed_earns_gold(int track)
     {
+        var (_, _, _, _, fastest, slowest) = TrialCourseTimes.Of(track);
         var t = Start(track);
         var course = TimeTrialCourses.Get(track);
         var rider = RideCleanLap(t, course);
@@ -121,11 +120,12 @@ public class TimeTrialSceneTests
         }
         Assert.True(pauseButton.Right <= clock.X);
 
-        // The clock starts at the go step and counts in minutes and seconds.
+        // The clock starts at the go step and counts in minutes, seconds and tenths.
         var rider = new CourseRider(t.Host, TimeTrialCourses.Get(3));
         Assert.True(rider.RideUntil(() => StoreKeys.Start.Read(t.Store) == 1, 10f));
         rider.RideUntil(() => false, 12.5f);
-        Assert.Equal("00:12", t.Clock.display!.Text);
+        Assert.StartsWith("00:12.", t.Clock.display!.Text);
+        Assert.Equal(TrialClock.FormatTenths(t.Clock.trialtime), t.Clock.display.Text);
         Assert.False(t.Player.gameover);
     }
 

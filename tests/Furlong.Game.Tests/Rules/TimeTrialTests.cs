@@ -55,15 +55,19 @@ public class TimeTrialTests
     private static int StarsShown(RulesHarness game) =>
         Enumerable.Range(0, 3).Count(i => game.Engine.FindObjectIncludingInactive("Star" + i)!.ActiveSelf);
 
+    // Times half-way between two tenths, so the frame's rounding cannot tip them over.
     [Theory]
-    [InlineData(75.9f, "01:15")]
-    [InlineData(5.2f, "00:05")]
-    [InlineData(600f, "10:00")]
-    public void The_clock_shows_minutes_and_seconds(float seconds, string expected)
+    [InlineData(75.95f, "01:15.9")]
+    [InlineData(5.25f, "00:05.2")]
+    [InlineData(59.95f, "00:59.9")]
+    [InlineData(600.05f, "10:00.0")]
+    public void The_clock_shows_minutes_seconds_and_tenths_as_the_final_time_does(float seconds, string expected)
     {
         var game = Trial(0, 0);
         RunFor(game, seconds);
         Assert.Equal(expected, game.Find<ScreenText>("Clock").Text);
+        EndTrial(game, 0);
+        Assert.Equal(expected, game.Find<ScreenText>("Final").Text);
     }
 
     [Theory]

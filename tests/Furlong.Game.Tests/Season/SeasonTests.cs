@@ -162,6 +162,20 @@ public class SeasonTests
         return (game.Engine, folder);
     }
 
+    [Theory]
+    // the race scene -> what the results' home button and the pause's fourth button say
+    [InlineData(SceneNames.SeasonRace, "Continue", "Season screens")]
+    [InlineData(SceneNames.Normal, "Home", "Main menu")]
+    public void The_buttons_home_from_a_race_say_where_they_lead(string scene, string results, string pause)
+    {
+        var game = new GameFixture(new GameFixtureOptions { GameScenes = true, GameResources = true, PrepareStore = s => StoreKeys.Language.Write(s, "en") });
+        game.Start(scene);
+        game.Host.Step(2);
+        var home = game.Engine.FindObjectIncludingInactive(RaceSceneBuilder.ResultHomeName)!.GetComponent<ScreenPicture>()!;
+        Assert.Equal(results, home.Picture!.Label);
+        Assert.Equal(pause, game.Engine.FindAll<PauseScreen>()[0].labels[3]);
+    }
+
     [Fact]
     public void A_race_of_the_season_is_booked_and_saved_at_its_end_and_a_direct_start_touches_no_season()
     {
@@ -290,6 +304,14 @@ public class SeasonTests
         Assert.Equal((2, 3, 0), (started.Difficulty, started.Horse, started.RacesRun));
         Assert.True(game.Engine.FindObjectIncludingInactive("SeasonCard")!.ActiveSelf);
 
+        // Every page is worded in the very frame it opens, not a frame later.
+        var blankTexts = new List<string>();
+        game.Engine.DrawHook = () =>
+        {
+            foreach (var text in game.Engine.FindAll<ScreenText>())
+                if (text.Object.ActiveInHierarchy && text.Object.GetComponent<LocalizationText>() is not null && text.Text.Length == 0) blankTexts.Add(text.Name);
+        };
+
         // Abandon asks; Escape answers "keep racing", and the season is still there.
         game.Host.ClickOn("SeasonAbandonButton");
         game.Host.Step();
@@ -309,6 +331,7 @@ public class SeasonTests
         game.Host.StepSeconds(0.2f);
         Assert.Null(SeasonSave.Parse(folder.Files[SeasonSave.FileName]));
         Assert.True(game.Engine.FindObjectIncludingInactive("SeasonStart")!.ActiveSelf);
+        Assert.Empty(blankTexts);
     }
 
     /// <summary>A season race ridden headless to its end by the holding rider, watched every step.</summary>

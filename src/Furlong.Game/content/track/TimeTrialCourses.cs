@@ -26,6 +26,9 @@ public sealed class TimeTrialCourse : LoopTrack
 
     public string Name { get; }
 
+    /// <summary>The string-table key of the name the player knows the course by (the menu's track buttons).</summary>
+    public string NameKey => "track." + (Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Where the start gate stands, the same for every course.</summary>
     public static Vector3 GatePosition => Vector3.Zero;
 
