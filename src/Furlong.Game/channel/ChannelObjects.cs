@@ -27,9 +27,10 @@ public static class ChannelObjects
     {
         Fill = Colour.Clear, BorderWidth = 0, Icon = PictureIcon.Gift, IconColour = new Colour(1f, 0.82f, 0.30f), Width = 110, Height = 110,
     };
+    // The blue and the gold rim of the front end's own buttons, so the host's buttons sit among them as one set.
     private static readonly Picture ButtonPicture = new("channel.button")
     {
-        Fill = new Colour(0.16f, 0.50f, 0.85f, 0.95f), Border = Colour.White, BorderWidth = 0.05f, CornerRadius = 0.35f, Width = 220, Height = 64,
+        Fill = Colour.FromBytes(40, 96, 176), Border = Colour.FromBytes(240, 196, 64), BorderWidth = 0.05f, CornerRadius = 0.25f, Width = 220, Height = 64,
     };
     private static readonly Picture ClosePicture = new("reward.close")
     {

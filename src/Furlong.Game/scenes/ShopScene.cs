@@ -93,9 +93,11 @@ public static class ShopScene
     private static void BuildCourseChooser(Furlong.Engine.Engine e)
     {
         var chooser = e.CreateObject("CourseChooser").AddComponent<CourseChooser>();
-        FrontendKit.Picture(e, "CoursePlate", null, 0.5f, 0.715f, FrontendLook.Backing("course-plate", 460, 64), null);
+        // Titled like the laps' plate below it, so the player reads what the arrows choose.
+        FrontendKit.Picture(e, "CoursePlate", null, 0.5f, 0.7f, FrontendLook.Backing("course-plate", 460, 86), null);
+        FrontendKit.Text(e, "CourseTitle", null, 0.5f, 0.662f, "course.title", 22, FrontendLook.Gold, width: 200, height: 30);
         chooser.label = FrontendKit.PlainText(e, CourseLabelName, null, 0.5f, 0.715f, "", 30, FrontendLook.Cream, width: 300, height: 56, bold: true);
-        chooser.previous = FrontendKit.Picture(e, CoursePreviousName, null, 0.35f, 0.715f, FrontendLook.Round("course-previous", PictureIcon.ArrowLeft, FrontendLook.Turf, 54));
-        chooser.next = FrontendKit.Picture(e, CourseNextName, null, 0.65f, 0.715f, FrontendLook.Round("course-next", PictureIcon.ArrowRight, FrontendLook.Turf, 54));
+        chooser.previous = FrontendKit.Picture(e, CoursePreviousName, null, 0.35f, 0.7f, FrontendLook.Round("course-previous", PictureIcon.ArrowLeft, FrontendLook.Turf, 54));
+        chooser.next = FrontendKit.Picture(e, CourseNextName, null, 0.65f, 0.7f, FrontendLook.Round("course-next", PictureIcon.ArrowRight, FrontendLook.Turf, 54));
     }
 }
