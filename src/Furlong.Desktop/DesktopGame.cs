@@ -62,6 +62,8 @@ public sealed class DesktopGame
     private readonly MenuNavigator _navigator = new();
     private string? _screenshotPath;
     private bool _lastFrame;
+    // Drawn by the software rasteriser: no multisampling, and every triangle of the overlays costs.
+    private bool _software;
     private bool _wasFocused;
     private bool _mouseWasDown;
     private long _frame;
@@ -209,7 +211,7 @@ public sealed class DesktopGame
         }
         using var display = probe;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool software = SoftwareGl.Likely();
+        bool software = _software = SoftwareGl.Likely();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (software ? 0 : ConfigFlags.Msaa4xHint));
         if (software) _engine.Log.Write("Drawing in software (no graphics device): edges are not smoothed, to keep the frame rate");
         // The native library saves its own F12 captures into the folder that is current when the window
@@ -295,10 +297,11 @@ public sealed class DesktopGame
         var pictures = new PictureDrawer(_text);
         _sceneRenderer = new SceneRenderer(_counters);
         if (!_sceneRenderer.ShaderValid) _engine.Log.Write("The lighting shader could not be compiled; meshes are drawn unlit");
-        _overlay = new OverlayRenderer(_text, pictures);
+        // Sprites for the overlays only where the window has no multisampling to lose (see HudSprites).
+        _overlay = new OverlayRenderer(_text, pictures, sprites: _software);
         _ads = new AdsOverlay(_text, _engine);
         _toasts = new ToastOverlay(_text);
-        _hints = new KeyHints(_text);
+        _hints = new KeyHints(_text, sprites: _software);
         _hostDrawing = new HostDrawing(_text, pictures, _engine.Screen);
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 

@@ -12,8 +12,12 @@ namespace Furlong.Desktop.Rendering;
 /// triangle and every blended pixel of those, and the race screen redraws the same ones each frame.
 /// A sprite is painted once, composed with its alpha kept apart from its colour, and drawn back with
 /// premultiplied blending, which gives the picture the long way gives, to a step of rounding.
+/// Only where the window is drawn without multisampling (the software rasteriser): a render texture
+/// has none, so on a graphics card the sprites' edges would come out rougher than the screen's own,
+/// and there drawing the long way costs next to nothing. With <paramref name="enabled"/> false every
+/// piece is drawn the long way.
 /// </summary>
-public sealed class HudSprites(TextRenderer text, PictureDrawer pictures) : IDisposable
+public sealed class HudSprites(TextRenderer text, PictureDrawer pictures, bool enabled = true) : IDisposable
 {
     private const int AtlasSize = 2048;
     // Room round a sprite for an edge falling on the next pixel.
@@ -45,6 +49,11 @@ public sealed class HudSprites(TextRenderer text, PictureDrawer pictures) : IDis
     public void DrawPicture(Picture picture, Rect rect, Colour tint)
     {
         if (rect.Width < 1 || rect.Height < 1 || tint.A <= 0) return;
+        if (!enabled)
+        {
+            pictures.Draw(picture, rect, tint);
+            return;
+        }
         var corner = new Vector2(MathF.Floor(rect.X), MathF.Floor(rect.Y));
         var fraction = new Vector2(rect.X, rect.Y) - corner;
         var key = new Key(null, picture, rect.Width, rect.Height, fraction, tint, default, false, false);
@@ -68,6 +77,11 @@ public sealed class HudSprites(TextRenderer text, PictureDrawer pictures) : IDis
     public void DrawText(string s, Rect rect, TextAnchor alignment, float size, Color colour, bool bold, bool outline)
     {
         if (s.Length == 0 || size <= 0.5f || colour.A == 0) return;
+        if (!enabled)
+        {
+            text.DrawAligned(s, rect, alignment, size, colour, bold, outline);
+            return;
+        }
         var at = text.Place(s, rect, alignment, size);
         var key = new Key(s, null, size, 0, default, default, Key.Pack(colour), bold, outline);
         var answer = SpriteAnswer.Hit;

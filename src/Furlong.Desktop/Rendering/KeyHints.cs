@@ -23,7 +23,7 @@ public sealed class KeyHints
     private ControlBindings? _for;
     private string[] _keys = Array.Empty<string>(), _pads = Array.Empty<string>();
 
-    public KeyHints(TextRenderer text) => _sprites = new HudSprites(text, new PictureDrawer(text));
+    public KeyHints(TextRenderer text, bool sprites = true) => _sprites = new HudSprites(text, new PictureDrawer(text), sprites);
 
     public void Draw(InputMapper mapper, InputDevice lastUsed, float uiScale)
     {

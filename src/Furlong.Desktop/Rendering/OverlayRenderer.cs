@@ -8,15 +8,15 @@ namespace Furlong.Desktop.Rendering;
 /// The 2D layers over the 3D scene, in order: screen pictures and texts (by their object's world z,
 /// then creation), canvas images and texts (creation order), then the GUI draw list with its styles.
 /// The pictures and texts of all three (the race's HUD, the menus' panels and labels) are drawn
-/// from sprites once they hold still.
+/// from sprites once they hold still, when <c>sprites</c> is on (see <see cref="HudSprites"/>).
 /// </summary>
-public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures)
+public sealed class OverlayRenderer(TextRenderer text, PictureDrawer pictures, bool sprites = true)
 {
     private ScreenElement[] _sorted = new ScreenElement[64];
     private float[] _depth = new float[64];
 
     private float _textScale = 1f;
-    private readonly HudSprites _sprites = new(text, pictures);
+    private readonly HudSprites _sprites = new(text, pictures, sprites);
 
     /// <param name="textScale">How much larger the player wants text (1 normal); text grows only as far as its box has room.</param>
     public void Draw(Furlong.Engine.Engine engine, float textScale = 1f)
