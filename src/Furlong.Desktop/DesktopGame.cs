@@ -64,6 +64,8 @@ public sealed class DesktopGame
     private bool _lastFrame;
     // Drawn by the software rasteriser: no multisampling, and every triangle of the overlays costs.
     private bool _software;
+    // The window's own files that could not be read in full at start, said on screen once it shows.
+    private readonly List<string> _damagedWindowFiles = new(2);
     private bool _wasFocused;
     private bool _mouseWasDown;
     private long _frame;
@@ -305,8 +307,14 @@ public sealed class DesktopGame
         _hostDrawing = new HostDrawing(_text, pictures, _engine.Screen);
         _audio = AudioPlayer.Open(_options.Mute, _engine.Log.Write);
 
-        _settings = new DesktopSettingsHost(_dataDir, ControlBindings.Load(_dataDir, _engine.Log.Write, heldBack: HeldBack is not null), _engine.Log.Write,
+        // Every line the two files report as they are read is a problem with them; the player hears of it once the window shows.
+        var controlsProblems = 0;
+        var bindings = ControlBindings.Load(_dataDir, line => { controlsProblems++; _engine.Log.Write(line); }, heldBack: HeldBack is not null);
+        if (controlsProblems > 0) _damagedWindowFiles.Add(ControlBindings.FileName);
+        var windowProblems = 0;
+        _settings = new DesktopSettingsHost(_dataDir, bindings, line => { windowProblems++; _engine.Log.Write(line); },
             file => HostEntry.SettingsNotSaved(_engine, file), savingHeldBack: HeldBack is not null);
+        if (windowProblems > 0) _damagedWindowFiles.Add(DesktopSettingsFile.FileName);
         HostEntry.AttachSettings(_engine, _settings);
         // --fullscreen stands for this run; the stored choice is not changed by it.
         // A size on the command line stands for this run, until the player picks one in the settings.
@@ -330,6 +338,7 @@ public sealed class DesktopGame
         _engine.Start(first, runStartupHook: first is null);
         // Once the window shows something: the notice must not run out while the window opens.
         if (HeldBack is not null) HostEntry.DataFolderInUse(_engine);
+        foreach (var file in _damagedWindowFiles) HostEntry.WindowFileDamaged(_engine, file);
         if (chinese is null) LanguageFallback.ForMissingChineseFont(_engine);
         _audio.Prepare(_engine.Sound);
         _bench?.Attach(_engine, _options.Frames, _counters);

@@ -20,4 +20,8 @@ public static class HostNotices
     /// <summary>Another game uses the data folder: this one plays on and saves nothing, and says so.</summary>
     public static void DataFolderInUse(Furlong.Engine.Engine engine) =>
         engine.Toasts.Show(LocalizationManager.For(engine).GetText("save.failed.inuse"), seconds: 10f, kind: ToastKind.Warning);
+
+    /// <summary>A file of the window's own (its keys, its window settings) could not be read in full: the log says what, the defaults stand in.</summary>
+    public static void WindowFileDamaged(Furlong.Engine.Engine engine, string file) =>
+        engine.Toasts.Show(StringTable.Fill(LocalizationManager.For(engine).GetText("settings.file_damaged"), file), seconds: 8f, kind: ToastKind.Warning);
 }

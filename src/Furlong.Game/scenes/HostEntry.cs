@@ -208,6 +208,9 @@ public static class HostEntry
     /// <summary>Says on screen that another game uses the data folder and this one saves nothing.</summary>
     public static void DataFolderInUse(Furlong.Engine.Engine engine) => HostNotices.DataFolderInUse(engine);
 
+    /// <summary>Says on screen that the window's file <paramref name="file"/> could not be read in full (the log has each problem).</summary>
+    public static void WindowFileDamaged(Furlong.Engine.Engine engine, string file) => HostNotices.WindowFileDamaged(engine, file);
+
     /// <summary>Says on screen where a screenshot went, or why it was not taken.</summary>
     public static void ScreenshotTaken(Furlong.Engine.Engine engine, string fileName, string? problem) => HostNotices.Screenshot(engine, fileName, problem);
 

@@ -23,6 +23,8 @@ public class HostileStartTests
 
         Assert.True(code == DesktopGame.ExitOk, $"exit code {code}; the game printed:\n{game.Output}");
         for (int line = 1; line <= 7; line++) Assert.Contains($"controls.txt line {line}:", game.Output);
+        // Said on screen too, once, not only in a log the player may never see.
+        Assert.Single(game.Output.Split('\n'), l => l.StartsWith("Notice: controls.txt ", StringComparison.Ordinal));
     }
 
     /// <summary>A damaged settings file, as a player's disk might hold one: a refused start must leave it where it is.</summary>
