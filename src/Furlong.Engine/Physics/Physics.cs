@@ -91,13 +91,7 @@ public sealed class Physics
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
     {
         hit = default;
-        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0) return false;
-        direction = Vector3.Normalize(direction);
-        var end = origin + direction * maxDistance;
-        var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
-        // A ray may be cast before the first physics step, or right after a static solid was added.
-        if (_gridDirty || _staticsMoved) RefreshStatics();
-        GatherStatic(box);
+        if (!PrepareRay(origin, ref direction, maxDistance, out var box)) return false;
         float best = float.MaxValue;
         Collider? bestCollider = null;
         foreach (var c in _candidates) Consider(c);
@@ -133,15 +127,25 @@ public sealed class Physics
         return Raycast(origin, direction, maxDistance, out hit) && hit.Object.Tag == nearestTag;
     }
 
-    // Whether the ray hits any collider of the tag at all: when none, the nearest hit cannot be one.
-    private bool HitsAnyTagged(Vector3 origin, Vector3 direction, float maxDistance, string tag)
+    // A cast's unit direction and the box it sweeps, with the still colliders in that box gathered as
+    // candidates; false for a ray that goes nowhere. A ray may be cast before the first physics step, or
+    // right after a still solid was added, so the grid is brought up to date first.
+    private bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance, out Aabb box)
     {
+        box = default;
         if (direction.LengthSquared() < 1e-12f || maxDistance <= 0) return false;
         direction = Vector3.Normalize(direction);
         var end = origin + direction * maxDistance;
-        var box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        box = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end));
         if (_gridDirty || _staticsMoved) RefreshStatics();
         GatherStatic(box);
+        return true;
+    }
+
+    // Whether the ray hits any collider of the tag at all: when none, the nearest hit cannot be one.
+    private bool HitsAnyTagged(Vector3 origin, Vector3 direction, float maxDistance, string tag)
+    {
+        if (!PrepareRay(origin, ref direction, maxDistance, out var box)) return false;
         foreach (var c in _candidates)
             if (c.Object.Tag == tag && Hits(c)) return true;
         for (int i = 0; i < _dynamic.Count; i++)

@@ -12,13 +12,18 @@ public sealed class SeasonLink : Behaviour
     public int[] won = new int[3], best = new int[3];
 
     private bool? _chinese;
+    private Channel.LocalizationManager _strings = null!;
 
-    protected override void OnBeforeFirstFrame() => Pressables.Mark(button);
+    protected override void OnBeforeFirstFrame()
+    {
+        Pressables.Mark(button);
+        _strings = Channel.LocalizationManager.For(Engine);
+    }
 
     protected override void OnFrame()
     {
         // Written again only when the language changes.
-        var strings = Channel.LocalizationManager.For(Engine);
+        var strings = _strings;
         if (recordLine is not null && _chinese != strings.IsChinese)
         {
             _chinese = strings.IsChinese;

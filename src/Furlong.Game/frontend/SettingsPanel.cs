@@ -182,7 +182,7 @@ public sealed class SettingsPanel : Behaviour
             var r = Row(x, ref y, k, 0.9f);
             Gui.Label(new Rect(r.X, r.Y, 190 * k, r.Height), T(ActionKey(rows[i].Action)), _label);
             Gui.Label(new Rect(r.X + 190 * k, r.Y, 210 * k, r.Height), rows[i].Keys, _small);
-            Gui.Label(new Rect(r.X + 400 * k, r.Y, 220 * k, r.Height), _padNames.Shown(LocalizationManager.For(Engine), rows[i].PadButtons), _small);
+            Gui.Label(new Rect(r.X + 400 * k, r.Y, 220 * k, r.Height), _padNames.Shown(Strings, rows[i].PadButtons), _small);
             bool isWaiting = waiting == rows[i].Action;
             if (Gui.Button(new Rect(r.Right - 150 * k, r.Y + 3 * k, 150 * k, r.Height - 6 * k), isWaiting ? "…" : T("settings.change"), _button))
             {
@@ -263,5 +263,9 @@ public sealed class SettingsPanel : Behaviour
         return key;
     }
     private string OnOff(bool on) => T(on ? "settings.on" : "settings.off");
-    private string T(string key) => LocalizationManager.For(Engine).GetText(key);
+    // The page is drawn every frame while it shows: the engine's strings are looked up once.
+    private LocalizationManager Strings => _strings ??= LocalizationManager.For(Engine);
+    private LocalizationManager? _strings;
+
+    private string T(string key) => Strings.GetText(key);
 }

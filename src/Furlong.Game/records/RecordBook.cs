@@ -222,25 +222,10 @@ public sealed class RecordBook
             w.WriteNumber("version", FormatVersion);
             w.WriteBoolean("ghost", _ghostOn);
             w.WriteStartObject("trials");
-            foreach (var (course, r) in _trials.OrderBy(p => p.Key))
-            {
-                w.WriteStartObject(course.ToString(CultureInfo.InvariantCulture));
-                w.WriteNumber("time", r.Time);
-                w.WriteNumber("medal", r.Medal);
-                w.WriteStartArray("splits");
-                foreach (var s in r.Splits) w.WriteNumberValue(s);
-                w.WriteEndArray();
-                w.WriteEndObject();
-            }
+            foreach (var (course, r) in _trials.OrderBy(p => p.Key)) WriteTrial(w, course.ToString(CultureInfo.InvariantCulture), r, assists: null);
             w.WriteEndObject();
             w.WriteStartObject("races");
-            foreach (var (key, r) in _races.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(key);
-                w.WriteNumber("place", r.Place);
-                if (r.Time is { } t) w.WriteNumber("time", t);
-                w.WriteEndObject();
-            }
+            foreach (var (key, r) in _races.OrderBy(p => p.Key, StringComparer.Ordinal)) WriteRace(w, key, r, assists: null);
             w.WriteEndObject();
             if (_training is { } training)
             {
@@ -266,32 +251,41 @@ public sealed class RecordBook
         return buffer.ToArray();
     }
 
+    // An assisted entry's key is "SCENE-OR-COURSE ASSISTS": the part after the first space.
+    private static string AssistsOf(string key) => key[(key.IndexOf(' ') + 1)..];
+
+    // One trial entry, plain or assisted (an assisted one names its assists too); the readers take both alike.
+    private static void WriteTrial(Utf8JsonWriter w, string key, TrialRecord r, string? assists)
+    {
+        w.WriteStartObject(key);
+        if (assists is not null) w.WriteString("assists", assists);
+        w.WriteNumber("time", r.Time);
+        w.WriteNumber("medal", r.Medal);
+        w.WriteStartArray("splits");
+        foreach (var s in r.Splits) w.WriteNumberValue(s);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    // One race entry, plain or assisted.
+    private static void WriteRace(Utf8JsonWriter w, string key, RaceRecord r, string? assists)
+    {
+        w.WriteStartObject(key);
+        if (assists is not null) w.WriteString("assists", assists);
+        w.WriteNumber("place", r.Place);
+        if (r.Time is { } t) w.WriteNumber("time", t);
+        w.WriteEndObject();
+    }
+
     // "assisted": each entry names its assists as well as carrying them in its key.
     private void WriteAssisted(Utf8JsonWriter w)
     {
         w.WriteStartObject("assisted");
         w.WriteStartObject("trials");
-        foreach (var (key, r) in _assistedTrials.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            w.WriteStartObject(key);
-            w.WriteString("assists", key[(key.IndexOf(' ') + 1)..]);
-            w.WriteNumber("time", r.Time);
-            w.WriteNumber("medal", r.Medal);
-            w.WriteStartArray("splits");
-            foreach (var s in r.Splits) w.WriteNumberValue(s);
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
+        foreach (var (key, r) in _assistedTrials.OrderBy(p => p.Key, StringComparer.Ordinal)) WriteTrial(w, key, r, AssistsOf(key));
         w.WriteEndObject();
         w.WriteStartObject("races");
-        foreach (var (key, r) in _assistedRaces.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            w.WriteStartObject(key);
-            w.WriteString("assists", key[(key.IndexOf(' ') + 1)..]);
-            w.WriteNumber("place", r.Place);
-            if (r.Time is { } t) w.WriteNumber("time", t);
-            w.WriteEndObject();
-        }
+        foreach (var (key, r) in _assistedRaces.OrderBy(p => p.Key, StringComparer.Ordinal)) WriteRace(w, key, r, AssistsOf(key));
         w.WriteEndObject();
         w.WriteEndObject();
     }

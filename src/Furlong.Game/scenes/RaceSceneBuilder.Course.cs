@@ -22,15 +22,9 @@ public sealed partial class RaceSceneBuilder
     private void AddCourseCaption(timer countdown)
     {
         if (CourseTitle is null) return;
-        var obj = Engine.CreateObject(CourseCaptionName, Hud?.Root);
-        obj.Transform.Position = new Vector3(0.5f, CountdownHeight, 0);
-        var text = obj.AddComponent<ScreenText>();
-        text.Inset = new Rect(-320, CountdownSize / 2 + 8, 640, 44);
-        text.FontSize = 30;
-        text.Bold = true;
-        text.Colour = Ink;
-        text.Text = CourseTitle;
-        var caption = obj.AddComponent<CourseCaption>();
+        var text = FrontendKit.TextAt(Engine, CourseCaptionName, Hud?.Root, new Vector3(0.5f, CountdownHeight, 0), new Rect(-320, CountdownSize / 2 + 8, 640, 44),
+            CourseTitle, 30, Ink, bold: true);
+        var caption = text.Object.AddComponent<CourseCaption>();
         caption.caption = text;
         caption.countdown = countdown;
         CourseCaption = caption;

@@ -64,17 +64,8 @@ public sealed partial class RaceSceneBuilder
     }
 
     /// <summary>A clock's text at the top middle of the screen.</summary>
-    private ScreenText ClockText(string name, SceneObject? parent, float width, float height, int fontSize, string text)
-    {
-        var obj = Engine.CreateObject(name, parent);
-        obj.Transform.Position = new Vector3(0.5f, 0.07f, 0);
-        var display = obj.AddComponent<ScreenText>();
-        display.Inset = new Rect(-width / 2, -height / 2, width, height);
-        display.FontSize = fontSize;
-        display.Bold = true;
-        display.Text = text;
-        return display;
-    }
+    private ScreenText ClockText(string name, SceneObject? parent, float width, float height, int fontSize, string text) =>
+        FrontendKit.TextAt(Engine, name, parent, new Vector3(0.5f, 0.07f, 0), new Rect(-width / 2, -height / 2, width, height), text, fontSize, Colour.White, bold: true);
 
     /// <summary>The race clock on the HUD, and the panel's headings, times, gaps and distances, the player's line and the record.</summary>
     private void AddResultsLines(result r)
@@ -136,20 +127,8 @@ public sealed partial class RaceSceneBuilder
 
         var overlay = Engine.CreateObject("PhotoFinishOverlay", PanelRoot);
         photo.overlay = overlay;
-        var title = Engine.CreateObject("PhotoFinishTitle", overlay);
-        title.Transform.Position = new Vector3(0.5f, 0, 0);
-        var titleText = title.AddComponent<ScreenText>();
-        titleText.Inset = new Rect(-400, 24, 800, 64);
-        titleText.FontSize = 52;
-        titleText.Bold = true;
-        titleText.Colour = Gold;
-        titleText.Text = texts.Text("photo.title");
-        var caption = Engine.CreateObject("PhotoFinishCaption", overlay);
-        caption.Transform.Position = new Vector3(0.5f, 0, 0);
-        photo.caption = caption.AddComponent<ScreenText>();
-        photo.caption.Inset = new Rect(-500, 90, 1000, 44);
-        photo.caption.FontSize = 30;
-        photo.caption.Colour = Ink;
+        FrontendKit.TextAt(Engine, "PhotoFinishTitle", overlay, new Vector3(0.5f, 0, 0), new Rect(-400, 24, 800, 64), texts.Text("photo.title"), 52, Gold, bold: true);
+        photo.caption = FrontendKit.TextAt(Engine, "PhotoFinishCaption", overlay, new Vector3(0.5f, 0, 0), new Rect(-500, 90, 1000, 44), "", 30, Ink);
         var line = Engine.CreateObject("PhotoFinishLine", overlay);
         line.Transform.Position = new Vector3(0.5f, 0, 0);
         var mark = line.AddComponent<ScreenPicture>();
@@ -265,17 +244,8 @@ public sealed partial class RaceSceneBuilder
     /// <summary>The ghost horse's object in the time trial.</summary>
     public const string GhostName = "Ghost";
 
-    private ScreenText HudText(string name, ScreenText beside, Rect inset, float size, TextAnchor alignment)
-    {
-        var o = Engine.CreateObject(name, beside.Object);
-        o.Transform.Position = beside.Object.Transform.Position;
-        var t = o.AddComponent<ScreenText>();
-        t.Inset = inset;
-        t.FontSize = size;
-        t.Colour = Ink;
-        t.Alignment = alignment;
-        return t;
-    }
+    private ScreenText HudText(string name, ScreenText beside, Rect inset, float size, TextAnchor alignment) =>
+        FrontendKit.TextAt(Engine, name, beside.Object, beside.Object.Transform.Position, inset, "", size, Ink, alignment);
 
     /// <summary>The targets under the hearts, gold first: the time that really earns each medal.</summary>
     private static string HudTargets(SceneTexts texts, int track)
@@ -362,18 +332,8 @@ public sealed partial class RaceSceneBuilder
         return p;
     }
 
-    private ScreenText PanelText(string name, string text, Rect inset, float size, Colour colour, TextAnchor alignment)
-    {
-        var o = Engine.CreateObject(name, PanelRoot);
-        o.Transform.Position = new Vector3(0.5f, 0.5f, 0);
-        var t = o.AddComponent<ScreenText>();
-        t.Text = text;
-        t.Inset = inset;
-        t.FontSize = size;
-        t.Colour = colour;
-        t.Alignment = alignment;
-        return t;
-    }
+    private ScreenText PanelText(string name, string text, Rect inset, float size, Colour colour, TextAnchor alignment) =>
+        FrontendKit.TextAt(Engine, name, PanelRoot, new Vector3(0.5f, 0.5f, 0), inset, text, size, colour, alignment);
 
     private ScreenPicture PanelButton(string name, PictureIcon icon, string label, float left)
     {
